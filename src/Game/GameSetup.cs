@@ -18,10 +18,13 @@ public static class GameSetup
     /// <summary>The boot scene: services, first-run set-up and the splash.</summary>
     public const string FirstScene = "Splash";
 
+    /// <summary>The game's version, as the menu shows it.</summary>
+    public const string Version = "0.1.0";
+
     public static void Install(GameRuntime runtime, GameOptions options)
     {
-        _ = runtime;
-        _ = options;
+        var loading = Scenes.LoadingSettings.Load(options.ContentDir);
+        Scenes.FrontendScenes.Register(runtime, loading);
     }
 
     public static void Start(GameRuntime runtime) => runtime.Scenes.LoadScene(FirstScene);
