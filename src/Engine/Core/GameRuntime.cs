@@ -131,7 +131,11 @@ public sealed class GameRuntime : IDisposable
         if (_disposed) return;
         Clock.Advance(realDelta);
         Input.BeginFrame();
-        foreach (var s in _early) Guard(s.EarlyUpdate);
+        foreach (var s in _early)
+        {
+            try { s.EarlyUpdate(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { ReportError(null, e); }
+        }
         Lifecycle.RunStarts();
 
         Clock.FixedAccumulator += Clock.DeltaTime;
@@ -150,7 +154,11 @@ public sealed class GameRuntime : IDisposable
         Routines.ResumeDue();
         Scheduler.RunDue();
         Lifecycle.RunLateUpdates();
-        foreach (var s in _late) Guard(s.LateFrame);
+        foreach (var s in _late)
+        {
+            try { s.LateFrame(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { ReportError(null, e); }
+        }
         Lifecycle.EndOfFrame();
         Scenes.ProcessLoads();
         Input.EndFrame();
@@ -160,12 +168,6 @@ public sealed class GameRuntime : IDisposable
     {
         UnhandledErrors++;
         Log.Error(c is null ? $"Unhandled error: {e}" : $"Unhandled error in {c.GetType().Name} on '{c.GameObject.Name}': {e}");
-    }
-
-    private void Guard(Action a)
-    {
-        try { a(); }
-        catch (Exception e) when (e is not OutOfMemoryException) { ReportError(null, e); }
     }
 
     public void Dispose()

@@ -1,0 +1,19 @@
+using Steelfront.Bench;
+
+// Headless benchmarks. Usage: Steelfront.Bench [engine|store|all]
+string which = args.Length > 0 ? args[0] : "all";
+int failures = 0;
+void Report(string line)
+{
+    Console.WriteLine(line);
+    if (line.Contains("BELOW TARGET", StringComparison.Ordinal)) failures++;
+}
+
+if (which is "engine" or "all") Report(EngineBench.Run());
+if (which is "store" or "all")
+{
+    string dir = Path.Combine(Path.GetTempPath(), "steelfront-bench-" + Environment.ProcessId);
+    try { Report(StoreBench.Run(dir)); }
+    finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
+}
+return failures == 0 ? 0 : 1;
