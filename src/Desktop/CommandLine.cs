@@ -1,0 +1,191 @@
+using System.Globalization;
+
+namespace Steelfront.Desktop;
+
+/// <summary>What the player asked for on the command line. Defaults are a plain windowed run.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Offline { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? QuitAfter { get; init; }
+
+    /// <summary>A gameplay selection such as "solo:1:3", checked for shape only; the game interprets it.</summary>
+    public string? Play { get; init; }
+    public bool Autoplay { get; init; }
+    public string? Screenshot { get; init; }
+    public double ScreenshotAt { get; init; } = 3.0;
+    public string? StatsFile { get; init; }
+    public bool DumpSave { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>The outcome of parsing: options, or one line saying what is wrong.</summary>
+public readonly record struct ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Options is not null;
+}
+
+public static class CommandLine
+{
+    public const int MinWidth = 640, MinHeight = 360, MaxSide = 16384;
+
+    public const string Usage =
+        """
+        usage: steelfront [options]
+          --data-dir DIR        where saves and logs live
+          --seed N              seed of the game's random source
+          --window WxH          window size (at least 640x360), default 1280x720
+          --fullscreen          fill the screen
+          --offline             adverts and online services unreachable
+          --headless            no window: fixed 1/60 s frames as fast as they run
+          --frames N            stop after N frames
+          --quit-after SECONDS  stop after that many seconds
+          --play SELECTION      solo:EPISODE:MISSION | env:ENV:MISSION | story:LEVEL
+                                | deathmatch:BATTLEGROUND | map:NAME
+          --autoplay            a built-in bot plays
+          --screenshot FILE     save a PNG of the window, then exit
+          --at SECONDS          when to take the screenshot (default 3)
+          --stats FILE          write a JSON run summary at exit
+          --dump-save           print the stored keys as KEY<TAB>TYPE<TAB>VALUE and exit
+          --help                this text
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool atGiven = false;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            if (!IsKnown(name)) return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            if (!seen.Add(name)) return Fail($"{name} given twice");
+
+            string? value = null;
+            if (TakesValue(name))
+            {
+                if (inline is not null) value = inline;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                if (string.IsNullOrEmpty(value)) return Fail($"{name} needs a value");
+            }
+            else if (inline is not null) return Fail($"{name} takes no value");
+
+            switch (name)
+            {
+                case "--data-dir": o = o with { DataDir = value }; break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed needs a whole number, not '{value}'");
+                    o = o with { Seed = seed };
+                    break;
+                case "--window":
+                    if (!TryParseSize(value!, out int w, out int h))
+                        return Fail($"--window needs WIDTHxHEIGHT such as 1600x900, not '{value}'");
+                    if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
+                        return Fail($"--window {value} is out of range (at least {MinWidth}x{MinHeight})");
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                        return Fail($"--frames needs a positive whole number, not '{value}'");
+                    o = o with { Frames = frames };
+                    break;
+                case "--quit-after":
+                    if (!TryParseSeconds(value!, out double quit))
+                        return Fail($"--quit-after needs a positive number of seconds, not '{value}'");
+                    o = o with { QuitAfter = quit };
+                    break;
+                case "--play":
+                    if (PlaySelectionProblem(value!) is { } problem) return Fail($"--play {value}: {problem}");
+                    o = o with { Play = value };
+                    break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--screenshot": o = o with { Screenshot = value }; break;
+                case "--at":
+                    if (!TryParseSeconds(value!, out double at))
+                        return Fail($"--at needs a positive number of seconds, not '{value}'");
+                    o = o with { ScreenshotAt = at };
+                    atGiven = true;
+                    break;
+                case "--stats": o = o with { StatsFile = value }; break;
+                case "--dump-save": o = o with { DumpSave = true }; break;
+                case "--help": o = o with { Help = true }; break;
+            }
+        }
+
+        if (o.Help) return new ParseResult(o, null);
+        if (atGiven && o.Screenshot is null) return Fail("--at only goes with --screenshot");
+        if (o.Screenshot is not null && o.Headless) return Fail("--screenshot needs a window; drop --headless");
+        if (o.Fullscreen && o.Headless) return Fail("--fullscreen needs a window; drop --headless");
+        return new ParseResult(o, null);
+    }
+
+    private static ParseResult Fail(string message) => new(null, message);
+
+    private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--window" or "--fullscreen"
+        or "--offline" or "--headless" or "--frames" or "--quit-after" or "--play" or "--autoplay"
+        or "--screenshot" or "--at" or "--stats" or "--dump-save" or "--help";
+
+    private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--window" or "--frames"
+        or "--quit-after" or "--play" or "--screenshot" or "--at" or "--stats";
+
+    private static bool TryParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+               && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+               && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h);
+    }
+
+    private static bool TryParseSeconds(string text, out double seconds) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds)
+        && double.IsFinite(seconds) && seconds > 0;
+
+    /// <summary>Null when the selection has a known shape; otherwise what is wrong with it.</summary>
+    public static string? PlaySelectionProblem(string selection)
+    {
+        var parts = selection.Split(':');
+        const string Shapes = "expected solo:E:M, env:E:M, story:L, deathmatch:B or map:NAME";
+        switch (parts[0])
+        {
+            case "solo":
+                if (parts.Length != 3) return Shapes;
+                return IsNumber(parts[1]) && IsNumber(parts[2]) ? null : "episode and mission are numbers";
+            case "env":
+                if (parts.Length != 3) return Shapes;
+                return IsName(parts[1]) && IsNumber(parts[2]) ? null : "environment is a name or number, mission a number";
+            case "story":
+                if (parts.Length != 2) return Shapes;
+                return IsNumber(parts[1]) ? null : "level is a number";
+            case "deathmatch":
+            case "map":
+                if (parts.Length != 2) return Shapes;
+                return IsName(parts[1]) ? null : "the name has letters, digits, '-' or '_' only";
+            default:
+                return Shapes;
+        }
+    }
+
+    private static bool IsNumber(string s) => s.Length is > 0 and <= 6 && s.All(char.IsAsciiDigit);
+    private static bool IsName(string s) => s.Length is > 0 and <= 64 && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+}

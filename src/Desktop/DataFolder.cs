@@ -1,0 +1,68 @@
+using System.Globalization;
+using Steelfront.Engine;
+
+namespace Steelfront.Desktop;
+
+/// <summary>Where the player's saves and logs live.</summary>
+internal static class DataFolder
+{
+    public const string AppName = "steelfront";
+    public const string StoreFile = "steelfront.db";
+    public const string LogFile = "log.txt";
+
+    /// <summary>
+    /// The data folder: the option if given, else $XDG_DATA_HOME/steelfront, else
+    /// ~/.local/share/steelfront. A relative XDG_DATA_HOME is ignored, as the XDG rules say.
+    /// </summary>
+    public static string Resolve(string? option, string? xdgDataHome, string? home)
+    {
+        if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, AppName);
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        return Path.Combine(home, ".local", "share", AppName);
+    }
+
+    public static string Resolve(string? option) =>
+        Resolve(option, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
+}
+
+/// <summary>Appends the game's log to log.txt (one line per entry, UTC time and level); errors also go to stderr.</summary>
+internal sealed class FileLog : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly StreamWriter? _writer;
+    private readonly Action<Log.Level, string> _sink;
+
+    public FileLog(string path)
+    {
+        try
+        {
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _writer = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"steelfront: cannot write the log {path}: {e.Message}");
+        }
+        _sink = Write;
+        Log.AddSink(_sink);
+    }
+
+    private void Write(Log.Level level, string message)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        string tag = level == Log.Level.Error ? "ERROR" : "INFO";
+        lock (_gate)
+        {
+            _writer?.WriteLine($"{stamp} {tag} {message}");
+            if (level == Log.Level.Error) Console.Error.WriteLine($"steelfront: {message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        lock (_gate) _writer?.Dispose();
+    }
+}

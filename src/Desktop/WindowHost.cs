@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Steelfront.Engine;
+using RayColor = Raylib_cs.Color;
+
+namespace Steelfront.Desktop;
+
+/// <summary>The windowed run: one window, input in, a frame of the game, the picture out.</summary>
+internal sealed class WindowHost
+{
+    private const float MaxFrameSeconds = 0.1f;
+    private static readonly RayColor Background = new(10, 12, 14, 255);
+
+    private readonly LaunchOptions _options;
+    private readonly string _assetsDir;
+
+    public WindowHost(LaunchOptions options, string assetsDir)
+    {
+        _options = options;
+        _assetsDir = assetsDir;
+    }
+
+    public int Run(GameRuntime runtime, RunStats stats)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No MSAA: under software GL it triples the cost of a frame; quality settings come later.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        long started = Stopwatch.GetTimestamp();
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Steelfront");
+        Log.Info($"window opened in {RunStats.Ms(started, Stopwatch.GetTimestamp()):F0} ms");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("cannot open the game window (no usable OpenGL 3.3?)");
+            return Program.ExitError;
+        }
+
+        FontSet? fonts = null;
+        UiRenderer? ui = null;
+        bool audio = false;
+        try
+        {
+            // Esc belongs to the game (back, pause), not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+            int monitor = Raylib.GetCurrentMonitor();
+            if (_options.Fullscreen)
+            {
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.ToggleFullscreen();
+            }
+            int refresh = Raylib.GetMonitorRefreshRate(monitor);
+            Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
+
+            audio = AudioDevice.Open();
+
+            long t0 = Stopwatch.GetTimestamp();
+            fonts = new FontSet(Path.Combine(_assetsDir, "fonts"));
+            Log.Info($"fonts loaded in {RunStats.Ms(t0, Stopwatch.GetTimestamp()):F0} ms");
+            ui = new UiRenderer(fonts, _assetsDir);
+            return Loop(runtime, stats, ui);
+        }
+        finally
+        {
+            ui?.Dispose();
+            fonts?.Dispose();
+            if (audio) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(GameRuntime runtime, RunStats stats, UiRenderer ui)
+    {
+        var input = new InputBackend();
+        string? shotPath = _options.Screenshot is { } s ? Path.GetFullPath(s) : null;
+        long firstFrame = 0, last = 0;
+        bool first = true;
+        int code = Program.ExitOk;
+
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            if (first) firstFrame = last = t0;
+            float dt = first ? runtime.FixedFrameTime : MathF.Min((float)RunStats.Ms(last, t0) / 1000f, MaxFrameSeconds);
+            last = t0;
+
+            input.Poll(runtime.Input);
+            runtime.Step(dt);
+            input.ApplyPointerCapture(runtime.Input);
+            long t1 = Stopwatch.GetTimestamp();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Background);
+            ui.Draw(runtime, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            Rlgl.DrawRenderBatchActive();
+            long t2 = Stopwatch.GetTimestamp();
+
+            double sinceFirst = RunStats.Ms(firstFrame, t2) / 1000.0;
+            bool shotTaken = false;
+            if (shotPath is not null && sinceFirst >= _options.ScreenshotAt)
+            {
+                if (!SaveScreenshot(shotPath)) code = Program.ExitError;
+                shotTaken = true;
+            }
+            Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            stats.Add(RunStats.Ms(t0, t3), RunStats.Ms(t0, t1), RunStats.Ms(t1, t2));
+
+            if (first)
+            {
+                first = false;
+                using var self = Process.GetCurrentProcess();
+                Log.Info($"first frame {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after process start");
+            }
+            if (shotTaken) break;
+            if (_options.Frames is { } frames && stats.Frames >= frames) break;
+            if (_options.QuitAfter is { } quit && sinceFirst >= quit) break;
+        }
+        return code;
+    }
+
+    /// <summary>Saves what has been drawn this frame (call before EndDrawing, once the batch is flushed).</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot: cannot create the folder for {path}: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"screenshot saved to {path}");
+        else Log.Error($"screenshot: cannot write {path}");
+        return ok;
+    }
+}
