@@ -93,28 +93,27 @@ internal sealed class FontSet : IDisposable
     public const string BoldFile = "RobotoCondensed-Bold.ttf";
     private const int SmallSize = 32, LargeSize = 96;
 
-    private readonly FontFace _regularSmall, _regularLarge, _boldSmall, _boldLarge;
+    private readonly string _fontsDir;
+    private readonly int[] _codepoints = Codepoints();
     private readonly List<FontFace> _owned = [];
+    private FontFace? _regularSmall, _regularLarge, _boldSmall, _boldLarge;
 
-    public FontSet(string fontsDir)
-    {
-        int[] codepoints = Codepoints();
-        _regularSmall = LoadOrDefault(Path.Combine(fontsDir, RegularFile), SmallSize, codepoints);
-        _regularLarge = LoadOrDefault(Path.Combine(fontsDir, RegularFile), LargeSize, codepoints);
-        _boldSmall = LoadOrDefault(Path.Combine(fontsDir, BoldFile), SmallSize, codepoints);
-        _boldLarge = LoadOrDefault(Path.Combine(fontsDir, BoldFile), LargeSize, codepoints);
-    }
+    // Atlases are made on first use: start-up pays only for the faces the first screen draws.
+    public FontSet(string fontsDir) => _fontsDir = fontsDir;
 
     /// <summary>The face to draw with at a pixel size: the atlas closest above it, so glyphs are only ever shrunk.</summary>
     public FontFace Pick(bool bold, float pixelSize)
     {
         bool small = pixelSize <= SmallSize * 1.1f;
-        return bold ? (small ? _boldSmall : _boldLarge) : (small ? _regularSmall : _regularLarge);
+        if (bold)
+            return small ? _boldSmall ??= LoadOrDefault(BoldFile, SmallSize) : _boldLarge ??= LoadOrDefault(BoldFile, LargeSize);
+        return small ? _regularSmall ??= LoadOrDefault(RegularFile, SmallSize) : _regularLarge ??= LoadOrDefault(RegularFile, LargeSize);
     }
 
-    private FontFace LoadOrDefault(string path, int size, int[] codepoints)
+    private FontFace LoadOrDefault(string file, int size)
     {
-        var face = FontFace.Load(path, size, codepoints);
+        string path = Path.Combine(_fontsDir, file);
+        var face = FontFace.Load(path, size, _codepoints);
         if (face is null)
         {
             Log.Error($"font: cannot load {path}; using the built-in font");

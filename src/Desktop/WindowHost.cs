@@ -76,6 +76,9 @@ internal sealed class WindowHost
         long firstFrame = 0, last = 0;
         bool first = true;
         int code = Program.ExitOk;
+        Scene? shownScene = null;
+        using var self = Process.GetCurrentProcess();
+        var processStart = self.StartTime;
 
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
@@ -109,8 +112,13 @@ internal sealed class WindowHost
             if (first)
             {
                 first = false;
-                using var self = Process.GetCurrentProcess();
-                Log.Info($"first frame {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after process start");
+                Log.Info($"first frame {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after process start");
+            }
+            if (runtime.Scenes.Active != shownScene)
+            {
+                // Start-up time is judged by when each scene is first on screen.
+                shownScene = runtime.Scenes.Active;
+                Log.Info($"scene '{shownScene.Name}' on screen {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after process start");
             }
             if (shotTaken) break;
             if (_options.Frames is { } frames && stats.Frames >= frames) break;

@@ -90,6 +90,16 @@ internal sealed class PngImage
     }
 
     /// <summary>How many different colours appear (alpha ignored).</summary>
+    /// <summary>Pixels in the box [x0, x1) × [y0, y1) that pass the test.</summary>
+    public int CountPixels(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                if (test(this[x, y])) n++;
+        return n;
+    }
+
     public int DistinctColours()
     {
         var set = new HashSet<int>();

@@ -104,6 +104,15 @@ public class ProgramTests
         var png = PngImage.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColours() > 50, $"only {png.DistinctColours()} colours: the frame looks blank");
+
+        // The menu is up, not the splash or the loading cover: the title's light letters stand at
+        // the top left, and the dark column under the buttons has none.
+        int titleInk = png.CountPixels(60, 95, 520, 175, static c => c.R > 200 && c.G > 200 && c.B > 200);
+        int belowInk = png.CountPixels(60, 520, 520, 700, static c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.True(titleInk > 1500, $"title pixels: {titleInk}");
+        Assert.True(belowInk < 50, $"bright pixels under the menu: {belowInk}");
+        int accent = png.CountPixels(72, 250, 430, 312, static c => c.R > c.B + 40 && c.G > c.B);
+        Assert.True(accent > 5000, $"play button pixels: {accent}");
     }
 
     private static Dictionary<string, string> Snapshot(string dir)

@@ -52,8 +52,9 @@ public static class Backdrops
                 {
                     if (fromBottom < rows[r][x] * (0.55f + 0.25f * r))
                     {
-                        float shade = 0.55f - 0.18f * r;
-                        c = Color.Lerp(horizon * 0.35f, Color.Black, 1f - shade);
+                        // Far rows fade into the haze, near rows are silhouettes.
+                        float haze = 0.6f - 0.22f * r;
+                        c = Color.Lerp(Color.Lerp(top, horizon, 0.5f) * 0.55f, sky, haze * 0.6f);
                         // Sparse lit windows on the far rows.
                         if (r < 2 && (x * 7 + y * 13 + seed) % 97 == 0) c = Color.Hex("#E9B35A");
                     }

@@ -9,7 +9,7 @@ namespace Steelfront.Game.Scenes;
 /// <summary>Settings of the splash and loading screens, read from content/loading.json.</summary>
 public sealed record LoadingSettings(float StepSeconds, float WaitSeconds, float FadeSeconds, float SplashSeconds, IReadOnlyList<string> Tips)
 {
-    public static readonly LoadingSettings Default = new(0.004f, 2f, 0.2f, 1.5f, ["Aim for the head."]);
+    public static readonly LoadingSettings Default = new(0.003f, 2f, 0.15f, 1.5f, ["Aim for the head."]);
 
     public static LoadingSettings Load(string contentDir)
     {
@@ -175,7 +175,17 @@ public static class FrontendScenes
         var shade = UiBuild.Panel(canvas, "Shade", new Color(0.03f, 0.05f, 0.07f, 0.92f));
         shade.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0.35f);
         shade.RaycastTarget = false;
-        LeftColumn(shade.GameObject.Rect(), 560);
+        LeftColumn(shade.GameObject.Rect(), 520);
+        // A soft right edge instead of a hard line against the skyline.
+        for (int i = 0; i < 6; i++)
+        {
+            var edge = UiBuild.Panel(canvas, "ShadeEdge" + i, new Color(0.03f, 0.05f, 0.07f, 0.8f - i * 0.13f));
+            edge.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0.3f - i * 0.05f);
+            edge.RaycastTarget = false;
+            var rt = edge.GameObject.Rect();
+            LeftColumn(rt, 16);
+            rt.AnchoredPosition = new Vector2(520 + i * 16, 0);
+        }
 
         var title = UiBuild.Label(canvas, "Title", "STEELFRONT", Theme.Title, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         title.LetterSpacing = 8f;
