@@ -25,6 +25,7 @@ public static class GameSetup
     {
         var loading = Scenes.LoadingSettings.Load(options.ContentDir);
         Scenes.FrontendScenes.Register(runtime, loading);
+        Scenes.ControllerScene.Register(runtime);
     }
 
     public static void Start(GameRuntime runtime) => runtime.Scenes.LoadScene(FirstScene);
