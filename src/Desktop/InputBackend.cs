@@ -57,14 +57,15 @@ internal sealed class InputBackend
 
         bool pad = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = pad;
+        bool padLive = pad && focused; // a held stick must not walk the player while another window has focus
         for (int i = 0; i < PadButtons.Length; i++)
-            input.SetPadButton(PadButtons[i].Pad, pad && focused && Raylib.IsGamepadButtonDown(0, PadButtons[i].Ray));
-        input.SetPadAxis(PadAxis.LeftX, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
-        input.SetPadAxis(PadAxis.LeftY, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f);
-        input.SetPadAxis(PadAxis.RightX, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX) : 0f);
-        input.SetPadAxis(PadAxis.RightY, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY) : 0f);
-        input.SetPadAxis(PadAxis.LeftTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)) : 0f);
-        input.SetPadAxis(PadAxis.RightTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)) : 0f);
+            input.SetPadButton(PadButtons[i].Pad, padLive && Raylib.IsGamepadButtonDown(0, PadButtons[i].Ray));
+        input.SetPadAxis(PadAxis.LeftX, padLive ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
+        input.SetPadAxis(PadAxis.LeftY, padLive ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f);
+        input.SetPadAxis(PadAxis.RightX, padLive ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX) : 0f);
+        input.SetPadAxis(PadAxis.RightY, padLive ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY) : 0f);
+        input.SetPadAxis(PadAxis.LeftTrigger, padLive ? Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)) : 0f);
+        input.SetPadAxis(PadAxis.RightTrigger, padLive ? Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)) : 0f);
     }
 
     // Triggers report -1 at rest and 1 fully pulled; a pad that has sent nothing yet reads 0, which is rest too.
