@@ -1,6 +1,6 @@
 using Steelfront.Bench;
 
-// Headless benchmarks. Usage: Steelfront.Bench [engine|store|all]
+// Headless benchmarks. Usage: Steelfront.Bench [engine|store|nav|physics|all]
 string which = args.Length > 0 ? args[0] : "all";
 int failures = 0;
 void Report(string line)
@@ -10,6 +10,8 @@ void Report(string line)
 }
 
 if (which is "engine" or "all") Report(EngineBench.Run());
+if (which is "nav" or "all") Report(NavBench.Run());
+if (which is "physics" or "all") foreach (var line in PhysicsBench.Run()) Report(line);
 if (which is "store" or "all")
 {
     string dir = Path.Combine(Path.GetTempPath(), "steelfront-bench-" + Environment.ProcessId);

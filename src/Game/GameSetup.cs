@@ -1,4 +1,5 @@
 using Steelfront.Engine;
+using Steelfront.Kits.Analytics;
 
 namespace Steelfront.Game;
 
@@ -23,9 +24,11 @@ public static class GameSetup
 
     public static void Install(GameRuntime runtime, GameOptions options)
     {
+        runtime.SetService(new AnalyticsService(new AnalyticsSink(options.DataDir)));
         var loading = Scenes.LoadingSettings.Load(options.ContentDir);
         Scenes.FrontendScenes.Register(runtime, loading);
         Scenes.ControllerScene.Register(runtime);
+        World.MapScenes.Register(runtime, options.ContentDir);
     }
 
     public static void Start(GameRuntime runtime) => runtime.Scenes.LoadScene(FirstScene);

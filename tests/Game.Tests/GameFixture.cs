@@ -25,10 +25,13 @@ public static class GameHarness
         }
     }
 
+    /// <summary>One scratch data folder per test process (analytics and logs land here).</summary>
+    public static readonly string DataDir = Directory.CreateTempSubdirectory("steelfront-tests-").FullName;
+
     public static GameRuntime Start(IKeyValueStore? store = null, int seed = 1)
     {
         var rt = new GameRuntime(new RuntimeOptions { Store = store ?? new MemoryKeyValueStore(), Seed = seed });
-        GameSetup.Install(rt, new GameOptions { ContentDir = ContentDir, DataDir = Path.GetTempPath() });
+        GameSetup.Install(rt, new GameOptions { ContentDir = ContentDir, DataDir = DataDir });
         return rt;
     }
 }

@@ -1,17 +1,42 @@
 namespace Steelfront.Engine.Audio;
 
-/// <summary>A sound: its name, its length, and (for the desktop layer) its samples.</summary>
-public sealed class AudioClip(string name, float length, float[]? samples = null, int sampleRate = 44100)
+/// <summary>
+/// A sound: its name, its length, and (for the desktop layer) its samples. Samples made in code
+/// may be generated on first use, so a clip can be handed around long before anyone hears it.
+/// </summary>
+public sealed class AudioClip
 {
-    public string Name { get; } = name;
+    private readonly Lazy<float[]?> _samples;
+
+    public AudioClip(string name, float length, float[]? samples = null, int sampleRate = 44100)
+    {
+        Name = name;
+        Length = length;
+        SampleRate = sampleRate;
+        _samples = new Lazy<float[]?>(samples);
+    }
+
+    /// <summary>A clip whose samples are made by <paramref name="generate"/> the first time they are read.</summary>
+    public AudioClip(string name, float length, Func<float[]> generate, int sampleRate)
+    {
+        Name = name;
+        Length = length;
+        SampleRate = sampleRate;
+        _samples = new Lazy<float[]?>(generate, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string Name { get; }
 
     /// <summary>Length in seconds at pitch 1.</summary>
-    public float Length { get; } = length;
+    public float Length { get; }
 
     /// <summary>Mono samples from -1 to 1, when made in code; null for a clip known by name only.</summary>
-    public float[]? Samples { get; } = samples;
+    public float[]? Samples => _samples.Value;
 
-    public int SampleRate { get; } = sampleRate;
+    /// <summary>True once the samples exist (a lazy clip that nobody played yet has none).</summary>
+    public bool SamplesReady => _samples.IsValueCreated;
+
+    public int SampleRate { get; }
 
     public override string ToString() => Name;
 }
@@ -23,60 +48,39 @@ public interface IAudioOutput
     int Play(AudioClip clip, float volume, float pitch, bool loop);
     void Stop(int voice);
     void SetVolume(int voice, float volume);
+    void SetPitch(int voice, float pitch);
+    void Pause(int voice);
+    void Resume(int voice);
+
+    /// <summary>The listener's volume, over every voice.</summary>
+    void SetMasterVolume(float volume);
 }
 
-/// <summary>
-/// A source that plays one clip at a time (music, loops) and any number of one-shots. Its playing
-/// state is kept here from the clip length and real time, so it is the same with or without a device.
-/// </summary>
-public sealed class AudioSource : Component
+/// <summary>The ear of the game: one master volume for everything that plays.</summary>
+public static class AudioListener
 {
-    private int _voice = -1;
-    private double _endsAt;
-    private int _oneShotsPlayed;
+    private sealed class State { public float Volume = 1f; }
 
-    public AudioClip? Clip;
-    public float Volume = 1f;
-    public float Pitch = 1f;
-    public bool Loop;
-
-    /// <summary>A muted source plays nothing audible; its clips still run their course.</summary>
-    public bool Mute;
-
-    /// <summary>One-shots started on this source, for tests and the stats.</summary>
-    public int OneShotsPlayed => _oneShotsPlayed;
-
-    /// <summary>The clip last started as a one-shot.</summary>
-    public AudioClip? LastOneShot { get; private set; }
-
-    public bool IsPlaying => Clip is not null && (Loop ? _endsAt > 0 : Now < _endsAt);
-
-    private static double Now => GameRuntime.Current.Clock.RealTime;
-    private static IAudioOutput? Output => GameRuntime.Current.GetService<IAudioOutput>();
-
-    public void Play()
+    /// <summary>Master volume from 0 to 1, kept per runtime.</summary>
+    public static float Volume
     {
-        Stop();
-        if (Clip is null) return;
-        _endsAt = Now + Clip.Length / MathF.Max(Pitch, 0.01f);
-        if (!Mute) _voice = Output?.Play(Clip, Volume, Pitch, Loop) ?? -1;
+        get => Current.Volume;
+        set
+        {
+            float v = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+            Current.Volume = v;
+            GameRuntime.Current.GetService<IAudioOutput>()?.SetMasterVolume(v);
+        }
     }
 
-    public void Stop()
+    private static State Current
     {
-        if (_voice >= 0) Output?.Stop(_voice);
-        _voice = -1;
-        _endsAt = 0;
+        get
+        {
+            var rt = GameRuntime.Current;
+            var s = rt.GetService<State>();
+            if (s is null) { s = new State(); rt.SetService(s); }
+            return s;
+        }
     }
-
-    /// <summary>Plays a clip over whatever is playing, at a volume scale.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
-    {
-        if (clip is null) return;
-        _oneShotsPlayed++;
-        LastOneShot = clip;
-        if (!Mute) Output?.Play(clip, Volume * volumeScale, Pitch, loop: false);
-    }
-
-    protected override void OnDestroy() => Stop();
 }

@@ -53,6 +53,8 @@ public sealed class GameRuntime : IDisposable
         Input = new InputState();
         UI = new UI.UIEventSystem(this);
         AddSystem(UI);
+        Physics = new Physics.PhysicsWorld(this);
+        AddSystem(Physics);
     }
 
     public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime is running.");
@@ -65,6 +67,7 @@ public sealed class GameRuntime : IDisposable
     public GameRandom Random { get; }
     public InputState Input { get; }
     public UI.UIEventSystem UI { get; }
+    public Physics.PhysicsWorld Physics { get; }
     public float FixedFrameTime { get; }
 
     internal Lifecycle Lifecycle { get; }
@@ -80,7 +83,11 @@ public sealed class GameRuntime : IDisposable
     public int UpdatingComponents => Lifecycle.UpdateCount;
     public int RunningRoutines => Routines.Count;
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit()
+    {
+        QuitRequested = true;
+        Application.RaiseQuitting();
+    }
 
     public void AddSystem(object system)
     {
@@ -131,6 +138,7 @@ public sealed class GameRuntime : IDisposable
         if (_disposed) return;
         Clock.Advance(realDelta);
         Input.BeginFrame();
+        Application.Tick(this);
         foreach (var s in _early)
         {
             try { s.EarlyUpdate(); }
@@ -174,6 +182,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Application.RaiseQuitting();
         try { Scenes.UnloadAll(); }
         finally
         {

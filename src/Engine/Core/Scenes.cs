@@ -11,6 +11,9 @@ public sealed class Scene
 
     public string Name { get; }
 
+    /// <summary>Sky, ambient light and fog of this scene's world.</summary>
+    public Rendering.RenderSettings Render { get; } = new();
+
     /// <summary>True once built and activated; objects of a scene still building stay asleep.</summary>
     public bool IsLoaded { get; internal set; }
 

@@ -46,6 +46,9 @@ public static class FrontendScenes
     {
         new GameObject("PlayerPrefsManager").AddComponent<PlayerPrefsManager>();
         BuildSoundManager();
+        var services = new GameObject("Services");
+        services.AddComponent<VornAllPluginsDonotDestroy>();
+        services.AddComponent<VornAnalyticsManager>();
         AddStateHolder();
 
         var canvas = UiBuild.Canvas("SplashCanvas", 0);
@@ -77,6 +80,7 @@ public static class FrontendScenes
             m.musicSource = music;
             m.soundSource = sfx;
             m.coinsSFX = SoundBank.Coin;
+            SoundBank.Fill(m);
         });
     }
 

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Steelfront.Engine.Navigation;
+using Steelfront.Engine.Physics;
+
+namespace Steelfront.Bench;
+
+/// <summary>Path searches a second on a 150 x 150 m map of walls, rooms and a stair-reached deck (300 x 300 cells).</summary>
+public static class NavBench
+{
+    private const float MapHalf = 75f;        // metres
+    private const int Walls = 400;
+    private const int Searches = 2_000;
+    private const double TargetP99Ms = 5.0;
+
+    public static string Run()
+    {
+        var boxes = BuildMap(new Random(7));
+        var bakeClock = Stopwatch.StartNew();
+        var grid = NavGrid.Bake(boxes, NavBakeSettings.Default);
+        bakeClock.Stop();
+
+        var rng = new Random(11);
+        var ends = new Vector3[Searches * 2];
+        for (int i = 0; i < ends.Length; i++)
+        {
+            Vector3 p;
+            do p = new Vector3(Span(rng), 0f, Span(rng));
+            while (!grid.TrySnap(p, 1f, out p));
+            ends[i] = p;
+        }
+
+        var path = new List<Vector3>(256);
+        for (int i = 0; i < 500; i++) grid.FindPath(ends[2 * i], ends[2 * i + 1], path);   // warm up past the first compiles
+
+        int found = 0;
+        var times = new double[Searches];
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < Searches; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            if (grid.FindPath(ends[2 * i], ends[2 * i + 1], path)) found++;
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        total.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        double meanMs = total.Elapsed.TotalMilliseconds / Searches;
+        Array.Sort(times);
+        double p99 = times[Searches * 99 / 100], worst = times[^1];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"nav: {Searches / total.Elapsed.TotalSeconds:F0} searches/s, mean {meanMs:F3} ms, p99 {p99:F3} ms, worst {worst:F3} ms "
+            + $"({found}/{Searches} reachable, {grid.Width}x{grid.Depth} cells, {grid.WalkableCellCount} walkable, bake {bakeClock.Elapsed.TotalMilliseconds:F0} ms, "
+            + $"{allocated} bytes allocated) (target p99 < {TargetP99Ms:F1} ms){(p99 < TargetP99Ms ? "" : " BELOW TARGET")}");
+    }
+
+    private static float Span(Random rng) => (float)(rng.NextDouble() * 2 - 1) * (MapHalf - 1f);
+
+    private static List<StaticBox> BuildMap(Random rng)
+    {
+        var boxes = new List<StaticBox> { Box(new Vector3(0f, -0.25f, 0f), new Vector3(MapHalf, 0.25f, MapHalf), 0f) };
+        for (int i = 0; i < Walls; i++)
+        {
+            var centre = new Vector3(Span(rng), 1.5f, Span(rng));
+            float length = 2f + (float)rng.NextDouble() * 10f;
+            float yaw = rng.Next(4) == 0 ? (float)rng.NextDouble() * 180f : 90f * rng.Next(2);
+            boxes.Add(Box(centre, new Vector3(0.15f, 1.5f, length * 0.5f), yaw));
+        }
+        // A raised deck over part of the floor, reached by a flight of 0.25 m risers.
+        const float DeckTop = 3f, Rise = 0.25f, Tread = 0.3f;
+        boxes.Add(Box(new Vector3(30f, DeckTop - 0.15f, 30f), new Vector3(10f, 0.15f, 10f), 0f));
+        for (int i = 1; i < (int)(DeckTop / Rise); i++)
+        {
+            float front = 20f - ((int)(DeckTop / Rise) - i) * Tread;
+            boxes.Add(Box(new Vector3((front + 20f) * 0.5f, i * Rise * 0.5f, 30f), new Vector3((20f - front) * 0.5f, i * Rise * 0.5f, 2f), 0f));
+        }
+        return boxes;
+    }
+
+    private static StaticBox Box(Vector3 centre, Vector3 half, float yaw) => new(centre, half, yaw, Layers.Default, null);
+}

@@ -1,0 +1,370 @@
+using Steelfront.Engine.Physics;
+
+namespace Steelfront.Engine.Navigation;
+
+/// <summary>
+/// Turns a map's static boxes into a <see cref="NavGrid"/>: the walkable surfaces are box tops
+/// with head room that no box side stands too close to; neighbouring surfaces link when an
+/// agent can step between them.
+/// </summary>
+internal sealed class NavGridBaker
+{
+    // Tops closer than this are one surface (boxes laid side by side), metres.
+    private const float LevelMergeEpsilon = 0.02f;
+    // A cell centre this close to a box's footprint is on it, metres.
+    private const float ContainEpsilon = 1e-4f;
+    // Spacing of the samples that walk a staircase between two cell centres, metres.
+    private const float StairSampleSpacing = 0.05f;
+    // Rise per metre of run between two cell centres past which no staircase is tried (about 56°).
+    private const float MaxStairGradient = 1.5f;
+    // A staircase's treads are at least this deep, metres; a higher box no farther away is a wall.
+    private const float MinTread = 0.1f;
+    // Largest grid baked; a bigger map gets coarser cells rather than running out of memory.
+    private const long MaxColumns = 4_000_000;
+    // Half a cell's diagonal, in cells: a segment through a cell passes no farther than this from its centre.
+    private const float HalfDiagonalInCells = 0.70710678f;
+
+    private readonly NavBakeSettings _settings;
+    private readonly Solid[] _solids;
+    private float _cell, _originX, _originZ, _erosion;
+    private int _width, _depth;
+    private int[] _bucketStart = [];
+    private int[] _bucket = [];
+    private readonly List<(float Top, float Distance)> _near = [];
+
+    public NavGridBaker(IReadOnlyList<StaticBox> boxes, NavBakeSettings settings)
+    {
+        _settings = settings.Validated();
+        var solids = new List<Solid>(boxes?.Count ?? 0);
+        if (boxes is not null)
+        {
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                var b = boxes[i];
+                if (Solid.IsUsable(b)) solids.Add(new Solid(b));
+                else Log.Error($"Navigation bake: static box {i} (centre {b.Center}, half extents {b.HalfExtents}, yaw {b.YawDegrees}) is not finite or has a negative size; left out.");
+            }
+        }
+        _solids = [.. solids];
+    }
+
+    public NavGrid Bake()
+    {
+        if (!PlaceGrid()) return NavGrid.Empty(_settings);
+        FillBuckets();
+
+        var columnStart = new int[_width * _depth + 1];
+        var heights = new List<float>();
+        var columns = new List<int>();
+        var tops = new List<float>();
+        for (int z = 0; z < _depth; z++)
+        {
+            for (int x = 0; x < _width; x++)
+            {
+                int c = z * _width + x;
+                columnStart[c] = heights.Count;
+                AddLevels(c, CentreX(x), CentreZ(z), tops, heights, columns);
+            }
+        }
+        columnStart[^1] = heights.Count;
+
+        float[] height = [.. heights];
+        int[] column = [.. columns];
+        var links = BuildLinks(columnStart, height, column);
+        return new NavGrid(_settings, _cell, _originX, _originZ, _width, _depth, columnStart, height, column, links);
+    }
+
+    private float CentreX(int x) => _originX + (x + 0.5f) * _cell;
+    private float CentreZ(int z) => _originZ + (z + 0.5f) * _cell;
+
+    /// <summary>Picks the grid's origin, size and cell; false when there is nothing to bake.</summary>
+    private bool PlaceGrid()
+    {
+        float minX, minZ, maxX, maxZ;
+        if (_settings.Bounds is { } b)
+        {
+            (minX, minZ, maxX, maxZ) = (b.Min.X, b.Min.Z, b.Max.X, b.Max.Z);
+        }
+        else
+        {
+            if (_solids.Length == 0) return false;
+            (minX, minZ, maxX, maxZ) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            foreach (var s in _solids)
+            {
+                minX = MathF.Min(minX, s.MinX); maxX = MathF.Max(maxX, s.MaxX);
+                minZ = MathF.Min(minZ, s.MinZ); maxZ = MathF.Max(maxZ, s.MaxZ);
+            }
+        }
+
+        _cell = _settings.CellSize;
+        long w = Math.Max(1, (long)MathF.Ceiling((maxX - minX) / _cell));
+        long d = Math.Max(1, (long)MathF.Ceiling((maxZ - minZ) / _cell));
+        if (w * d > MaxColumns)
+        {
+            float grown = _cell * MathF.Sqrt((float)(w * d) / MaxColumns) * 1.01f;
+            Log.Error($"Navigation bake: {w}x{d} cells of {_cell} m is more than {MaxColumns}; baking with {grown:F2} m cells.");
+            _cell = grown;
+            w = Math.Max(1, (long)MathF.Ceiling((maxX - minX) / _cell));
+            d = Math.Max(1, (long)MathF.Ceiling((maxZ - minZ) / _cell));
+        }
+        (_width, _depth, _originX, _originZ) = ((int)w, (int)d, minX, minZ);
+        // Never less than half a cell's diagonal, so a straight line through walkable cells
+        // cannot touch a box, and a wall thinner than a cell cannot fall between two centres.
+        _erosion = MathF.Max(_settings.AgentRadius, _cell * HalfDiagonalInCells);
+        return true;
+    }
+
+    /// <summary>Lists, for every column, the boxes that reach within the erosion radius of it.</summary>
+    private void FillBuckets()
+    {
+        int columns = _width * _depth;
+        var count = new int[columns + 1];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < _solids.Length; i++)
+            {
+                if (!CellRange(_solids[i], out int x0, out int x1, out int z0, out int z1)) continue;
+                for (int z = z0; z <= z1; z++)
+                {
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int c = z * _width + x;
+                        if (pass == 0) count[c + 1]++;
+                        else _bucket[count[c]++] = i;
+                    }
+                }
+            }
+            if (pass == 0)
+            {
+                for (int c = 0; c < columns; c++) count[c + 1] += count[c];
+                _bucketStart = (int[])count.Clone();
+                _bucket = new int[count[columns]];
+            }
+        }
+    }
+
+    private bool CellRange(in Solid s, out int x0, out int x1, out int z0, out int z1)
+    {
+        x0 = (int)MathF.Floor((s.MinX - _erosion - _originX) / _cell);
+        x1 = (int)MathF.Floor((s.MaxX + _erosion - _originX) / _cell);
+        z0 = (int)MathF.Floor((s.MinZ - _erosion - _originZ) / _cell);
+        z1 = (int)MathF.Floor((s.MaxZ + _erosion - _originZ) / _cell);
+        if (x1 < 0 || z1 < 0 || x0 >= _width || z0 >= _depth) return false;
+        x0 = Math.Max(0, x0); z0 = Math.Max(0, z0);
+        x1 = Math.Min(_width - 1, x1); z1 = Math.Min(_depth - 1, z1);
+        return true;
+    }
+
+    /// <summary>Adds the walkable surfaces of one column, lowest first.</summary>
+    private void AddLevels(int c, float cx, float cz, List<float> tops, List<float> heights, List<int> columns)
+    {
+        tops.Clear();
+        for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
+        {
+            ref readonly var s = ref _solids[_bucket[k]];
+            if (s.Distance(cx, cz) <= ContainEpsilon) tops.Add(s.Top);
+        }
+        if (tops.Count == 0) return;
+        tops.Sort();
+        for (int i = 0; i < tops.Count; i++)
+        {
+            // Keep the highest top of a group of touching ones.
+            if (i + 1 < tops.Count && tops[i + 1] - tops[i] <= LevelMergeEpsilon) continue;
+            float h = tops[i];
+            if (!IsClear(c, cx, cz, h)) continue;
+            heights.Add(h);
+            columns.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// True when an agent can stand at height <paramref name="h"/> on this centre: nothing over the
+    /// centre within head room, and no box rising more than a step within the erosion radius,
+    /// unless it is the next tread of a staircase: each higher tread a step above the last and
+    /// farther away, so the treads beside a flight's side still count as its wall.
+    /// </summary>
+    private bool IsClear(int c, float cx, float cz, float h)
+    {
+        float headTop = h + _settings.AgentHeight;
+        _near.Clear();
+        for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
+        {
+            ref readonly var s = ref _solids[_bucket[k]];
+            if (s.Bottom >= headTop || s.Top <= h + LevelMergeEpsilon) continue;
+            float d = s.Distance(cx, cz);
+            if (d <= ContainEpsilon) return false;
+            if (d < _erosion) _near.Add((s.Top, d));
+        }
+        if (_near.Count == 0) return true;
+        _near.Sort();
+        float reached = h, reachedDistance = float.NegativeInfinity;
+        foreach (var (top, d) in _near)
+        {
+            if (top <= reached + LevelMergeEpsilon) continue;
+            if (top > reached + _settings.StepHeight + LevelMergeEpsilon || d < reachedDistance + MinTread) return false;
+            (reached, reachedDistance) = (top, d);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Links every surface to the neighbours an agent can step to: sides first, then corners,
+    /// which need both sides they pass between. A link is kept only when it also holds the other
+    /// way, so regions and paths are the same in both directions.
+    /// </summary>
+    private int[] BuildLinks(int[] columnStart, float[] height, int[] column)
+    {
+        int nodes = height.Length;
+        var links = new int[nodes * NavGrid.Directions];
+        Array.Fill(links, NavGrid.NoNode);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int first = pass == 0 ? 0 : 4, last = pass == 0 ? 4 : NavGrid.Directions;
+            for (int n = 0; n < nodes; n++)
+            {
+                int x = column[n] % _width, z = column[n] / _width;
+                for (int d = first; d < last; d++)
+                {
+                    if (d >= 4 && !CornerIsOpen(links, n, d)) continue;
+                    int nx = x + NavGrid.DirX[d], nz = z + NavGrid.DirZ[d];
+                    if (nx < 0 || nz < 0 || nx >= _width || nz >= _depth) continue;
+                    int nc = nz * _width + nx;
+                    int m = NearestLevel(columnStart, height, nc, height[n]);
+                    if (m != NavGrid.NoNode && CanStep(column[n], CentreX(x), CentreZ(z), height[n], nc, CentreX(nx), CentreZ(nz), height[m]))
+                        links[n * NavGrid.Directions + d] = m;
+                }
+            }
+            for (int n = 0; n < nodes; n++)
+            {
+                for (int d = first; d < last; d++)
+                {
+                    int m = links[n * NavGrid.Directions + d];
+                    if (m != NavGrid.NoNode && links[m * NavGrid.Directions + Opposite(d)] != n)
+                        links[n * NavGrid.Directions + d] = NavGrid.NoNode;
+                }
+            }
+        }
+        return links;
+    }
+
+    /// <summary>The direction back: sides pair as 0-1 and 2-3, corners as 4-7 and 5-6.</summary>
+    private static int Opposite(int d) => d < 4 ? d ^ 1 : 11 - d;
+
+    /// <summary>A corner move needs both side moves it passes between: no cutting past a blocked cell.</summary>
+    private static bool CornerIsOpen(int[] links, int n, int d)
+    {
+        int sideX = NavGrid.DirX[d] > 0 ? 0 : 1;
+        int sideZ = NavGrid.DirZ[d] > 0 ? 2 : 3;
+        return links[n * NavGrid.Directions + sideX] != NavGrid.NoNode && links[n * NavGrid.Directions + sideZ] != NavGrid.NoNode;
+    }
+
+    private static int NearestLevel(int[] columnStart, float[] height, int c, float y)
+    {
+        int best = NavGrid.NoNode;
+        float bestDelta = float.MaxValue;
+        for (int m = columnStart[c]; m < columnStart[c + 1]; m++)
+        {
+            float d = MathF.Abs(height[m] - y);
+            if (d < bestDelta) { bestDelta = d; best = m; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// True when an agent can walk from one centre's surface to the next. Over open ground that is
+    /// a rise or drop of at most a step; where boxes stand between, the line is walked in small
+    /// samples, each a step at most from the last and with head room: stairs pass, walls and
+    /// ledges do not.
+    /// </summary>
+    private bool CanStep(int ca, float ax, float az, float ha, int cb, float bx, float bz, float hb)
+    {
+        float step = _settings.StepHeight;
+        float rise = MathF.Abs(hb - ha);
+        if (rise <= step + LevelMergeEpsilon && IsOpenBetween(ca, ha, hb) && IsOpenBetween(cb, ha, hb)) return true;
+        float run = MathF.Sqrt((bx - ax) * (bx - ax) + (bz - az) * (bz - az));
+        if (rise > run * MaxStairGradient + step) return false;
+
+        int samples = Math.Max(1, (int)MathF.Ceiling(run / StairSampleSpacing));
+        float h = ha;
+        for (int i = 1; i <= samples; i++)
+        {
+            float t = (float)i / samples;
+            float px = ax + (bx - ax) * t, pz = az + (bz - az) * t;
+            float next = SurfaceUnder(px, pz, h + step + LevelMergeEpsilon);
+            if (next < h - step - LevelMergeEpsilon) return false;
+            h = next;
+        }
+        return MathF.Abs(h - hb) <= LevelMergeEpsilon;
+    }
+
+    /// <summary>True when no box near the column rises between the two surfaces and their head room.</summary>
+    private bool IsOpenBetween(int c, float ha, float hb)
+    {
+        float low = MathF.Min(ha, hb) + LevelMergeEpsilon, high = MathF.Max(ha, hb) + _settings.AgentHeight;
+        for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
+        {
+            ref readonly var s = ref _solids[_bucket[k]];
+            if (s.Top > low && s.Bottom < high) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The surface under a point that an agent reaching no higher than <paramref name="ceiling"/>
+    /// stands on: the highest box top within reach, provided no box over it takes the head room.
+    /// Negative infinity when there is none.
+    /// </summary>
+    private float SurfaceUnder(float px, float pz, float ceiling)
+    {
+        int x = Math.Clamp((int)MathF.Floor((px - _originX) / _cell), 0, _width - 1);
+        int z = Math.Clamp((int)MathF.Floor((pz - _originZ) / _cell), 0, _depth - 1);
+        int c = z * _width + x;
+        float best = float.NegativeInfinity;
+        for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
+        {
+            ref readonly var s = ref _solids[_bucket[k]];
+            if (s.Top <= ceiling && s.Top > best && s.Distance(px, pz) <= ContainEpsilon) best = s.Top;
+        }
+        float headTop = best + _settings.AgentHeight;
+        for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
+        {
+            ref readonly var s = ref _solids[_bucket[k]];
+            if (s.Top > best + LevelMergeEpsilon && s.Bottom < headTop && s.Distance(px, pz) <= ContainEpsilon) return float.NegativeInfinity;
+        }
+        return best;
+    }
+
+    /// <summary>A static box reduced to what the bake asks of it.</summary>
+    private readonly struct Solid
+    {
+        public readonly float CX, CZ, HX, HZ, Cos, Sin, Bottom, Top, MinX, MaxX, MinZ, MaxZ;
+
+        public Solid(StaticBox b)
+        {
+            float yaw = MathUtil.Rad(b.YawDegrees);
+            (Sin, Cos) = MathF.SinCos(yaw);
+            (CX, CZ, HX, HZ) = (b.Center.X, b.Center.Z, b.HalfExtents.X, b.HalfExtents.Z);
+            Bottom = b.Center.Y - b.HalfExtents.Y;
+            Top = b.Center.Y + b.HalfExtents.Y;
+            float ex = MathF.Abs(Cos) * HX + MathF.Abs(Sin) * HZ;
+            float ez = MathF.Abs(Sin) * HX + MathF.Abs(Cos) * HZ;
+            (MinX, MaxX, MinZ, MaxZ) = (CX - ex, CX + ex, CZ - ez, CZ + ez);
+        }
+
+        public static bool IsUsable(StaticBox b) =>
+            float.IsFinite(b.Center.X) && float.IsFinite(b.Center.Y) && float.IsFinite(b.Center.Z)
+            && float.IsFinite(b.YawDegrees)
+            && float.IsFinite(b.HalfExtents.X) && float.IsFinite(b.HalfExtents.Y) && float.IsFinite(b.HalfExtents.Z)
+            && b.HalfExtents.X >= 0f && b.HalfExtents.Y >= 0f && b.HalfExtents.Z >= 0f;
+
+        /// <summary>Horizontal distance from a world point to the box's footprint; 0 inside.</summary>
+        public float Distance(float px, float pz)
+        {
+            // Into the box's frame: undo the yaw that turns +z toward +x.
+            float dx = px - CX, dz = pz - CZ;
+            float lx = dx * Cos - dz * Sin, lz = dx * Sin + dz * Cos;
+            float ox = MathF.Max(MathF.Abs(lx) - HX, 0f), oz = MathF.Max(MathF.Abs(lz) - HZ, 0f);
+            return MathF.Sqrt(ox * ox + oz * oz);
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using Steelfront.Engine.Audio;
+using Steelfront.Engine.Tests.Core;
+
+namespace Steelfront.Engine.Tests.Audio;
+
+/// <summary>An output that remembers what it was told, voice by voice.</summary>
+internal sealed class RecordingOutput : IAudioOutput
+{
+    public readonly List<(AudioClip Clip, bool Loop)> Started = [];
+    public readonly Dictionary<int, float> Volumes = [];
+    public readonly HashSet<int> Stopped = [];
+    public readonly HashSet<int> Paused = [];
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        Started.Add((clip, loop));
+        int id = Started.Count - 1;
+        Volumes[id] = volume;
+        return id;
+    }
+
+    public void Stop(int voice) => Stopped.Add(voice);
+    public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
+    public void SetPitch(int voice, float pitch) { }
+    public void Pause(int voice) => Paused.Add(voice);
+    public void Resume(int voice) => Paused.Remove(voice);
+    public void SetMasterVolume(float volume) { }
+}
+
+[Collection(RuntimeCollection.Name)]
+public sealed class AudioSourceTests
+{
+    private static readonly AudioClip OneSecond = new("one", 1f);
+
+    private static (GameRuntime Rt, AudioSource Src, RecordingOutput Out) Setup()
+    {
+        var rt = new GameRuntime();
+        var output = new RecordingOutput();
+        rt.SetService<IAudioOutput>(output);
+        var src = new GameObject("speaker").AddComponent<AudioSource>();
+        return (rt, src, output);
+    }
+
+    [Theory]
+    // loop, pitch, seconds stepped, still playing
+    [InlineData(false, 1f, 0.5f, true)]
+    [InlineData(false, 1f, 1.1f, false)]
+    [InlineData(false, 2f, 0.6f, false)]
+    [InlineData(true, 1f, 3.5f, true)]
+    public void Playing_state_follows_the_clip_length_at_its_pitch(bool loop, float pitch, float seconds, bool playing)
+    {
+        var (rt, src, _) = Setup();
+        using var _rt = rt;
+        src.Clip = OneSecond;
+        src.Loop = loop;
+        src.Pitch = pitch;
+        src.Play();
+        Assert.True(src.IsPlaying);
+        rt.StepSeconds(seconds);
+        Assert.Equal(playing, src.IsPlaying);
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_unpause_goes_on_from_it()
+    {
+        var (rt, src, output) = Setup();
+        using var _rt = rt;
+        src.Clip = OneSecond;
+        src.Play();
+        rt.StepSeconds(0.5f);
+        src.Pause();
+        rt.StepSeconds(2f);
+        Assert.False(src.IsPlaying);
+        Assert.InRange(src.Time, 0.49f, 0.51f);
+        Assert.Contains(0, output.Paused);
+
+        src.UnPause();
+        Assert.True(src.IsPlaying);
+        rt.StepSeconds(0.6f);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void One_shots_count_and_keep_the_source_playing_until_the_longest_ends()
+    {
+        var (rt, src, output) = Setup();
+        using var _rt = rt;
+        src.PlayOneShot(OneSecond);
+        src.PlayOneShot(new AudioClip("short", 0.2f), 0.5f);
+        src.PlayOneShot(null);
+        Assert.Equal(2, src.OneShotsPlayed);
+        Assert.Equal("short", src.LastOneShot?.Name);
+        Assert.Equal(0.5f, output.Volumes[1]);
+        rt.StepSeconds(0.5f);
+        Assert.True(src.IsPlaying);
+        rt.StepSeconds(0.6f);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void Mute_silences_voices_already_playing_and_a_muted_one_shot_takes_no_voice()
+    {
+        var (rt, src, output) = Setup();
+        using var _rt = rt;
+        src.Clip = new AudioClip("music", 10f);
+        src.Loop = true;
+        src.Volume = 0.3f;
+        src.Play();
+        src.PlayOneShot(OneSecond);
+
+        src.Mute = true;
+        Assert.Equal(0f, output.Volumes[0]);
+        Assert.Equal(0f, output.Volumes[1]);
+        src.PlayOneShot(OneSecond);
+        Assert.Equal(2, output.Started.Count);
+        Assert.Equal(2, src.OneShotsPlayed);
+        Assert.True(src.IsPlaying);
+
+        src.Mute = false;
+        Assert.Equal(0.3f, output.Volumes[0]);
+    }
+
+    [Fact]
+    public void Without_an_output_the_playing_state_is_the_same()
+    {
+        using var rt = new GameRuntime();
+        var src = new GameObject("speaker").AddComponent<AudioSource>();
+        src.Clip = OneSecond;
+        src.Play();
+        Assert.True(src.IsPlaying);
+        src.Stop();
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void Lazy_samples_are_made_once_on_first_read()
+    {
+        int made = 0;
+        var clip = new AudioClip("lazy", 0.5f, () => { made++; return new float[10]; }, 22050);
+        Assert.False(clip.SamplesReady);
+        Assert.Equal(0.5f, clip.Length);
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal(1, made);
+    }
+}
