@@ -199,6 +199,10 @@ public static class LayerMask
 public static class Layers
 {
     public const int Default = 0;
+    /// <summary>The player's own capsule.</summary>
+    public const int Player = 8;
+    /// <summary>First-person guns and hands, drawn only by the weapon camera.</summary>
+    public const int FirstPerson = 9;
     public const int Enemies = 14;
     /// <summary>Companions: the player's bullets pass through them.</summary>
     public const int Companions = 24;

@@ -1,0 +1,33 @@
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+
+namespace Steelfront.Game.Player;
+
+/// <summary>
+/// The gameplay HUD fields the player and its guns write to: health, ammunition, reload and
+/// low-ammunition labels, crosshair, grenades and the damage flash. Built by the HUD builder.
+/// </summary>
+public sealed class PlayerHud : Component
+{
+    public static PlayerHud? Instance;
+
+    public Text? healthText;
+    public Image? healthBar;
+    public Image? healthBarSlow;
+    public Text? ammoText;
+    public Text? reserveText;
+    public Text? weaponNameText;
+    public GameObject? reloadingLabel;
+    public GameObject? lowAmmoLabel;
+    public Image? crosshair;
+    public Text? grenadeText;
+    public Image? damageFlash;
+    public GameObject? scope;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}
