@@ -25,7 +25,68 @@ public static class PhysicsBench
         var world = rt.Physics;
         _ = world.StaticBoxes; // build the index before timing
 
-        return [MeasureRays(world, rng), MeasureMoves(rt, rng)];
+        var area = new Area(Vector3.Zero, MapSize / 2f, new Vector3(0, 8, 0), "2,000 synthetic boxes");
+        return [MeasureRays(world, rng, area), MeasureMoves(rt, rng, area)];
+    }
+
+    /// <summary>Where rays start and the walker roams: a square about a centre, and the walker's start.</summary>
+    private readonly record struct Area(Vector3 Center, float HalfSize, Vector3 Start, string Label);
+
+    /// <summary>The same measures on the largest shipped map, as the game builds it.</summary>
+    public static string[] RunOnLargestMap()
+    {
+        string contentDir = ContentDir();
+        string? largest = null;
+        int most = -1;
+        foreach (var name in MapNamesIn(contentDir))
+        {
+            using var probe = BuildMap(contentDir, name);
+            int count = probe.Physics.StaticBoxes.Count;
+            if (count > most) { most = count; largest = name; }
+        }
+        if (largest is null) return ["physics: no maps found BELOW TARGET"];
+
+        using var rt = BuildMap(contentDir, largest);
+        var world = rt.Physics;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var b in world.StaticBoxes)
+        {
+            min = Vector3.Min(min, b.Center - b.HalfExtents);
+            max = Vector3.Max(max, b.Center + b.HalfExtents);
+        }
+        var spawn = GameObject.FindWithTag("Respawn")?.Transform.Position ?? (min + max) / 2f;
+        var center = new Vector3((min.X + max.X) / 2f, 0f, (min.Z + max.Z) / 2f);
+        float half = MathF.Min(max.X - min.X, max.Z - min.Z) * 0.45f;
+        var area = new Area(center, half, spawn + new Vector3(0, 0.5f, 0), $"{largest}, {most:N0} static boxes");
+        var rng = new Random(11);
+        return [MeasureRays(world, rng, area), MeasureMoves(rt, rng, area)];
+    }
+
+    private static GameRuntime BuildMap(string contentDir, string scene)
+    {
+        var rt = new GameRuntime(new RuntimeOptions { Seed = 7 });
+        Steelfront.Game.GameSetup.Install(rt, new Steelfront.Game.GameOptions { ContentDir = contentDir, DataDir = Path.GetTempPath() });
+        rt.Scenes.LoadScene(scene);
+        rt.StepFrames(2);
+        return rt;
+    }
+
+    private static IEnumerable<string> MapNamesIn(string contentDir)
+    {
+        using var rt = new GameRuntime();
+        Steelfront.Game.GameSetup.Install(rt, new Steelfront.Game.GameOptions { ContentDir = contentDir, DataDir = Path.GetTempPath() });
+        return [.. Steelfront.Game.World.MapScenes.MapNames];
+    }
+
+    private static string ContentDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "maps"))) return candidate;
+        }
+        return "content";
     }
 
     private static void BuildMap(Random rng)
@@ -47,7 +108,7 @@ public static class PhysicsBench
         go.AddComponent<BoxCollider>(b => { b.Size = size; b.IsStatic = true; });
     }
 
-    private static string MeasureRays(PhysicsWorld world, Random rng)
+    private static string MeasureRays(PhysicsWorld world, Random rng, Area area)
     {
         const int Count = 1 << 16;
         var origins = new Vector3[Count];
@@ -55,7 +116,7 @@ public static class PhysicsBench
         var lengths = new float[Count];
         for (int i = 0; i < Count; i++)
         {
-            origins[i] = new Vector3((rng.NextSingle() - 0.5f) * MapSize, 0.2f + rng.NextSingle() * 6f, (rng.NextSingle() - 0.5f) * MapSize);
+            origins[i] = area.Center + new Vector3((rng.NextSingle() * 2f - 1f) * area.HalfSize, 0.2f + rng.NextSingle() * 6f, (rng.NextSingle() * 2f - 1f) * area.HalfSize);
             float yaw = rng.NextSingle() * MathF.Tau, pitch = (rng.NextSingle() - 0.5f) * 0.6f;
             dirs[i] = new Vector3(MathF.Cos(pitch) * MathF.Sin(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw));
             lengths[i] = 5f + rng.NextSingle() * 95f;
@@ -71,14 +132,14 @@ public static class PhysicsBench
             done += Count;
         }
         double perSecond = done / sw.Elapsed.TotalSeconds;
-        string line = $"physics: {perSecond:N0} ray casts/s (2,000 boxes, 5-100 m, {100.0 * hits / done:F0}% hit; target {RayTarget:N0})";
+        string line = $"physics: {perSecond:N0} ray casts/s ({area.Label}, 5-100 m, {100.0 * hits / done:F0}% hit; target {RayTarget:N0})";
         return perSecond >= RayTarget ? line : line + " BELOW TARGET";
     }
 
-    private static string MeasureMoves(GameRuntime rt, Random rng)
+    private static string MeasureMoves(GameRuntime rt, Random rng, Area area)
     {
         var go = new GameObject("Walker");
-        go.Transform.Position = new Vector3(0, 8, 0);
+        go.Transform.Position = area.Start;
         var cc = go.AddComponent<CharacterController>();
         rt.Step();
         const float Dt = 1f / 60f, Speed = 6f; // m/s
@@ -94,7 +155,8 @@ public static class PhysicsBench
                     heading = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
                 }
                 var p = cc.Transform.Position;
-                if (MathF.Abs(p.X) > MapSize * 0.45f || MathF.Abs(p.Z) > MapSize * 0.45f) heading = Vector3.Normalize(-new Vector3(p.X, 0, p.Z));
+                var off = p - area.Center;
+                if (MathF.Abs(off.X) > area.HalfSize || MathF.Abs(off.Z) > area.HalfSize) heading = Vector3.Normalize(-new Vector3(off.X, 0, off.Z));
                 fall = cc.IsGrounded ? 0.5f : fall + 9.81f * Dt;
                 cc.Move(heading * (Speed * Dt) - new Vector3(0, fall * Dt, 0));
                 var q = cc.Transform.Position;
@@ -111,7 +173,7 @@ public static class PhysicsBench
             done += 4096;
         }
         double perSecond = done / sw.Elapsed.TotalSeconds;
-        string line = $"physics: {perSecond:N0} controller moves/s (capsule walked {walked / 1000f:F1} km over the same map, lowest feet {lowest:F2} m; target {MoveTarget:N0})";
+        string line = $"physics: {perSecond:N0} controller moves/s (capsule walked {walked / 1000f:F1} km over {area.Label}, lowest feet {lowest:F2} m; target {MoveTarget:N0})";
         return perSecond >= MoveTarget ? line : line + " BELOW TARGET";
     }
 }

@@ -11,7 +11,11 @@ void Report(string line)
 
 if (which is "engine" or "all") Report(EngineBench.Run());
 if (which is "nav" or "all") Report(NavBench.Run());
-if (which is "physics" or "all") foreach (var line in PhysicsBench.Run()) Report(line);
+if (which is "physics" or "all")
+{
+    foreach (var line in PhysicsBench.Run()) Report(line);
+    foreach (var line in PhysicsBench.RunOnLargestMap()) Report(line);
+}
 if (which is "store" or "all")
 {
     string dir = Path.Combine(Path.GetTempPath(), "steelfront-bench-" + Environment.ProcessId);

@@ -23,7 +23,18 @@ public sealed record LaunchOptions
     public string? StatsFile { get; init; }
     public bool DumpSave { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Where to put the viewer camera of a map: metres and degrees (hidden option).</summary>
+    public CameraPose? Camera { get; init; }
+
+    /// <summary>Measure the world renderer instead of playing (hidden option).</summary>
+    public RenderBenchMode BenchRender { get; init; }
 }
+
+/// <summary>A camera place: position in metres, yaw and pitch in degrees (pitch down is positive).</summary>
+public readonly record struct CameraPose(float X, float Y, float Z, float Yaw, float Pitch);
+
+public enum RenderBenchMode { None, Full, Bare }
 
 /// <summary>The outcome of parsing: options, or one line saying what is wrong.</summary>
 public readonly record struct ParseResult(LaunchOptions? Options, string? Error)
@@ -46,7 +57,7 @@ public static class CommandLine
           --headless            no window: fixed 1/60 s frames as fast as they run
           --frames N            stop after N frames
           --quit-after SECONDS  stop after that many seconds
-          --play SELECTION      solo:EPISODE:MISSION | env:ENV:MISSION | story:LEVEL
+          --play SELECTION      practice | solo:EPISODE:MISSION | env:ENV:MISSION | story:LEVEL
                                 | deathmatch:BATTLEGROUND | map:NAME
           --autoplay            a built-in bot plays
           --screenshot FILE     save a PNG of the window, then exit
@@ -129,6 +140,13 @@ public static class CommandLine
                 case "--stats": o = o with { StatsFile = value }; break;
                 case "--dump-save": o = o with { DumpSave = true }; break;
                 case "--help": o = o with { Help = true }; break;
+                case "--camera":
+                    if (!TryParsePose(value!, out var pose))
+                        return Fail($"--camera needs X,Y,Z,YAW,PITCH such as 4,1.7,-12,90,10, not '{value}'");
+                    o = o with { Camera = pose };
+                    break;
+                case "--bench-render": o = o with { BenchRender = RenderBenchMode.Full }; break;
+                case "--bench-render-bare": o = o with { BenchRender = RenderBenchMode.Bare }; break;
             }
         }
 
@@ -136,6 +154,9 @@ public static class CommandLine
         if (atGiven && o.Screenshot is null) return Fail("--at only goes with --screenshot");
         if (o.Screenshot is not null && o.Headless) return Fail("--screenshot needs a window; drop --headless");
         if (o.Fullscreen && o.Headless) return Fail("--fullscreen needs a window; drop --headless");
+        if (o.BenchRender != RenderBenchMode.None && o.Headless) return Fail("the render bench needs a window; drop --headless");
+        if (seen.Contains("--bench-render") && seen.Contains("--bench-render-bare"))
+            return Fail("--bench-render and --bench-render-bare are separate runs");
         return new ParseResult(o, null);
     }
 
@@ -143,10 +164,11 @@ public static class CommandLine
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--window" or "--fullscreen"
         or "--offline" or "--headless" or "--frames" or "--quit-after" or "--play" or "--autoplay"
-        or "--screenshot" or "--at" or "--stats" or "--dump-save" or "--help";
+        or "--screenshot" or "--at" or "--stats" or "--dump-save" or "--help"
+        or "--camera" or "--bench-render" or "--bench-render-bare";
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--window" or "--frames"
-        or "--quit-after" or "--play" or "--screenshot" or "--at" or "--stats";
+        or "--quit-after" or "--play" or "--screenshot" or "--at" or "--stats" or "--camera";
 
     private static bool TryParseSize(string text, out int w, out int h)
     {
@@ -157,6 +179,19 @@ public static class CommandLine
                && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h);
     }
 
+    private static bool TryParsePose(string text, out CameraPose pose)
+    {
+        pose = default;
+        var parts = text.Split(',');
+        if (parts.Length != 5) return false;
+        Span<float> v = stackalloc float[5];
+        for (int i = 0; i < 5; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+                return false;
+        pose = new CameraPose(v[0], v[1], v[2], v[3], v[4]);
+        return true;
+    }
+
     private static bool TryParseSeconds(string text, out double seconds) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds)
         && double.IsFinite(seconds) && seconds > 0;
@@ -165,9 +200,11 @@ public static class CommandLine
     public static string? PlaySelectionProblem(string selection)
     {
         var parts = selection.Split(':');
-        const string Shapes = "expected solo:E:M, env:E:M, story:L, deathmatch:B or map:NAME";
+        const string Shapes = "expected solo:E:M, env:E:M, story:L, deathmatch:B, map:NAME or practice";
         switch (parts[0])
         {
+            case "practice":
+                return parts.Length == 1 ? null : Shapes;
             case "solo":
                 if (parts.Length != 3) return Shapes;
                 return IsNumber(parts[1]) && IsNumber(parts[2]) ? null : "episode and mission are numbers";

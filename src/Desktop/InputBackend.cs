@@ -23,7 +23,9 @@ internal sealed class InputBackend
     ];
 
     private bool _captured;
-    private bool _skipDelta;
+    // The pointer's jump to the window centre on capture can land a frame or two late under X.
+    private const int SkipFramesAfterCapture = 3;
+    private int _skipDelta = SkipFramesAfterCapture; // the first reading jumps from nowhere to the pointer
 
     public void Poll(InputState input)
     {
@@ -39,7 +41,7 @@ internal sealed class InputBackend
         input.PointerPosition = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
         // The jump of the pointer to the window centre when it is captured is not a player's move.
-        if (_skipDelta) { delta = Vector2.Zero; _skipDelta = false; }
+        if (_skipDelta > 0) { delta = Vector2.Zero; _skipDelta--; }
         input.MouseDelta = focused ? delta : Vector2.Zero;
         input.Scroll = Raylib.GetMouseWheelMove();
 
@@ -79,7 +81,7 @@ internal sealed class InputBackend
         if (want) Raylib.DisableCursor();
         else Raylib.EnableCursor();
         _captured = want;
-        _skipDelta = true;
+        _skipDelta = SkipFramesAfterCapture;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

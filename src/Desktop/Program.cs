@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Steelfront.Engine;
 using Steelfront.Engine.Storage;
 using Steelfront.Game;
+using Steelfront.Game.World;
 
 namespace Steelfront.Desktop;
 
@@ -14,6 +15,8 @@ internal static class Program
 
     /// <summary>Headless --play runs end on the game's result, or after this many frames (30 game minutes).</summary>
     public const int PlayHeadlessFrames = 60 * 60 * 30;
+
+    private const int ViewerQuality = 2;
 
     public static int Main(string[] args)
     {
@@ -107,12 +110,26 @@ internal static class Program
         int code;
         try
         {
+            string contentDir = Path.Combine(baseDir, "content");
             GameSetup.Install(runtime, new GameOptions
             {
-                ContentDir = Path.Combine(baseDir, "content"),
+                ContentDir = contentDir,
                 DataDir = dataDir,
             });
-            GameSetup.Start(runtime);
+            if (options.BenchRender != RenderBenchMode.None)
+            {
+                RegisterShowcase(runtime);
+                return new WindowHost(options, Path.Combine(baseDir, "assets")).RunBench(runtime);
+            }
+            if (options.Play is { } play && play.StartsWith(MapScenes.ViewerPrefix, StringComparison.Ordinal))
+            {
+                if (!StartMapViewer(runtime, options, contentDir, play)) return ExitUsage;
+            }
+            else if (!GameSetup.Start(runtime, options.Play))
+            {
+                Log.Error($"--play {options.Play}: {GameSetup.PlayUnavailable}");
+                return ExitUsage;
+            }
             code = options.Headless
                 ? RunHeadless(runtime, options, stats)
                 : new WindowHost(options, Path.Combine(baseDir, "assets")).Run(runtime, stats);
@@ -139,6 +156,35 @@ internal static class Program
         }
         Log.Info($"end: {stats.Frames} frames, exit {code}");
         return code;
+    }
+
+    /// <summary>The renderer's showcase scene, a development view beside the game's map viewers.</summary>
+    private static void RegisterShowcase(GameRuntime runtime) => Render.RenderShowcase.Register(runtime);
+
+    /// <summary>Loads "map:NAME", the free-look viewer of a map, placing its camera when asked.</summary>
+    private static bool StartMapViewer(GameRuntime runtime, LaunchOptions options, string contentDir, string play)
+    {
+        if (!runtime.Scenes.Exists(play)) RegisterShowcase(runtime);
+        if (!runtime.Scenes.Exists(play))
+        {
+            string known = string.Join(", ", MapScenes.MapNames);
+            Log.Error($"--play {play}: no such map; the maps are: {(known.Length > 0 ? known : "none")}");
+            return false;
+        }
+        if (options.Camera is { } pose)
+        {
+            void Place(Scene scene)
+            {
+                if (scene.Name != play) return;
+                runtime.Scenes.SceneLoaded -= Place;
+                Render.ViewerCamera.Place(pose);
+            }
+            runtime.Scenes.SceneLoaded += Place;
+        }
+        // The viewer is for judging how maps look, so it shows them at the top quality.
+        Steelfront.Engine.Rendering.QualitySettings.Level = ViewerQuality;
+        runtime.Scenes.LoadScene(play);
+        return true;
     }
 
     private static int RunHeadless(GameRuntime runtime, LaunchOptions options, RunStats stats)

@@ -21,7 +21,14 @@ internal sealed class WindowHost
         _assetsDir = assetsDir;
     }
 
-    public int Run(GameRuntime runtime, RunStats stats)
+    public int Run(GameRuntime runtime, RunStats stats) =>
+        WithWindow(runtime, (ui, world) => Loop(runtime, stats, ui, world));
+
+    /// <summary>The render bench: the same window, but the bench drives the frames.</summary>
+    public int RunBench(GameRuntime runtime) =>
+        WithWindow(runtime, (ui, world) => Render.RenderBench.Run(runtime, _options, ui, world));
+
+    private int WithWindow(GameRuntime runtime, Func<UiRenderer, Render.WorldRenderer, int> body)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: under software GL it triples the cost of a frame; quality settings come later.
@@ -37,7 +44,9 @@ internal sealed class WindowHost
 
         FontSet? fonts = null;
         UiRenderer? ui = null;
+        Render.WorldRenderer? world = null;
         bool audio = false;
+        Audio.RaylibAudioOutput? audioOut = null;
         try
         {
             // Esc belongs to the game (back, pause), not to closing the window.
@@ -53,23 +62,27 @@ internal sealed class WindowHost
             Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
 
             audio = AudioDevice.Open();
+            audioOut = Audio.RaylibAudioOutput.Attach(runtime, audio);
 
             long t0 = Stopwatch.GetTimestamp();
             fonts = new FontSet(Path.Combine(_assetsDir, "fonts"));
             Log.Info($"fonts loaded in {RunStats.Ms(t0, Stopwatch.GetTimestamp()):F0} ms");
             ui = new UiRenderer(fonts, _assetsDir);
-            return Loop(runtime, stats, ui);
+            world = new Render.WorldRenderer();
+            return body(ui, world);
         }
         finally
         {
+            world?.Dispose();
             ui?.Dispose();
             fonts?.Dispose();
+            audioOut?.Dispose();
             if (audio) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
     }
 
-    private int Loop(GameRuntime runtime, RunStats stats, UiRenderer ui)
+    private int Loop(GameRuntime runtime, RunStats stats, UiRenderer ui, Render.WorldRenderer world)
     {
         var input = new InputBackend();
         string? shotPath = _options.Screenshot is { } s ? Path.GetFullPath(s) : null;
@@ -94,6 +107,7 @@ internal sealed class WindowHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
+            world.Draw(runtime);
             ui.Draw(runtime, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             Rlgl.DrawRenderBatchActive();
             long t2 = Stopwatch.GetTimestamp();

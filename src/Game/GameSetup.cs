@@ -29,9 +29,34 @@ public static class GameSetup
         Scenes.FrontendScenes.Register(runtime, loading);
         Scenes.ControllerScene.Register(runtime);
         World.MapScenes.Register(runtime, options.ContentDir);
+        Player.Weapons.WeaponCatalog.Register(runtime, options.ContentDir);
+        Scenes.PracticeScene.Register(runtime, options.ContentDir);
     }
 
-    public static void Start(GameRuntime runtime) => runtime.Scenes.LoadScene(FirstScene);
+    public static void Start(GameRuntime runtime) => Start(runtime, null);
+
+    /// <summary>Why a selection cannot be played yet, for the command line's message.</summary>
+    public const string PlayUnavailable = "only 'practice' and 'map:NAME' can be played directly so far";
+
+    /// <summary>
+    /// Starts the game: the boot scene, or straight into a selection such as "practice".
+    /// Returns false for a selection this build cannot play.
+    /// </summary>
+    public static bool Start(GameRuntime runtime, string? play)
+    {
+        Engine.Rendering.QualitySettings.Level = Prefs.GetInt("GameQuality");
+        switch (play)
+        {
+            case null:
+                runtime.Scenes.LoadScene(FirstScene);
+                return true;
+            case "practice":
+                runtime.Scenes.LoadScene(Scenes.PracticeScene.Name);
+                return true;
+            default:
+                return false;
+        }
+    }
 
     /// <summary>The result of the mission or match played in this run, for the run summary; null when none.</summary>
     public static string? Outcome(GameRuntime runtime)

@@ -41,6 +41,11 @@ public sealed class Camera : Component, IRegistrySlot
     }
 }
 
+/// <summary>
+/// Shapes a renderer draws, centred on their origin before Size and the transform scale them: a box
+/// and a sphere 1 m across; a capsule and a cylinder 1 m across and 2 m tall along y; a plane 1 m
+/// square facing up.
+/// </summary>
 public enum PrimitiveShape { Box, Sphere, Capsule, Cylinder, Plane }
 
 /// <summary>How a surface looks: a colour, optionally a texture drawn in code, and how it takes light.</summary>

@@ -7,7 +7,7 @@ namespace Steelfront.Game.Player;
 /// The gameplay HUD fields the player and its guns write to: health, ammunition, reload and
 /// low-ammunition labels, crosshair, grenades and the damage flash. Built by the HUD builder.
 /// </summary>
-public sealed class PlayerHud : Component
+public sealed partial class PlayerHud : Component
 {
     public static PlayerHud? Instance;
 
@@ -23,6 +23,9 @@ public sealed class PlayerHud : Component
     public Text? grenadeText;
     public Image? damageFlash;
     public GameObject? scope;
+
+    /// <summary>The crosshair's four ticks, which open with the gun's spread and tint with auto-fire.</summary>
+    public CrosshairTicks? crosshairTicks;
 
     protected override void Awake() => Instance = this;
 

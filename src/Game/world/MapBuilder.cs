@@ -115,6 +115,7 @@ public static class MapBuilder
         top.Transform.Position = ladder.Top;
         var bottom = new GameObject("ladderBottom", go.Transform);
         bottom.Transform.Position = ladder.Bottom;
+        go.AddComponent<Steelfront.Game.Player.Ladder>(l => { l.ladderTop = top; l.ladderBottom = bottom; });
     }
 
     private static void AddTriggers(IReadOnlyList<MapTrigger> triggers)

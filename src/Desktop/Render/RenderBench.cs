@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Steelfront.Engine;
+using Steelfront.Engine.Rendering;
+using Steelfront.Game.World;
+using ECamera = Steelfront.Engine.Rendering.Camera;
+using RayMaterial = Raylib_cs.Material;
+
+namespace Steelfront.Desktop.Render;
+
+/// <summary>
+/// Measures the world renderer on the largest map's viewer: the whole frame as the game draws it
+/// (engine step, world, UI), or a bare raylib loop of the same merged meshes with the same shader,
+/// so the cost of our own layers shows as the gap between the two. Frames run uncapped. With
+/// --play map:NAME it measures that scene instead.
+/// </summary>
+internal static class RenderBench
+{
+    private const int WarmFrames = 60;
+    private const int MeasuredFrames = 600;
+    private const int BenchQuality = 2; // the dearest shading
+
+    public static int Run(GameRuntime runtime, LaunchOptions options, UiRenderer ui, WorldRenderer world)
+    {
+        string? map = options.Play is { } play && runtime.Scenes.Exists(play) ? play[MapScenes.ViewerPrefix.Length..] : LargestMap(runtime);
+        if (map is null)
+        {
+            Log.Error("bench-render: no maps to draw");
+            return Program.ExitError;
+        }
+        runtime.Scenes.LoadScene(MapScenes.ViewerPrefix + map);
+        runtime.Step();
+        if (options.Camera is { } pose) ViewerCamera.Place(pose);
+        QualitySettings.Level = BenchQuality;
+        Raylib.SetTargetFPS(0);
+
+        var samples = new double[MeasuredFrames];
+        string mode;
+        int meshes = world.StaticMeshes, draws = world.DrawCalls;
+        long allocatedBefore = 0, allocated = 0;
+        if (options.BenchRender == RenderBenchMode.Bare)
+        {
+            mode = "bare";
+            using var bare = new BareLoop(runtime);
+            for (int i = 0; i < WarmFrames + MeasuredFrames; i++)
+            {
+                if (i == WarmFrames) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                bare.Frame();
+                if (i >= WarmFrames) samples[i - WarmFrames] = RunStats.Ms(t0, Stopwatch.GetTimestamp());
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            meshes = draws = bare.Meshes;
+        }
+        else
+        {
+            mode = "full";
+            var input = new InputBackend();
+            var size = new Vector2();
+            for (int i = 0; i < WarmFrames + MeasuredFrames; i++)
+            {
+                if (i == WarmFrames) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                input.Poll(runtime.Input);
+                runtime.Step(runtime.FixedFrameTime);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                world.Draw(runtime);
+                size.X = Raylib.GetScreenWidth();
+                size.Y = Raylib.GetScreenHeight();
+                ui.Draw(runtime, size);
+                Raylib.EndDrawing();
+                if (i >= WarmFrames) samples[i - WarmFrames] = RunStats.Ms(t0, Stopwatch.GetTimestamp());
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            meshes = world.StaticMeshes;
+            draws = world.DrawCalls;
+        }
+
+        double mean = 0;
+        foreach (var s in samples) mean += s;
+        mean /= samples.Length;
+        double p50 = RunStats.Percentile(samples, samples.Length, 0.5);
+        double p99 = RunStats.Percentile(samples, samples.Length, 0.99);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench-render {mode}: map {map}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {BenchQuality}, " +
+            $"{MeasuredFrames} frames, frame ms p50 {p50:F2} p99 {p99:F2}, fps {1000.0 / mean:F0}, " +
+            $"static meshes {meshes}, draws {draws}, allocated {allocated / MeasuredFrames} bytes a frame"));
+        return Program.ExitOk;
+    }
+
+    /// <summary>The map with the most static pieces, found by building each viewer once.</summary>
+    private static string? LargestMap(GameRuntime runtime)
+    {
+        string? best = null;
+        int most = -1;
+        var registry = RenderRegistry.Of(runtime);
+        foreach (var name in MapScenes.MapNames)
+        {
+            runtime.Scenes.LoadScene(MapScenes.ViewerPrefix + name);
+            runtime.Step();
+            if (registry.StaticMeshes.Count > most)
+            {
+                most = registry.StaticMeshes.Count;
+                best = name;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Only the merged map meshes through the lit shader, with the viewer's camera: the floor of our cost.</summary>
+    private sealed class BareLoop : IDisposable
+    {
+        private readonly StaticWorld _static = new();
+        private readonly WorldShaders _shaders = new();
+        private readonly TextureBank _textures = new();
+        private readonly WorldRenderer.CameraView _view;
+        private readonly FrameLighting _lighting;
+        private RayMaterial _material;
+
+        public int Meshes => _static.MeshCount;
+
+        public BareLoop(GameRuntime runtime)
+        {
+            var registry = RenderRegistry.Of(runtime);
+            _static.Refresh(registry);
+            var cam = ECamera.Main!;
+            _view = new WorldRenderer.CameraView(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var look = runtime.Scenes.Active.Render;
+            Light? sun = null;
+            foreach (var l in registry.Lights)
+                if (l.Kind == LightKind.Directional) { sun = l; break; }
+            _lighting = new FrameLighting
+            {
+                SunDirection = WorldRenderer.Mirror(sun?.Transform.Forward ?? -Vector3.UnitY),
+                SunColor = sun is null ? Vector3.One : WorldShaders.Rgb(sun.Color) * sun.Intensity,
+                Ambient = WorldShaders.Rgb(look.Ambient),
+                ViewPosition = _view.Eye,
+                FogColor = WorldShaders.Rgb(look.FogColor),
+                FogStart = look.FogStart,
+                FogEnd = look.FogEnd,
+                Quality = BenchQuality,
+            };
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shaders.Lit;
+        }
+
+        public unsafe void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Rlgl.DrawRenderBatchActive();
+            var projection = Rlgl.GetMatrixProjection();
+            var modelView = Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(_view.Projection);
+            Rlgl.SetMatrixModelView(_view.View);
+            Rlgl.EnableDepthTest();
+            _shaders.SetLighting(_lighting);
+            var chunks = _static.Chunks;
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var c = chunks[i];
+                if (c.Key.Transparent) Rlgl.DisableDepthMask();
+                _shaders.SetUnlit(c.Key.Unlit);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(c.Key.Texture);
+                Raylib.DrawMesh(c.Mesh, _material, Matrix4x4.Identity);
+                if (c.Key.Transparent) Rlgl.EnableDepthMask();
+            }
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(modelView);
+            Rlgl.DisableDepthTest();
+            Raylib.EndDrawing();
+        }
+
+        public unsafe void Dispose()
+        {
+            _static.Dispose();
+            _shaders.Dispose();
+            _textures.Dispose();
+            Raylib.MemFree(_material.Maps);
+        }
+    }
+}

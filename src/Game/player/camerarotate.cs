@@ -1,0 +1,93 @@
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Kits.Input;
+
+namespace Steelfront.Game.Player;
+
+/// <summary>
+/// Tilts the player camera up and down with "Mouse Y" within ±70 degrees, smoothed, at a lower
+/// sensitivity while aiming, with a slow idle sway when not aiming. Holds still while paused.
+/// </summary>
+public sealed class camerarotate : Component
+{
+    public float sensitivityY = 6f;
+    public float minimumY = -70f, maximumY = 70f;
+
+    /// <summary>Pitch in degrees relative to <see cref="originalRotation"/>; positive looks up.</summary>
+    public float rotationY;
+
+    public float aimSens = 2f, normalSens = 6f;
+
+    /// <summary>Kick added to the pitch each frame, degrees.</summary>
+    public float offsetY;
+    public float totalOffsetY;
+    public float resetSpeed = 1f;
+    public float resetDelay;
+    public float maxKickback;
+    public float smoothFactor = 2f;
+    public Quaternion tRotation = Quaternion.Identity;
+
+    /// <summary>Degrees of slow drift per frame at the peak of the sway; 0 while aiming.</summary>
+    public float idleSway = IdleSwayAmount;
+
+    public Quaternion originalRotation = Quaternion.Identity;
+
+    /// <summary>The gameplay HUD (GP_UIManagerScript) once it exists; its pause flag stops the look.</summary>
+    public IGamePauseFlag? UIM;
+
+    private const float IdleSwayAmount = 0.01f;
+
+    public static float ClampAngle(float angle, float min, float max) => LookShared.ClampAngle(angle, min, max);
+
+    /// <summary>The player's damage kick arrives here; the view does not move for it.</summary>
+    public void dorecoil(float recoil) => _ = recoil;
+
+    protected override void Start()
+    {
+        originalRotation = Transform.LocalRotation;
+        tRotation = originalRotation;
+    }
+
+    protected override void Update()
+    {
+        if (LookShared.IsPaused(UIM)) return;
+        float dt = Time.DeltaTime;
+
+        bool aiming = ControlInput.GetButton(LookShared.Aim);
+        sensitivityY = aiming ? aimSens : normalSens;
+        idleSway = aiming ? 0f : IdleSwayAmount;
+        float tilt = ControlInput.GetAxis(LookShared.MouseY) * sensitivityY;
+        rotationY += tilt;
+
+        float d = MathF.Max(MathF.Min(resetSpeed * dt, totalOffsetY), 0f);
+        if (resetDelay > 0f)
+        {
+            resetDelay = MathF.Max(resetDelay - dt, 0f);
+            d = 0f;
+        }
+
+        if (totalOffsetY < maxKickback) totalOffsetY += offsetY;
+        else
+        {
+            resetDelay *= 0.5f;
+            offsetY = 0f;
+        }
+
+        rotationY = ClampAngle(rotationY, minimumY, maximumY) + offsetY - d;
+        if (tilt < 0f) totalOffsetY += tilt;
+
+        // Kept in the angle, so the sway builds into a slow drift up and down.
+        rotationY += MathF.Sin(Time.Elapsed) * idleSway;
+        totalOffsetY = MathF.Max(totalOffsetY - d, 0f);
+
+        // About the left axis, so positive angles look up.
+        tRotation = originalRotation * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, MathUtil.Rad(rotationY));
+
+        float t = Math.Clamp(totalOffsetY * smoothFactor, 1f, MathF.Max(1f, smoothFactor));
+        float step = MathUtil.Clamp01(t * dt * LookShared.SmoothRate / MathF.Max(smoothFactor, 1e-3f));
+        var current = Transform.LocalEulerAngles;
+        var smoothed = MathUtil.ToEuler(Quaternion.Slerp(Transform.LocalRotation, tRotation, step));
+        // Only the pitch moves: yaw belongs to the body and roll to nobody.
+        Transform.LocalEulerAngles = new Vector3(smoothed.X, current.Y, current.Z);
+    }
+}

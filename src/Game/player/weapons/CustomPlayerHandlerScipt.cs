@@ -1,0 +1,72 @@
+using Steelfront.Engine;
+using Steelfront.Kits.Input;
+
+namespace Steelfront.Game.Player.Weapons;
+
+/// <summary>Remembers the weapon to go back to after a temporary one (the remote explosive), and equips by id.</summary>
+public sealed class CustomPlayerHandlerScipt : Component
+{
+    public int playerID;
+    public weaponselector? weaponHandler;
+    public int weaponToEquipID = 4;
+    public GameObject? knife;
+
+    protected override void Awake()
+    {
+        weaponHandler ??= GetComponent<weaponselector>();
+        Log.Info("Player Is Active!");
+        var holder = MMDataPersistenceHolderScript.Instance;
+        weaponToEquipID = holder is { isTrailWeapon: true } ? holder.trailWeaponID : Prefs.GetInt("PrimaryWeaponID", 0);
+    }
+
+    protected override void OnEnable() => knife?.SetActive(false);
+
+    public void EquipWeapon(int weaponID)
+    {
+        if (weaponID != weaponselector.RemoteExplosiveId)
+        {
+            weaponToEquipID = weaponID;
+            Log.Info("Equip Remoter");
+        }
+        weaponHandler?.SwitchWeaponWithIndex(weaponID);
+    }
+
+    public void EquipWeaponLastWeapon() => weaponHandler?.SwitchWeaponWithIndex(weaponToEquipID);
+}
+
+/// <summary>
+/// The desktop's weapon keys: 1 the primary slot, 2 the secondary, 3 the knife; the wheel or pad
+/// button steps through the three.
+/// </summary>
+public sealed class WeaponSlotKeys : Component
+{
+    private CustomPlayerHandlerScipt? _handler;
+    private int _slot;
+
+    protected override void Awake() => _handler = GetComponent<CustomPlayerHandlerScipt>();
+
+    private static int SlotWeapon(int slot)
+    {
+        var holder = MMDataPersistenceHolderScript.Instance;
+        return slot switch
+        {
+            0 => holder is { isTrailWeapon: true } ? holder.trailWeaponID : Prefs.GetInt("PrimaryWeaponID", 0),
+            1 => Prefs.GetInt("SecondaryWeaponID", 0),
+            _ => weaponselector.KnifeId,
+        };
+    }
+
+    protected override void Update()
+    {
+        if (_handler is null) return;
+        int slot = -1;
+        if (ControlInput.GetButtonDown("Weapon1")) slot = 0;
+        else if (ControlInput.GetButtonDown("Weapon2")) slot = 1;
+        else if (ControlInput.GetButtonDown("Weapon3")) slot = 2;
+        else if (ControlInput.GetButtonDown("NextWeapon")) slot = (_slot + 1) % 3;
+        else if (ControlInput.GetButtonDown("PrevWeapon")) slot = (_slot + 2) % 3;
+        if (slot < 0) return;
+        _slot = slot;
+        _handler.EquipWeapon(SlotWeapon(slot));
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Engine.Physics;
+using Steelfront.Engine.Rendering;
+
+namespace Steelfront.Game.Player.Weapons;
+
+/// <summary>
+/// Builds a first-person gun from its recipe of primitives, with the hands and forearms that hold
+/// it, a muzzle flash and a smoke puff, all on the first-person layer so only the weapon camera draws them.
+/// </summary>
+public static class GunModels
+{
+    private static readonly Material Metal = new("gun_metal", Color.Hex("#3A3F45"));
+    private static readonly Material Grip = new("gun_grip", Color.Hex("#1C1E20"));
+    private static readonly Material Wood = new("gun_wood", Color.Hex("#6B4A2B"));
+    private static readonly Material Accent = new("gun_accent", Color.Hex("#8A8F96"));
+    private static readonly Material Glass = new("gun_glass", Color.Hex("#7FA6C8")) { Transparent = true };
+    private static readonly Material Skin = new("hand_skin", Color.Hex("#C89A7A"));
+    private static readonly Material Sleeve = new("hand_sleeve", Color.Hex("#3E4A3A"));
+    private static readonly Material Flash = new("muzzle_flash", Color.Hex("#FFD27A")) { Unlit = true };
+
+    // The hands, relative to the gun's origin: a right hand on the grip and a left hand under the front.
+    private static readonly Vector3 RightHand = new(0.005f, -0.07f, -0.06f), HandSize = new(0.045f, 0.05f, 0.07f);
+    private static readonly Vector3 RightForearm = new(0.04f, -0.13f, -0.2f), ForearmSize = new(0.07f, 0.07f, 0.26f);
+    private static readonly Vector3 ForearmTilt = new(-20f, -8f, 0f);
+    private static readonly Vector3 LeftHandOffset = new(-0.01f, -0.045f, 0f);
+    private static readonly Vector3 LeftForearm = new(-0.09f, -0.12f, -0.12f);
+    private static readonly Vector3 LeftTilt = new(-15f, 25f, 0f);
+    private const float LeftHandShare = 0.55f;     // how far along the muzzle distance the left hand holds
+    private static readonly Vector3 FlashSize = new(0.07f, 0.07f, 0.12f);
+
+    /// <summary>The gun's visible parts under <paramref name="gun"/>; returns the model root the pose moves.</summary>
+    public static Transform Build(GameObject gun, WeaponInfo info, out GameObject muzzle, out ParticleEmitter smoke, out Transform ejector)
+    {
+        var body = new Material("gun_body_" + info.Id, info.BodyColor);
+        var model = Child(gun, "Model", Vector3.Zero);
+        var recipe = info.Model;
+        foreach (var part in recipe.Parts)
+            Part(model, part.Shape, part.Size, part.Offset, part.Euler, Paint(part.Paint, body));
+
+        Part(model, "box", HandSize, RightHand, Vector3.Zero, Skin);
+        Part(model, "box", ForearmSize, RightForearm, ForearmTilt, Sleeve);
+        if (info.Kind != WeaponKind.Melee)
+        {
+            var left = new Vector3(0f, 0f, recipe.Muzzle.Z * LeftHandShare) + LeftHandOffset;
+            Part(model, "box", HandSize, left, Vector3.Zero, Skin);
+            Part(model, "box", ForearmSize, left + LeftForearm, LeftTilt, Sleeve);
+        }
+
+        muzzle = Child(model.GameObject, "MuzzleFlash", recipe.Muzzle).GameObject;
+        muzzle.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Size = FlashSize; m.Material = Flash; });
+        muzzle.SetActive(false);
+        var smokeObj = Child(model.GameObject, "MuzzleSmoke", recipe.Muzzle);
+        smoke = smokeObj.GameObject.AddComponent<ParticleEmitter>(e => e.Preset = ParticlePreset.Smoke);
+        ejector = Child(model.GameObject, "ShellPos", recipe.Ejector);
+        return model;
+    }
+
+    private static Material Paint(string paint, Material body) => paint switch
+    {
+        "metal" => Metal,
+        "grip" => Grip,
+        "wood" => Wood,
+        "accent" => Accent,
+        "glass" => Glass,
+        "skin" => Skin,
+        "sleeve" => Sleeve,
+        _ => body,
+    };
+
+    private static Transform Child(GameObject parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name, parent.Transform) { Layer = Layers.FirstPerson };
+        go.Transform.LocalPosition = at;
+        return go.Transform;
+    }
+
+    private static void Part(Transform model, string shape, Vector3 size, Vector3 offset, Vector3 euler, Material material)
+    {
+        var t = Child(model.GameObject, "Part", offset);
+        t.LocalRotation = MathUtil.FromEuler(euler);
+        t.GameObject.AddComponent<MeshRenderer>(m =>
+        {
+            m.Shape = shape switch { "cylinder" => PrimitiveShape.Cylinder, "sphere" => PrimitiveShape.Sphere, "capsule" => PrimitiveShape.Capsule, _ => PrimitiveShape.Box };
+            m.Size = size;
+            m.Material = material;
+        });
+    }
+}

@@ -1,0 +1,89 @@
+using Steelfront.Engine;
+using Steelfront.Engine.Audio;
+using Steelfront.Engine.Physics;
+using Steelfront.Engine.Rendering;
+using Steelfront.Game.Frontend;
+
+namespace Steelfront.Game.Player.Weapons;
+
+/// <summary>Puts the whole arsenal into the player's weapon holder: the ray firer, one hidden gun per weapon id, and the selector.</summary>
+public static class WeaponRig
+{
+    private const string WeaponCameraName = "WeaponCamera";
+    private const float ShellEjectDelay = 0.03f; // seconds after the shot
+
+    /// <summary>Builds the ray firer, every weapon of the table and the selector under <paramref name="weaponHolder"/>.</summary>
+    public static weaponselector Attach(Transform weaponHolder)
+    {
+        var catalog = WeaponCatalog.Current;
+        var mainCamera = weaponHolder.GameObject.GetComponentInParent<Camera>();
+        var weaponCamera = mainCamera?.Transform.Find(WeaponCameraName)?.GameObject.GetComponent<Camera>();
+
+        var firerObj = new GameObject("RayFirer", weaponHolder);
+        var firer = firerObj.AddComponent<raycastfire>();
+
+        var weapons = new GameObject?[catalog.Count];
+        for (int id = 0; id < catalog.Count; id++)
+            weapons[id] = BuildWeapon(weaponHolder, catalog[id], firer, mainCamera, weaponCamera);
+
+        var holder = weaponHolder.GameObject;
+        var selector = holder.AddComponent<weaponselector>(s => s.Weapons = weapons);
+        holder.AddComponent<CustomPlayerHandlerScipt>(h => h.weaponHandler = selector);
+        holder.AddComponent<WeaponSlotKeys>();
+        return selector;
+    }
+
+    private static GameObject BuildWeapon(Transform holder, WeaponInfo info, raycastfire firer, Camera? main, Camera? weaponCamera)
+    {
+        var gun = new GameObject(info.Name, holder) { Layer = Layers.FirstPerson };
+        gun.SetActive(false);
+        gun.Transform.LocalPosition = info.Model.Hip;
+        var model = GunModels.Build(gun, info, out var muzzle, out var smoke, out var ejector);
+        var sfx = gun.AddComponent<AudioSource>();
+        var shot = gun.AddComponent<AudioSource>();
+        bool blade = info.Kind == WeaponKind.Melee;
+        gun.AddComponent<genericShooter>(g =>
+        {
+            g.info = info;
+            g.fireRate = info.FireRate;
+            g.damage = info.Damage;
+            g.spreadNormal = info.SpreadHip;
+            g.spreadAim = info.SpreadAim;
+            g.inaccuracy = info.SpreadHip;
+            g.projectilecount = info.Rays;
+            g.currentammo = g.clipSize = info.Magazine;
+            g.ammo = info.Reserve;
+            g.ReloadTime = info.ReloadTime;
+            g.ShotGun = info.ShellReload;
+            g.normalFOV = info.NormalFov;
+            g.aimFOV = info.AimFov;
+            g.weaponnormalFOV = info.WeaponNormalFov;
+            g.weaponaimFOV = info.WeaponAimFov;
+            g.force = info.Force;
+            g.range = info.Range;
+            g.speed = info.HandlingSpeed;
+            g.normalposition = info.Model.Hip;
+            g.aimposition = info.Model.Aim;
+            g.retractPos = info.Model.Lowered;
+            g.unlimited = blade;
+            g.useScope = info.Scope;
+            g.ejectShells = info.EjectsShells && !blade;
+            g.shellPos = ejector;
+            g.shellejectdelay = ShellEjectDelay;
+            g.muzzle = blade ? null : muzzle;
+            g.muzzlesmoke = blade ? null : smoke;
+            g.model = model;
+            g.weaponfirer = firer;
+            g.rFire = firer;
+            g.mainCamera = main;
+            g.weaponcamera = weaponCamera;
+            g.myAudioSource = sfx;
+            g.fireAudioSource = shot;
+            g.fireSound = blade ? null : SoundBank.Get(info.Sound);
+            g.emptySound = SoundBank.Get("empty_click");
+            g.readySound = SoundBank.Get("ready");
+            g.reloadSound = SoundBank.Get("reload");
+        });
+        return gun;
+    }
+}

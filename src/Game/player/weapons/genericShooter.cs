@@ -1,0 +1,434 @@
+using System.Collections;
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Engine.Animation;
+using Steelfront.Engine.Audio;
+using Steelfront.Engine.Rendering;
+using Steelfront.Kits.Input;
+
+namespace Steelfront.Game.Player.Weapons;
+
+/// <summary>
+/// A gun in the player's hands: moves between hip, aim and lowered, fires through the ray firer at
+/// its fire rate, reloads on a timer, ejects cases and drives the cameras' fields of view. Its
+/// numbers come from the weapon table; the look of its motion from a procedural pose on its model.
+/// </summary>
+public sealed class genericShooter : Component
+{
+    private const float AxisPressed = 0.1f;        // an analogue fire or aim control counts as held above this
+    private const float FovEase = 2f;              // fields of view follow their targets at this × frame time
+    private const float GrenadeCooldown = 1f;      // seconds between two grenade throws
+    private const float GrenadeRoutineTime = 1.2f; // seconds the gun stays lowered for a throw
+    private const float ShellReloadStep = 0.5f;    // seconds per shell of a pump gun's reload animation
+    private const float MuzzleFlashTime = 0.05f;   // seconds
+    private const float AimRecoil = 1f, HipRecoil = 5f;
+    private const float RotationTolerance = 1e-5f; // 1 - |dot| below this counts as the same rotation
+    private const float MaxKickBack = 0.06f, MinKickBack = 0.01f; // metres of procedural kick per shot
+    private const float MaxKickClimb = 8f, MinKickClimb = 1f;     // degrees
+    private const float KickPerDamage = 1f / 2000f, ClimbPerDamage = 1f / 30f;
+    private const float LookToDegrees = 1f;        // look units to degrees for the sway
+
+    public WeaponInfo? info;
+    public bool ShotGun;
+    public float fireRate = 0.5f;
+    public float lastShot = -1000f;
+    public Vector3 normalposition, aimposition, retractPos;
+    public GameObject? Scope;
+    public float aimFOV = 45f, normalFOV = 65f;
+    public float weaponnormalFOV = 32f, weaponaimFOV = 20f;
+    public float speed = 1f;
+    public Animator? GunAnim, GunMovementAnim;
+    public AudioSource? myAudioSource, fireAudioSource;
+    public AudioClip? emptySound, fireSound, readySound, reloadSound;
+    public int projectilecount = 1;
+    public float inaccuracy = 0.02f;
+    public float spreadNormal = 0.08f, spreadAim = 0.02f;
+    public float force = 500f;
+    public float damage = 50f;
+    public float range = 100f;
+    public float recoil;
+    public bool isDemRun;
+    public bool ejectShells = true;
+    public Transform? shellPos;
+    public float shellejectdelay;
+    public int ammo = 200;
+    public int currentammo = 20;
+    public int clipSize = 20;
+    public GameObject? muzzle;
+    public ParticleEmitter? muzzlesmoke;
+    public Camera? weaponcamera, mainCamera;
+    public float nextField, weaponnextfield;
+    public Vector3 wantedrotation;
+    public bool canaim = true, canfire = true, canreload = true;
+    public bool retract;
+    public bool isreloading;
+    public GameObject? grenadethrower, meleeweapon;
+    public raycastfire? weaponfirer, rFire;
+    public weaponselector? inventory;
+    public float multiplier = 3f;
+    public float ReloadTime = 3f;
+
+    /// <summary>A blade: strikes spend nothing and draw no tracer.</summary>
+    public bool unlimited;
+
+    /// <summary>Shows the HUD's scope overlay while aiming (the sniper rifles).</summary>
+    public bool useScope;
+
+    /// <summary>The visible model; the procedural pose moves it, never the gun's own transform.</summary>
+    public Transform? model;
+
+    private PlayerLink? _player;
+    private ProceduralPose _pose;
+    private Routine? _reloadRoutine;
+    private bool _reloadInterrupted;
+    private float _reloadStarted;
+    private bool _aiming;
+
+    /// <summary>True while aiming down the sights this frame.</summary>
+    public bool IsAiming => _aiming;
+
+    /// <summary>Shots fired so far, for tests and the HUD.</summary>
+    public int ShotsFired { get; private set; }
+
+    protected override void Awake()
+    {
+        _player = new PlayerLink(this);
+        inventory ??= GetComponentInParent<weaponselector>();
+        rFire ??= weaponfirer;
+    }
+
+    protected override void Start()
+    {
+        nextField = normalFOV;
+        weaponnextfield = weaponnormalFOV;
+        onstart();
+    }
+
+    protected override void OnEnable()
+    {
+        muzzle?.SetActive(false);
+        // The gun picks up an interrupted or pending reload when shown again; a full magazine is left alone.
+        if (currentammo < clipSize && ammo > 0) reload();
+        isreloading = false;
+        if (weaponfirer is not null && muzzle is not null) weaponfirer.currentmuzzle = muzzle.Transform;
+    }
+
+    protected override void OnDisable()
+    {
+        if (weaponfirer is not null && muzzle is not null && weaponfirer.currentmuzzle == muzzle.Transform) weaponfirer.currentmuzzle = null;
+        // Hidden mid-reload, the routine stops: hand back what it had taken away.
+        if (_reloadRoutine is { IsRunning: true } || isreloading)
+        {
+            _reloadInterrupted = true;
+            if (inventory is not null) inventory.canswitch = true;
+            _player?.IsReloading(false);
+            if (_player is not null) _player.CanClimb = true;
+        }
+        isreloading = false;
+        Scope?.SetActive(false);
+    }
+
+    // ----- messages from the selector -----
+
+    /// <summary>The ready sequence, also reached as the message "doNormal".</summary>
+    public void onstart() => doNormal();
+
+    public void doNormal()
+    {
+        myAudioSource?.Stop();
+        fireAudioSource?.Stop();
+        if (weaponfirer is not null)
+        {
+            weaponfirer.inaccuracy = inaccuracy;
+            weaponfirer.damage = damage;
+            weaponfirer.range = range;
+            weaponfirer.force = force;
+            weaponfirer.projectilecount = projectilecount;
+            weaponfirer.drawTracer = !unlimited;
+        }
+        inventory?.showAIM(false);
+        if (isreloading || _reloadInterrupted)
+        {
+            _reloadInterrupted = false;
+            reload();
+            return;
+        }
+        if (WeaponSound.On) myAudioSource?.PlayOneShot(readySound);
+        GunAnim?.SetTrigger("Ready");
+        canaim = true;
+        canfire = true;
+        inventory?.showAIM(true);
+    }
+
+    public void doRetract() => GunMovementAnim?.SetTrigger("Switch");
+
+    public void pickAmmo(int amount) => ammo = amount;
+
+    // ----- reloading -----
+
+    public void reload()
+    {
+        if (canreload && !isreloading && IsActiveAndEnabled)
+        {
+            _reloadRoutine = StartRoutine(setreload(ReloadTime));
+            if (WeaponSound.On) myAudioSource?.PlayOneShot(reloadSound);
+            if (ShotGun) StartRoutine(waitAnimToreload());
+            else GunAnim?.SetTrigger("Reload");
+            if (currentammo < clipSize) SoundManagerScript.Instance?.TriggerAtReloadingVO();
+        }
+        inventory?.RefreshLabels();
+    }
+
+    /// <summary>Share of the running reload done, 0 to 1; 0 when none runs.</summary>
+    public float ReloadProgress =>
+        _reloadRoutine is { IsRunning: true } && ReloadTime > 0f ? Math.Clamp((Time.Elapsed - _reloadStarted) / ReloadTime, 0f, 1f) : 0f;
+
+    private IEnumerator setreload(float waitTime)
+    {
+        _player?.IsReloading(true);
+        if (_player is not null) _player.CanClimb = false;
+        if (inventory is not null) inventory.canswitch = false;
+        isreloading = true;
+        canaim = false;
+        _reloadStarted = Time.Elapsed;
+        yield return Wait.Seconds(waitTime / 2f);
+        // The partial magazine is dropped: the new one comes whole out of the reserve.
+        int refill = Math.Min(clipSize, ammo);
+        currentammo = refill;
+        ammo -= refill;
+        inventory?.UpdateCurrentWeaponAmmo(ammo);
+        yield return Wait.Seconds(waitTime / 2f);
+        isreloading = false;
+        canaim = true;
+        if (inventory is not null) inventory.canswitch = true;
+        if (_player is not null) _player.CanClimb = true;
+        _player?.IsReloading(false);
+    }
+
+    private IEnumerator waitAnimToreload()
+    {
+        for (int i = currentammo; i < clipSize - 1; i++)
+        {
+            GunAnim?.SetTrigger("Reload");
+            yield return Wait.Seconds(ShellReloadStep);
+        }
+    }
+
+    // ----- each frame -----
+
+    protected override void Update()
+    {
+        // The mission manager's magazine-refill offer (GameManagerScript) and the pause test of the
+        // gameplay HUD (GP_UIManagerScript) come first here once those exist.
+        float dt = Time.DeltaTime;
+        if (useScope) Scope ??= PlayerHud.Instance?.scope;
+        if (ControlInput.GetButton("Reload") && currentammo < clipSize && ammo > 0) reload();
+
+        if (weaponfirer is not null) weaponfirer.inaccuracy = inaccuracy;
+        if (mainCamera is not null) mainCamera.FieldOfView = MathUtil.Lerp(mainCamera.FieldOfView, nextField, FovEase * dt);
+        if (weaponcamera is not null) weaponcamera.FieldOfView = MathUtil.Lerp(weaponcamera.FieldOfView, weaponnextfield, FovEase * dt);
+        if (inventory is not null) inventory.currentammo = currentammo;
+
+        if (ControlInput.GetButtonUp("ThrowGrenade") && inventory is not null && inventory.grenade > 0
+            && Time.Elapsed > inventory.lastGrenade + GrenadeCooldown && grenadethrower is not null)
+        {
+            // GrenadeThrowHandlerScript.OnGrenadeClick() joins here with the in-mission consumables.
+            inventory.lastGrenade = Time.Elapsed;
+            StartRoutine(setThrowGrenade());
+        }
+        if (ControlInput.GetButtonUp("Melee") && _player is { Hurt: true } && meleeweapon is not null)
+        {
+            // HealthKitHandlerScript.OnHealthKitClick() joins here with the in-mission consumables.
+            StartRoutine(setMelee());
+        }
+
+        bool running = _player?.Running ?? false;
+        bool fireHeld = ControlInput.GetButton("Fire1") || ControlInput.GetAxis("Fire1") > AxisPressed;
+        bool autoShot = rFire is { startFire: true };
+        float step = speed * dt;
+        _aiming = false;
+        if (retract)
+        {
+            canaim = false;
+            canfire = false;
+            MoveToward(retractPos, step * 2f);
+            nextField = normalFOV;
+            weaponnextfield = weaponnormalFOV;
+        }
+        else if (!running || autoShot || fireHeld)
+        {
+            if (isDemRun)
+            {
+                GunAnim?.SetTrigger("Idle");
+                isDemRun = false;
+            }
+            canfire = true;
+            wantedrotation = Vector3.Zero;
+            bool aimHeld = ControlInput.GetButton("Aim") || ControlInput.GetAxis("Aim") > AxisPressed;
+            if (aimHeld && canaim && !running)
+            {
+                _aiming = true;
+                inaccuracy = spreadAim;
+                MoveToward(aimposition, step);
+                recoil = AimRecoil;
+                nextField = aimFOV;
+                weaponnextfield = weaponaimFOV;
+                Scope?.SetActive(true);
+            }
+            else
+            {
+                inaccuracy = spreadNormal;
+                MoveToward(normalposition, step);
+                nextField = normalFOV;
+                weaponnextfield = weaponnormalFOV;
+                recoil = HipRecoil;
+                Scope?.SetActive(false);
+            }
+        }
+        else
+        {
+            canfire = false;
+            nextField = normalFOV;
+            weaponnextfield = weaponnormalFOV;
+            isDemRun = true;
+            inaccuracy = spreadNormal;
+            MoveToward(normalposition, step);
+            Scope?.SetActive(false);
+        }
+
+        Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, MathUtil.FromEuler(wantedrotation), Math.Clamp(step * multiplier, 0f, 1f));
+        multiplier = 3f;
+
+        if (currentammo <= 0)
+        {
+            if (ammo <= 0)
+            {
+                canfire = false;
+                canreload = false;
+                if ((fireHeld || autoShot) && myAudioSource is { IsPlaying: false } && WeaponSound.On) myAudioSource.PlayOneShot(emptySound);
+            }
+            else
+            {
+                canreload = true;
+                reload();
+            }
+        }
+
+        if (!isreloading && canfire)
+        {
+            if (weaponnextfield != weaponaimFOV) inventory?.showAIM(true);
+            if (fireHeld)
+            {
+                if (currentammo <= 0) reload();
+                else fire();
+            }
+            if (weaponfirer is not null) weaponfirer.isFireBtnPressed = fireHeld;
+            if (autoShot)
+            {
+                if (currentammo <= 0) reload();
+                else fire();
+            }
+        }
+        else if (!running)
+        {
+            inventory?.showAIM(false);
+        }
+        StepPose(dt, running);
+    }
+
+    private void MoveToward(Vector3 target, float maxStep)
+    {
+        var p = Transform.LocalPosition;
+        var d = target - p;
+        float len = d.Length();
+        Transform.LocalPosition = len <= maxStep || len < 1e-6f ? target : p + d / len * maxStep;
+    }
+
+    /// <summary>One shot, when the fire rate allows and the gun has turned back to straight.</summary>
+    public void fire()
+    {
+        if (Time.Elapsed <= lastShot + fireRate) return;
+        float dot = MathF.Abs(Quaternion.Dot(Transform.LocalRotation, Quaternion.Identity));
+        if (1f - dot > RotationTolerance) return;
+        // Only a shot restarts the fire-rate wait, so a held trigger keeps firing at the gun's rate.
+        lastShot = Time.Elapsed;
+
+        StartRoutine(flashthemuzzle());
+        if (weaponfirer is not null)
+        {
+            if (muzzle is not null) weaponfirer.currentmuzzle = muzzle.Transform;
+            weaponfirer.fire();
+        }
+        if (WeaponSound.On) fireAudioSource?.PlayOneShot(fireSound);
+        GunAnim?.SetTrigger("Fire");
+        if (!unlimited) currentammo -= 1;
+        ShotsFired++;
+        if (!unlimited && currentammo <= clipSize / 2) _player?.IsLowAmmo(true);
+        float punch = damage * projectilecount;
+        _pose = _pose.Kick(Math.Clamp(punch * KickPerDamage, MinKickBack, MaxKickBack), Math.Clamp(punch * ClimbPerDamage, MinKickClimb, MaxKickClimb));
+        if (ejectShells && shellPos is not null) StartRoutine(ejectshell(shellejectdelay));
+        if (currentammo <= 0 && ammo > 0) reload();
+    }
+
+    private IEnumerator flashthemuzzle()
+    {
+        muzzlesmoke?.Emit(1);
+        if (muzzle is null) yield break;
+        muzzle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.Rad(Rng.Range(0f, 360f)));
+        muzzle.SetActive(true);
+        yield return Wait.Seconds(MuzzleFlashTime);
+        muzzle.SetActive(false);
+    }
+
+    private IEnumerator ejectshell(float delay)
+    {
+        if (delay > 0f) yield return Wait.Seconds(delay);
+        if (shellPos is not null) weaponfirer?.GetComponent<ShotEffects>()?.Shell(shellPos);
+    }
+
+    private IEnumerator setThrowGrenade()
+    {
+        SoundManagerScript.Instance?.TriggerAtGrenadeThrowVO();
+        canfire = false;
+        retract = true;
+        grenadethrower?.SetActive(true);
+        grenadethrower?.SendMessage("throwstuff");
+        yield return Wait.Seconds(GrenadeRoutineTime);
+        retract = false;
+        canaim = true;
+        canfire = true;
+        grenadethrower?.SetActive(false);
+    }
+
+    private IEnumerator setMelee()
+    {
+        if (meleeweapon is null || meleeweapon.ActiveSelf) yield break;
+        retract = true;
+        canfire = false;
+        meleeweapon.SetActive(true);
+        meleeweapon.SendMessage("melee");
+        float length = meleeweapon.GetComponent<ClipPlayer>()?.Length("melee") ?? 0f;
+        yield return Wait.Seconds(length);
+        retract = false;
+        canaim = true;
+        canfire = true;
+        meleeweapon.SetActive(false);
+    }
+
+    private void StepPose(float dt, bool running)
+    {
+        if (model is null) return;
+        var input = new PoseInput
+        {
+            DeltaTime = dt,
+            WalkSpeed = _player?.WalkShare ?? 0f,
+            Running = running,
+            Aim = _aiming ? 1f : 0f,
+            Reload = ReloadProgress,
+            LookDelta = new Vector2(ControlInput.GetAxis("Mouse X"), ControlInput.GetAxis("Mouse Y")) * LookToDegrees,
+        };
+        _pose = _pose.Step(input);
+        model.LocalPosition = _pose.Position;
+        model.LocalRotation = MathUtil.FromEuler(_pose.Euler);
+    }
+}

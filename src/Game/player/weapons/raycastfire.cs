@@ -1,0 +1,155 @@
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Engine.Physics;
+using Steelfront.Kits.AI;
+
+namespace Steelfront.Game.Player.Weapons;
+
+/// <summary>
+/// The player's ray firer, in front of the camera: casts one ray per projectile with a random spread,
+/// damages and pushes what it hits, counts headshots, draws the tracer and the impact, and drives
+/// auto-fire and the crosshair from a ray straight ahead.
+/// </summary>
+public sealed class raycastfire : Component
+{
+    /// <summary>Damage of a counted headshot, whatever the gun.</summary>
+    public const float HeadshotDamage = 1000f;
+
+    /// <summary>Push of a counted headshot; it stays until the gun's next ready sequence copies its own.</summary>
+    public const float HeadshotForce = 2000f;
+
+    /// <summary>Seconds after a counted headshot during which another one counts as a body hit.</summary>
+    public const float HeadshotWindow = 1.5f;
+
+    /// <summary>Layers a shot never stops on: the player, the hands and guns, shell cases, spawn points and companions (bullets pass them).</summary>
+    public const int DefaultMask = LayerMask.Everything
+        & ~(1 << Layers.Player) & ~(1 << Layers.FirstPerson) & ~(1 << ShotEffects.ShellLayer)
+        & ~(1 << Layers.EnemySpawnPoints) & ~(1 << Layers.Companions);
+
+    public float force = 500f;
+    public float damage = 50f;
+    public float range = 100f;
+    public int mask = DefaultMask;
+    public int projectilecount = 1;
+    public float inaccuracy = 0.1f;
+
+    /// <summary>Start of the tracer, set by the firing gun; null draws it from the ray firer.</summary>
+    public Transform? currentmuzzle;
+
+    /// <summary>Shooter id written into an enemy's health on a hit (team deathmatch).</summary>
+    public int playerID;
+
+    /// <summary>Auto-fire on; read from the stored setting at start, then set by the gameplay HUD.</summary>
+    public bool isAutoFire;
+
+    /// <summary>Auto-fire request: the ray points at an enemy.</summary>
+    public bool startFire;
+
+    /// <summary>The fire control is held (set by the firing gun each frame).</summary>
+    public bool isFireBtnPressed;
+
+    /// <summary>A headshot was counted in the last <see cref="HeadshotWindow"/> seconds.</summary>
+    public bool isOneHS;
+
+    /// <summary>The crosshair ray's last verdicts, for the HUD.</summary>
+    public bool crosshairOnEnemy, crosshairOnCompanion;
+
+    /// <summary>Shots draw a tracer line (blades do not).</summary>
+    public bool drawTracer = true;
+
+    private ShotEffects? _effects;
+    private Transform? _ignore;
+
+    protected override void Awake()
+    {
+        _effects = GetComponent<ShotEffects>() ?? AddComponent<ShotEffects>();
+        _ignore = RootOf(Transform);
+        // GameManagerScript (the mission manager) is looked up at each headshot once it exists.
+    }
+
+    protected override void Start() => isAutoFire = Prefs.GetInt("isAutoFire", 0) != 0;
+
+    private static Transform RootOf(Transform t)
+    {
+        while (t.Parent is not null) t = t.Parent;
+        return t;
+    }
+
+    /// <summary>One shot: <see cref="projectilecount"/> rays.</summary>
+    public void fire()
+    {
+        for (int i = 0; i < projectilecount; i++) firebullet();
+    }
+
+    /// <summary>One ray with the current spread.</summary>
+    public void firebullet()
+    {
+        var t = Transform;
+        float r1 = Rng.Range(-inaccuracy, inaccuracy), r2 = Rng.Range(-inaccuracy, inaccuracy);
+        var direction = t.Forward + t.Up * r1 + t.Right * r2;
+        if (!Physics.Raycast(t.Position, direction, out var hit, range, mask, QueryTriggers.Ignore, _ignore)) return;
+        var obj = hit.GameObject;
+        if (obj.Layer == Layers.Companions) return;
+
+        float rayDamage = damage;
+        if (obj.CompareTag("Headshot") && !isOneHS)
+        {
+            rayDamage = HeadshotDamage;
+            // GameManagerScript.TriggerHeadshot() and its floating damage text come with the mission manager.
+            Prefs.SetInt("PlayerHeadshots", Prefs.GetInt("PlayerHeadshots", 0) + 1);
+            force = HeadshotForce;
+            isOneHS = true;
+            Invoke(nameof(AutoIsOneHSDisabler), HeadshotWindow);
+        }
+        else if (obj.CompareTag("HitBox"))
+        {
+            // The mission manager's floating damage text joins here once it exists.
+            if (obj.GetComponent<EnemyHitBox>()?.Health is { } health) health.hitBy = playerID;
+        }
+
+        hit.Rigidbody?.AddForceAtPosition(Vector3.Normalize(direction) * force, hit.Point);
+        obj.SendMessageUpwards("Damage", rayDamage);
+
+        var from = currentmuzzle is not null ? currentmuzzle.Position : t.Position;
+        if (drawTracer) _effects?.Tracer(from, hit.Point);
+        _effects?.Impact(obj.Tag, hit.Point, hit.Normal);
+        // Tags "Jet" and "LandMine" will pass the hit to their own components once those exist.
+    }
+
+    /// <summary>Ends the headshot window; reached as a scheduled call.</summary>
+    public void AutoIsOneHSDisabler() => isOneHS = false;
+
+    protected override void Update()
+    {
+        var t = Transform;
+        bool hit = Physics.Raycast(t.Position, t.Forward, out var h, range, mask | (1 << Layers.Companions), QueryTriggers.Ignore, _ignore);
+        if (isAutoFire)
+        {
+            if (hit)
+            {
+                bool enemy = h.GameObject.Layer == Layers.Enemies;
+                startFire = enemy;
+                crosshairOnEnemy = enemy;
+                crosshairOnCompanion = false;
+            }
+        }
+        else
+        {
+            startFire = false;
+            if (hit)
+            {
+                crosshairOnEnemy = h.GameObject.Layer == Layers.Enemies;
+                crosshairOnCompanion = !crosshairOnEnemy && h.GameObject.Layer == Layers.Companions;
+            }
+        }
+        // GP_UIManagerScript.SetCrossHairOnEnemy/OnCompanion will take these when the full HUD exists.
+        if (PlayerHud.Instance?.crosshairTicks is { } ticks)
+        {
+            ticks.Spread = inaccuracy;
+            ticks.OnEnemy = crosshairOnEnemy;
+            ticks.OnCompanion = crosshairOnCompanion;
+            ticks.AutoFire = isAutoFire;
+            ticks.Firing = isFireBtnPressed || startFire;
+        }
+    }
+}
