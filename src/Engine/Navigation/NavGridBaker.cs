@@ -1,3 +1,4 @@
+using System.Numerics;
 using Steelfront.Engine.Physics;
 
 namespace Steelfront.Engine.Navigation;
@@ -5,7 +6,8 @@ namespace Steelfront.Engine.Navigation;
 /// <summary>
 /// Turns a map's static boxes into a <see cref="NavGrid"/>: the walkable surfaces are box tops
 /// with head room that no box side stands too close to; neighbouring surfaces link when an
-/// agent can step between them.
+/// agent can step between them. A tilted box (a ramp) no steeper than the settings allow is
+/// walked on its sloping top face; a steeper one is a block.
 /// </summary>
 internal sealed class NavGridBaker
 {
@@ -36,12 +38,13 @@ internal sealed class NavGridBaker
     {
         _settings = settings.Validated();
         var solids = new List<Solid>(boxes?.Count ?? 0);
+        float steepestCos = MathF.Cos(MathUtil.Rad(_settings.MaxSlopeDegrees));
         if (boxes is not null)
         {
             for (int i = 0; i < boxes.Count; i++)
             {
                 var b = boxes[i];
-                if (Solid.IsUsable(b)) solids.Add(new Solid(b));
+                if (Solid.IsUsable(b)) solids.Add(new Solid(b, steepestCos));
                 else Log.Error($"Navigation bake: static box {i} (centre {b.Center}, half extents {b.HalfExtents}, yaw {b.YawDegrees}) is not finite or has a negative size; left out.");
             }
         }
@@ -162,7 +165,7 @@ internal sealed class NavGridBaker
         for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
         {
             ref readonly var s = ref _solids[_bucket[k]];
-            if (s.Distance(cx, cz) <= ContainEpsilon) tops.Add(s.Top);
+            if (s.Distance(cx, cz) <= ContainEpsilon) tops.Add(s.TopAt(cx, cz));
         }
         if (tops.Count == 0) return;
         tops.Sort();
@@ -190,10 +193,11 @@ internal sealed class NavGridBaker
         for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
         {
             ref readonly var s = ref _solids[_bucket[k]];
-            if (s.Bottom >= headTop || s.Top <= h + LevelMergeEpsilon) continue;
+            float top = s.TopAt(cx, cz);
+            if (s.BottomAt(cx, cz) >= headTop || top <= h + LevelMergeEpsilon) continue;
             float d = s.Distance(cx, cz);
             if (d <= ContainEpsilon) return false;
-            if (d < _erosion) _near.Add((s.Top, d));
+            if (d < _erosion) _near.Add((top, d));
         }
         if (_near.Count == 0) return true;
         _near.Sort();
@@ -323,48 +327,138 @@ internal sealed class NavGridBaker
         for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
         {
             ref readonly var s = ref _solids[_bucket[k]];
-            if (s.Top <= ceiling && s.Top > best && s.Distance(px, pz) <= ContainEpsilon) best = s.Top;
+            if (s.Distance(px, pz) > ContainEpsilon) continue;
+            float top = s.TopAt(px, pz);
+            if (top <= ceiling && top > best) best = top;
         }
         float headTop = best + _settings.AgentHeight;
         for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
         {
             ref readonly var s = ref _solids[_bucket[k]];
-            if (s.Top > best + LevelMergeEpsilon && s.Bottom < headTop && s.Distance(px, pz) <= ContainEpsilon) return float.NegativeInfinity;
+            if (s.Distance(px, pz) <= ContainEpsilon && s.TopAt(px, pz) > best + LevelMergeEpsilon && s.BottomAt(px, pz) < headTop)
+                return float.NegativeInfinity;
         }
         return best;
     }
 
-    /// <summary>A static box reduced to what the bake asks of it.</summary>
+    /// <summary>
+    /// A static box reduced to what the bake asks of it. An upright box is a turned rectangle with
+    /// a flat top. A walkable ramp is the parallelogram its top face covers on the ground, with the
+    /// face's height at each point; the sides under the face do not count (a ramp is a thin slab).
+    /// </summary>
     private readonly struct Solid
     {
-        public readonly float CX, CZ, HX, HZ, Cos, Sin, Bottom, Top, MinX, MaxX, MinZ, MaxZ;
+        // A 3x3 system closer to singular than this cannot give a tilted box's true size back.
+        private const float SingularEpsilon = 1e-3f;
 
-        public Solid(StaticBox b)
+        public readonly float CX, CZ, HX, HZ, Cos, Sin, Bottom, Top, MinX, MaxX, MinZ, MaxZ;
+        // Ramps only: the top face's centre height, its in-face axes (world) with half lengths,
+        // the inverse area of their ground shadows, and the slab's height measured straight down.
+        private readonly bool _sloped;
+        private readonly float _faceY, _ux, _uy, _uz, _vx, _vy, _vz, _hu, _hv, _invArea, _drop;
+
+        public Solid(StaticBox b, float steepestCos)
         {
+            Bottom = b.Center.Y - b.HalfExtents.Y;
+            _sloped = false;
+            _faceY = _ux = _uy = _uz = _vx = _vy = _vz = _hu = _hv = _invArea = _drop = 0f;
+            if (b.IsTilted && TrueHalfExtents(b, out var axes, out var half))
+            {
+                // The face that looks most upwards is the one walked on.
+                int up = 0;
+                for (int i = 1; i < 3; i++) if (MathF.Abs(axes[i].Y) > MathF.Abs(axes[up].Y)) up = i;
+                var n = axes[up] * MathF.Sign(axes[up].Y);
+                if (n.Y >= steepestCos)
+                {
+                    var u = axes[(up + 1) % 3];
+                    var v = axes[(up + 2) % 3];
+                    var face = b.Center + n * half[up];
+                    _sloped = true;
+                    (_faceY, _ux, _uy, _uz, _vx, _vy, _vz) = (face.Y, u.X, u.Y, u.Z, v.X, v.Y, v.Z);
+                    (_hu, _hv) = (half[(up + 1) % 3], half[(up + 2) % 3]);
+                    // The shadow of a face tilted by at most the slope limit never collapses: its area is n.y.
+                    _invArea = 1f / (u.X * v.Z - v.X * u.Z);
+                    _drop = 2f * half[up] / n.Y;
+                    (CX, CZ, HX, HZ, Cos, Sin) = (face.X, face.Z, 0f, 0f, 1f, 0f);
+                    Top = face.Y + _hu * MathF.Abs(u.Y) + _hv * MathF.Abs(v.Y);
+                    float fx = _hu * MathF.Abs(u.X) + _hv * MathF.Abs(v.X);
+                    float fz = _hu * MathF.Abs(u.Z) + _hv * MathF.Abs(v.Z);
+                    (MinX, MaxX, MinZ, MaxZ) = (face.X - fx, face.X + fx, face.Z - fz, face.Z + fz);
+                    return;
+                }
+            }
+            // Upright, or too steep to walk: a box by its (upright) bounds and flat top.
             float yaw = MathUtil.Rad(b.YawDegrees);
             (Sin, Cos) = MathF.SinCos(yaw);
             (CX, CZ, HX, HZ) = (b.Center.X, b.Center.Z, b.HalfExtents.X, b.HalfExtents.Z);
-            Bottom = b.Center.Y - b.HalfExtents.Y;
             Top = b.Center.Y + b.HalfExtents.Y;
             float ex = MathF.Abs(Cos) * HX + MathF.Abs(Sin) * HZ;
             float ez = MathF.Abs(Sin) * HX + MathF.Abs(Cos) * HZ;
             (MinX, MaxX, MinZ, MaxZ) = (CX - ex, CX + ex, CZ - ez, CZ + ez);
         }
 
+        /// <summary>
+        /// A tilted box is listed by its upright bounds; its own axes come from its rotation and its
+        /// size from its collider, or else from those bounds (they are the axes' spans times the size).
+        /// </summary>
+        private static bool TrueHalfExtents(StaticBox b, out Vector3[] axes, out Vector3 half)
+        {
+            axes = [Vector3.Transform(Vector3.UnitX, b.Rotation), Vector3.Transform(Vector3.UnitY, b.Rotation), Vector3.Transform(Vector3.UnitZ, b.Rotation)];
+            if (b.Collider is BoxCollider box)
+            {
+                half = box.GetWorldShape().Half;
+                return true;
+            }
+            var spans = new Matrix4x4(
+                MathF.Abs(axes[0].X), MathF.Abs(axes[0].Y), MathF.Abs(axes[0].Z), 0f,
+                MathF.Abs(axes[1].X), MathF.Abs(axes[1].Y), MathF.Abs(axes[1].Z), 0f,
+                MathF.Abs(axes[2].X), MathF.Abs(axes[2].Y), MathF.Abs(axes[2].Z), 0f,
+                0f, 0f, 0f, 1f);
+            half = default;
+            if (MathF.Abs(spans.GetDeterminant()) < SingularEpsilon || !Matrix4x4.Invert(spans, out var inverse)) return false;
+            half = Vector3.Transform(b.HalfExtents, inverse);
+            return half.X >= 0f && half.Y >= 0f && half.Z >= 0f;
+        }
+
         public static bool IsUsable(StaticBox b) =>
             float.IsFinite(b.Center.X) && float.IsFinite(b.Center.Y) && float.IsFinite(b.Center.Z)
             && float.IsFinite(b.YawDegrees)
             && float.IsFinite(b.HalfExtents.X) && float.IsFinite(b.HalfExtents.Y) && float.IsFinite(b.HalfExtents.Z)
-            && b.HalfExtents.X >= 0f && b.HalfExtents.Y >= 0f && b.HalfExtents.Z >= 0f;
+            && b.HalfExtents.X >= 0f && b.HalfExtents.Y >= 0f && b.HalfExtents.Z >= 0f
+            && (!b.IsTilted || (float.IsFinite(b.Rotation.X) && float.IsFinite(b.Rotation.Y) && float.IsFinite(b.Rotation.Z) && float.IsFinite(b.Rotation.W)));
 
         /// <summary>Horizontal distance from a world point to the box's footprint; 0 inside.</summary>
         public float Distance(float px, float pz)
         {
-            // Into the box's frame: undo the yaw that turns +z toward +x.
             float dx = px - CX, dz = pz - CZ;
+            if (_sloped)
+            {
+                FaceNearest(dx, dz, out float a, out float c);
+                float ox = dx - (a * _ux + c * _vx), oz = dz - (a * _uz + c * _vz);
+                return MathF.Sqrt(ox * ox + oz * oz);
+            }
+            // Into the box's frame: undo the yaw that turns +z toward +x.
             float lx = dx * Cos - dz * Sin, lz = dx * Sin + dz * Cos;
-            float ox = MathF.Max(MathF.Abs(lx) - HX, 0f), oz = MathF.Max(MathF.Abs(lz) - HZ, 0f);
-            return MathF.Sqrt(ox * ox + oz * oz);
+            float rx = MathF.Max(MathF.Abs(lx) - HX, 0f), rz = MathF.Max(MathF.Abs(lz) - HZ, 0f);
+            return MathF.Sqrt(rx * rx + rz * rz);
+        }
+
+        /// <summary>Height of the top at a point: a ramp's face there, or at its edge nearest the point.</summary>
+        public float TopAt(float px, float pz)
+        {
+            if (!_sloped) return Top;
+            FaceNearest(px - CX, pz - CZ, out float a, out float c);
+            return _faceY + a * _uy + c * _vy;
+        }
+
+        /// <summary>Height of the underside at a point (a ramp's slab, never below its bounds).</summary>
+        public float BottomAt(float px, float pz) => _sloped ? MathF.Max(Bottom, TopAt(px, pz) - _drop) : Bottom;
+
+        /// <summary>The top face's coordinates along its two axes of the ground point nearest (dx, dz) from its centre, kept on the face.</summary>
+        private void FaceNearest(float dx, float dz, out float a, out float c)
+        {
+            a = Math.Clamp((dx * _vz - _vx * dz) * _invArea, -_hu, _hu);
+            c = Math.Clamp((_ux * dz - _uz * dx) * _invArea, -_hv, _hv);
         }
     }
 }
