@@ -132,7 +132,10 @@ public static class CharacterMotor
         float fall = MathF.Max(-vertical, 0f);
         float need = lifted + fall;
         float snap = wasGrounded && vertical <= 0f ? profile.StepOffset : 0f;
-        float probe = need + MathF.Max(snap, 2f * skin);
+        // A rising move (a jump, a climb) keeps its height: only the step lift comes back down,
+        // so even a slow rise is never snapped back onto the floor it left.
+        float tolerance = vertical > 0f ? 0f : 2f * skin;
+        float probe = need + MathF.Max(snap, tolerance);
         var capsule = profile.CapsuleAt(p);
         if (world.Sweep(capsule, -Vector3.UnitY, probe + skin, out var hit))
         {
@@ -141,7 +144,7 @@ public static class CharacterMotor
             if (walkable)
             {
                 // Landed, or close enough below to snap down to.
-                bool within = travel <= need + 2f * skin;
+                bool within = travel <= need + tolerance;
                 if (within || snap > 0f)
                 {
                     p.Y -= MathF.Min(travel, probe);

@@ -27,6 +27,23 @@ public sealed class CharacterControllerTests
         Assert.True((cc.LastFlags & CollisionFlags.Below) != 0);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    [InlineData(6f)]
+    public void A_rising_move_leaves_the_ground_however_slow(float upSpeed)
+    {
+        using var rt = new GameRuntime();
+        Make.Floor();
+        var cc = Make.Walker(new Vector3(0, 0.5f, 0));
+        for (int i = 0; i < 30; i++) cc.Move(new Vector3(0, -0.2f, 0));
+        Assert.True(cc.IsGrounded);
+        float start = cc.Transform.Position.Y;
+        for (int i = 0; i < 3; i++) cc.Move(new Vector3(0, upSpeed * Dt, 0));
+        Assert.False(cc.IsGrounded);
+        Assert.Equal(start + 3 * upSpeed * Dt, cc.Transform.Position.Y, 3);
+    }
+
     public static TheoryData<string, Vector3> Walls => new()
     {
         { "straight into a wall", new(0, 0, 6) },
