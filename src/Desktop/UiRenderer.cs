@@ -17,6 +17,10 @@ internal sealed class UiRenderer : IDisposable
 {
     private const float LineHeight = 1.2f;
     private const int TextureIdleFrames = 600;
+    private const int MaxClipDepth = 16;
+    private const float FocusRingGap = 3f, FocusRingWidth = 2f; // canvas units
+    private const float CaretWidth = 2f;                       // canvas units
+    private const float CaretHeight = 1.1f;                    // of the font size
 
     private readonly FontSet _fonts;
     private readonly string _assetsDir;
@@ -30,6 +34,12 @@ internal sealed class UiRenderer : IDisposable
     private long _frame;
     private float _scale = 1f;
     private Vector2 _canvasSize;
+    private readonly Rect[] _clips = new Rect[MaxClipDepth];
+    private int _clipDepth;
+    private bool _clipOverflowLogged;
+    private readonly RaylibClipboard _clipboard = new();
+    private Selectable? _focused;
+    private InputField? _editing;
 
     private struct CachedTexture
     {
@@ -50,6 +60,8 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(GameRuntime runtime, Vector2 window)
     {
         _frame++;
+        // Text fields paste through the window's clipboard; a test or tool may have set its own.
+        if (runtime.GetService<IClipboard>() is null) runtime.SetService<IClipboard>(_clipboard);
         (_scale, _canvasSize) = Canvas.Fit(window);
 
         _tints.Clear();
@@ -57,12 +69,18 @@ internal sealed class UiRenderer : IDisposable
         for (int i = 0; i < selectables.Count; i++)
             if (selectables[i].TargetGraphic is { } g) _tints[g] = selectables[i];
 
+        var events = runtime.UI;
+        _focused = events.FocusVisible && events.Selected is { ShowFocusRing: true, IsInteractableInHierarchy: true } f ? f : null;
+        _editing = events.Editing;
+        _clipDepth = 0;
+
         var canvases = runtime.UI.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.Enabled && c.GameObject.ActiveInHierarchy) DrawObject(c.GameObject, 1f);
         }
+        while (_clipDepth > 0) PopClip();
 
         if (_frame % TextureIdleFrames == 0) EvictIdleTextures();
     }
@@ -75,20 +93,113 @@ internal sealed class UiRenderer : IDisposable
         if (alpha <= 0.002f) return;
 
         var rt = obj.GetComponent<RectTransform>();
-        if (rt is not null)
+        var px = rt is null ? default : ToPixels(rt.GetRect(_canvasSize));
+        // Rows scrolled out of a viewport cost nothing but the test.
+        if (rt is not null && (_clipDepth == 0 || Overlaps(px, CurrentClip)))
         {
             var comps = obj.Components;
             for (int i = 0; i < comps.Count; i++)
             {
                 var comp = comps[i];
                 if (comp.IsDestroyed || !comp.Enabled) continue;
-                if (comp is EImage img) DrawImage(img, ToPixels(rt.GetRect(_canvasSize)), alpha);
-                else if (comp is Text txt) DrawText(txt, ToPixels(rt.GetRect(_canvasSize)), alpha);
+                if (comp is EImage img) DrawImage(img, px, alpha);
+                else if (comp is Text txt)
+                {
+                    DrawText(txt, px, alpha);
+                    if (_editing is { } field && field.TextComponent == txt && field.CaretVisible) DrawCaret(txt, px, field.CaretPosition, alpha);
+                }
             }
         }
 
+        bool clips = rt is not null && obj.GetComponent<RectMask>() is { Enabled: true };
+        if (clips) PushClip(px);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, alpha);
+        if (clips) PopClip();
+
+        if (_focused is { } focused && focused.GameObject == obj && rt is not null) DrawFocusRing(focused, px, alpha);
+    }
+
+    // ----- clipping -----
+
+    private Rect CurrentClip => _clips[Math.Min(_clipDepth, MaxClipDepth) - 1];
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>Clips to a window-pixel rectangle, inside whatever clip is already on.</summary>
+    private void PushClip(Rect r)
+    {
+        if (_clipDepth > 0)
+        {
+            var o = CurrentClip;
+            float x0 = MathF.Max(r.X, o.X), y0 = MathF.Max(r.Y, o.Y);
+            float x1 = MathF.Min(r.XMax, o.XMax), y1 = MathF.Min(r.YMax, o.YMax);
+            r = new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+        if (_clipDepth >= MaxClipDepth)
+        {
+            if (!_clipOverflowLogged) Log.Error($"ui: viewports nested deeper than {MaxClipDepth}; the innermost clip to the last one");
+            _clipOverflowLogged = true;
+            _clipDepth++;
+            return;
+        }
+        _clips[_clipDepth++] = r;
+        Scissor(r);
+    }
+
+    private void PopClip()
+    {
+        _clipDepth--;
+        if (_clipDepth >= MaxClipDepth) return;
+        // Ending the scissor flushes what was drawn under it; the outer clip then comes back.
+        Raylib.EndScissorMode();
+        if (_clipDepth > 0) Scissor(_clips[_clipDepth - 1]);
+    }
+
+    private static void Scissor(Rect r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // ----- focus and caret -----
+
+    private void DrawFocusRing(Selectable s, Rect r, float alpha)
+    {
+        float gap = FocusRingGap * _scale;
+        var ring = new Rect(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        float radius = ((s.TargetGraphic?.CornerRadius ?? 0f) + FocusRingGap) * _scale;
+        radius = MathF.Min(radius, MathF.Min(ring.Width, ring.Height) / 2f);
+        var c = s.FocusRingColor;
+        StrokeRounded(ring, radius, MathF.Max(1f, FocusRingWidth * _scale), ToRay(c.WithAlpha(c.A * alpha)));
+    }
+
+    private void DrawCaret(Text t, Rect r, int caret, float alpha)
+    {
+        float size = t.FontSize * _scale;
+        if (size < 1f) return;
+        var face = _fonts.Pick(t.Bold, size);
+        float spacing = t.LetterSpacing * _scale;
+        string s = t.Content;
+        float full = 0f, before = 0f;
+        int glyphs = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (i == caret) before = full;
+            int cp = CodepointAt(s, ref i);
+            full += face.Advance(cp, size) + spacing;
+            glyphs++;
+        }
+        if (caret >= s.Length) before = full;
+        if (glyphs > 0) full -= spacing;
+        int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
+        float x = col switch { 0 => r.X, 1 => r.X + (r.Width - full) / 2f, _ => r.XMax - full };
+        float h = size * CaretHeight;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - h) / 2f, _ => r.YMax - h };
+        var color = t.Color.WithAlpha(t.Color.A * alpha);
+        float w = MathF.Max(1f, CaretWidth * _scale);
+        Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x + before), MathF.Round(y), w, h), ToRay(color));
     }
 
     private Rect ToPixels(Rect r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);

@@ -4,6 +4,8 @@ using System.Numerics;
 using Raylib_cs;
 using Steelfront.Engine;
 using Steelfront.Engine.Rendering;
+using Steelfront.Game.Player.Weapons;
+using Steelfront.Game.Scenes;
 using Steelfront.Game.World;
 using ECamera = Steelfront.Engine.Rendering.Camera;
 using RayMaterial = Raylib_cs.Material;
@@ -14,7 +16,8 @@ namespace Steelfront.Desktop.Render;
 /// Measures the world renderer on the largest map's viewer: the whole frame as the game draws it
 /// (engine step, world, UI), or a bare raylib loop of the same merged meshes with the same shader,
 /// so the cost of our own layers shows as the gap between the two. Frames run uncapped. With
-/// --play map:NAME it measures that scene instead.
+/// --play map:NAME it measures that scene instead; with --play practice, the practice round with
+/// the trigger held, so tracers, impacts and spent cases are drawn every frame.
 /// </summary>
 internal static class RenderBench
 {
@@ -22,16 +25,30 @@ internal static class RenderBench
     private const int MeasuredFrames = 600;
     private const int BenchQuality = 2; // the dearest shading
 
+    private const string PracticePlay = "practice";
+    private const int PracticeSettleFrames = 5; // scene start and the gun coming up
+
     public static int Run(GameRuntime runtime, LaunchOptions options, UiRenderer ui, WorldRenderer world)
     {
-        string? map = options.Play is { } play && runtime.Scenes.Exists(play) ? play[MapScenes.ViewerPrefix.Length..] : LargestMap(runtime);
-        if (map is null)
+        bool firing = options.Play == PracticePlay;
+        string? map;
+        if (firing)
         {
-            Log.Error("bench-render: no maps to draw");
-            return Program.ExitError;
+            map = PracticePlay;
+            runtime.Scenes.LoadScene(PracticeScene.Name);
+            runtime.StepFrames(PracticeSettleFrames);
         }
-        runtime.Scenes.LoadScene(MapScenes.ViewerPrefix + map);
-        runtime.Step();
+        else
+        {
+            map = options.Play is { } play && runtime.Scenes.Exists(play) ? play[MapScenes.ViewerPrefix.Length..] : LargestMap(runtime);
+            if (map is null)
+            {
+                Log.Error("bench-render: no maps to draw");
+                return Program.ExitError;
+            }
+            runtime.Scenes.LoadScene(MapScenes.ViewerPrefix + map);
+            runtime.Step();
+        }
         if (options.Camera is { } pose) ViewerCamera.Place(pose);
         QualitySettings.Level = BenchQuality;
         Raylib.SetTargetFPS(0);
@@ -59,11 +76,13 @@ internal static class RenderBench
             mode = "full";
             var input = new InputBackend();
             var size = new Vector2();
+            weaponselector? selector = null;
             for (int i = 0; i < WarmFrames + MeasuredFrames; i++)
             {
                 if (i == WarmFrames) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 input.Poll(runtime.Input);
+                if (firing) HoldTrigger(runtime, ref selector);
                 runtime.Step(runtime.FixedFrameTime);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -90,6 +109,16 @@ internal static class RenderBench
             $"static meshes {meshes}, draws {draws}, allocated {allocated / MeasuredFrames} bytes a frame"));
         return Program.ExitOk;
     }
+
+    /// <summary>Fire1 held down, and the gun in hand never short of rounds, so it fires and reloads the whole run.</summary>
+    private static void HoldTrigger(GameRuntime runtime, ref weaponselector? selector)
+    {
+        runtime.Input.SetMouseButton(Steelfront.Engine.MouseButton.Left, true);
+        selector ??= GameObject.FindObjectOfType<weaponselector>();
+        if (selector?.Gun(selector.CurrentWeaponId) is { } gun) gun.ammo = EndlessReserve;
+    }
+
+    private const int EndlessReserve = 10_000; // rounds put back in the reserve each frame
 
     /// <summary>The map with the most static pieces, found by building each viewer once.</summary>
     private static string? LargestMap(GameRuntime runtime)

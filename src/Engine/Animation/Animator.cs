@@ -356,11 +356,11 @@ public sealed class Animator : Component
         EnsureBound();
         if (_bound is null)
         {
-            ReportOnce(state, $"Animator on '{GameObject?.Name}': no controller to play state '{state}'.");
+            if (FirstReport(state)) Log.Error($"Animator on '{GameObject?.Name}': no controller to play state '{state}'.");
             return null;
         }
         var s = _bound.FindState(state);
-        if (s is null) ReportOnce(state, $"Animator on '{GameObject?.Name}': controller '{_bound.Name}' has no state '{state}'.");
+        if (s is null && FirstReport(state)) Log.Error($"Animator on '{GameObject?.Name}': controller '{_bound.Name}' has no state '{state}'.");
         return s;
     }
 
@@ -381,12 +381,12 @@ public sealed class Animator : Component
             var have = _slots[i].Kind;
             bool fits = have == kind || (kind == ParameterKind.Bool && have == ParameterKind.Trigger && !create);
             if (fits) return i;
-            ReportOnce(name, $"Animator on '{GameObject?.Name}': parameter '{name}' is a {have}, not a {kind}.");
+            if (FirstReport(name)) Log.Error($"Animator on '{GameObject?.Name}': parameter '{name}' is a {have}, not a {kind}.");
             return -1;
         }
         if (_bound is not null)
         {
-            ReportOnce(name, $"Animator on '{GameObject?.Name}': controller '{_bound.Name}' has no parameter '{name}'.");
+            if (FirstReport(name)) Log.Error($"Animator on '{GameObject?.Name}': controller '{_bound.Name}' has no parameter '{name}'.");
             return -1;
         }
         // A parameter board: a getter of a value nobody set yet just reads the default.
@@ -445,9 +445,11 @@ public sealed class Animator : Component
         _eventsFromStart = true;
     }
 
-    private void ReportOnce(string key, string message)
+    // Asked before the message is built, so a repeated mistake (a trigger set every shot)
+    // costs no string after the first report.
+    private bool FirstReport(string key)
     {
         _reported ??= [];
-        if (_reported.Add(key)) Log.Error(message);
+        return _reported.Add(key);
     }
 }

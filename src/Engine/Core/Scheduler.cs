@@ -10,9 +10,9 @@ internal sealed class Scheduler
 
     private sealed class Call
     {
-        public required Component Owner;
-        public required string Name;
-        public required Action<Component> Method;
+        public Component Owner = null!;
+        public string Name = "";
+        public Action<Component> Method = null!;
         public double Due;
         public float Rate;
         public bool Cancelled;
@@ -20,6 +20,8 @@ internal sealed class Scheduler
 
     private readonly GameRuntime _runtime;
     private readonly List<Call> _calls = [];
+    // Finished calls are reused, so frequent one-shot calls allocate nothing once warm.
+    private readonly Stack<Call> _free = new();
 
     public Scheduler(GameRuntime runtime) => _runtime = runtime;
 
@@ -32,14 +34,14 @@ internal sealed class Scheduler
             Log.Error($"Scheduled call '{name}' not found on {owner.GetType().Name}.");
             return;
         }
-        _calls.Add(new Call
-        {
-            Owner = owner,
-            Name = name,
-            Method = method,
-            Due = _runtime.Clock.GameTime + Math.Max(0f, delay),
-            Rate = rate > 0f ? Math.Max(rate, 1e-4f) : 0f,
-        });
+        var call = _free.Count > 0 ? _free.Pop() : new Call();
+        call.Owner = owner;
+        call.Name = name;
+        call.Method = method;
+        call.Due = _runtime.Clock.GameTime + Math.Max(0f, delay);
+        call.Rate = rate > 0f ? Math.Max(rate, 1e-4f) : 0f;
+        call.Cancelled = false;
+        _calls.Add(call);
     }
 
     public void Cancel(Component owner, string? name)
@@ -71,6 +73,21 @@ internal sealed class Scheduler
             try { c.Method(c.Owner); }
             catch (Exception e) when (e is not OutOfMemoryException) { _runtime.ReportError(c.Owner, e); }
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled)
+            {
+                c.Owner = null!;
+                c.Method = null!;
+                _free.Push(c);
+            }
+            else
+            {
+                _calls[kept++] = c;
+            }
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 }

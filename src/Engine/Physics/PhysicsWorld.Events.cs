@@ -126,8 +126,8 @@ public sealed partial class PhysicsWorld
                         TellTrigger(EventKind.Exit, e.B, e.A);
                         break;
                     default:
-                        TellCollision(e.A, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
-                        TellCollision(e.B, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
+                        TellCollision(e.A, e.B, e.Point, e.Normal, e.RelativeVelocity);
+                        TellCollision(e.B, e.A, e.Point, -e.Normal, -e.RelativeVelocity);
                         break;
                 }
             }
@@ -168,21 +168,25 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void TellCollision(Collider self, Collision collision)
+    // The contact record is made only when someone listens, so bouncing debris costs nothing.
+    private void TellCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        TellCollisionOn(self.GameObject, collision);
+        Collision? made = null;
+        TellCollisionOn(self.GameObject, other, point, normal, relativeVelocity, ref made);
         var body = self.CachedBody;
-        if (body is not null && body.GameObject != self.GameObject) TellCollisionOn(body.GameObject, collision);
+        if (body is not null && body.GameObject != self.GameObject)
+            TellCollisionOn(body.GameObject, other, point, normal, relativeVelocity, ref made);
     }
 
-    private void TellCollisionOn(GameObject obj, Collision collision)
+    private void TellCollisionOn(GameObject obj, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity, ref Collision? made)
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed || c is not ICollisionEnter h) continue;
-            try { h.OnCollisionEnter(collision); }
+            made ??= new Collision(other, point, normal, relativeVelocity);
+            try { h.OnCollisionEnter(made); }
             catch (Exception ex) when (ex is not OutOfMemoryException) { _runtime.ReportError(c, ex); }
         }
     }

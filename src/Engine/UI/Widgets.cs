@@ -116,6 +116,10 @@ public abstract class Selectable : Component
     public Color PressedColor = new(0.7f, 0.7f, 0.7f);
     public Color DisabledColor = new(0.45f, 0.45f, 0.45f, 0.6f);
 
+    /// <summary>Draw a ring round it while it has the keyboard or pad focus.</summary>
+    public bool ShowFocusRing = true;
+    public Color FocusRingColor = new(0.95f, 0.66f, 0.23f);
+
     public bool Interactable
     {
         get => _interactable;
@@ -173,6 +177,16 @@ public abstract class Selectable : Component
 
     /// <summary>Called by the event system when clicked or submitted.</summary>
     internal abstract void Press();
+
+    /// <summary>Offered each navigation move first; true when the control used it itself (a slider's left/right).</summary>
+    internal virtual bool Navigate(Vector2 dir) => false;
+
+    /// <summary>True when a held pointer drags this control (a slider) rather than the scroll view it sits in.</summary>
+    internal virtual bool DragsWithPointer => false;
+
+    /// <summary>The pointer went down on it, or moved while held after that (canvas units).</summary>
+    internal virtual void PointerDown(Vector2 canvasPoint, Vector2 canvasSize) { }
+    internal virtual void PointerDrag(Vector2 canvasPoint, Vector2 canvasSize) { }
 }
 
 /// <summary>A push button with its click listeners.</summary>

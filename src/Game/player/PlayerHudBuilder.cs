@@ -19,12 +19,15 @@ public sealed partial class PlayerHud
 public static class PlayerHudBuilder
 {
     public const int SortOrder = 10;
-    private const float Margin = 28f;
-    private static readonly Vector2 HealthSize = new(300, 74), AmmoSize = new(300, 96);
+    private const float Margin = 24f;
+    private static readonly Vector2 HealthSize = new(300, 74), AmmoSize = new(250, 84);
     private static readonly Color Plate = new(0.04f, 0.06f, 0.08f, 0.55f);
     private static readonly Color HealthColor = Color.Hex("#6CCB5F"), HealthSlowColor = Color.Hex("#D9534F");
     private static readonly Color BarBack = new(1f, 1f, 1f, 0.12f);
-    private const float BigNumber = 44f;
+    private const float BigNumber = 40f;
+
+    /// <summary>The reloading notice: a cold cyan no map, gun or other readout uses, so it is seen at a glance.</summary>
+    public static readonly Color ReloadingColor = Color.Hex("#36D6FF");
     private const float ScopeRing = 600f; // canvas units across the scope's clear circle
 
     public static PlayerHud Build()
@@ -56,15 +59,15 @@ public static class PlayerHudBuilder
         ammo.Place(new Vector2(1, 1), AmmoSize, new Vector2(-Margin, -Margin));
         hud.weaponNameText = UiBuild.Label(ammo.GameObject, "Weapon", "", Theme.Small, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         hud.weaponNameText.LetterSpacing = 1.5f;
-        hud.weaponNameText.Place(new Vector2(0, 0), new Vector2(270, 24), new Vector2(14, 8));
+        hud.weaponNameText.Place(new Vector2(0, 0), new Vector2(AmmoSize.X - 80, 24), new Vector2(14, 8));
         hud.ammoText = UiBuild.Label(ammo.GameObject, "Magazine", "", BigNumber, Theme.Text, TextAnchor.MiddleRight, bold: true);
-        hud.ammoText.Place(new Vector2(0, 1), new Vector2(150, 56), new Vector2(14, -8));
+        hud.ammoText.Place(new Vector2(0, 1), new Vector2(124, 50), new Vector2(14, -6));
         hud.reserveText = UiBuild.Label(ammo.GameObject, "Reserve", "", Theme.Body, Theme.TextDim, TextAnchor.MiddleLeft);
-        hud.reserveText.Place(new Vector2(0, 1), new Vector2(110, 40), new Vector2(172, -14));
+        hud.reserveText.Place(new Vector2(0, 1), new Vector2(96, 36), new Vector2(146, -12));
         hud.grenadeText = UiBuild.Label(ammo.GameObject, "Grenades", "", Theme.Body, Theme.Text, TextAnchor.MiddleRight, bold: true);
         hud.grenadeText.Place(new Vector2(1, 0), new Vector2(60, 24), new Vector2(-14, 8));
 
-        hud.reloadingLabel = Notice(canvas, "Reloading", "RELOADING", Theme.Accent, 70f);
+        hud.reloadingLabel = Notice(canvas, "Reloading", "RELOADING", ReloadingColor, 70f);
         hud.lowAmmoLabel = Notice(canvas, "LowAmmo", "LOW AMMO", Theme.Danger, 100f);
 
         // Crosshair in the middle.

@@ -69,7 +69,7 @@ public static class FrontendScenes
         new GameObject("Splash").AddComponent<Splash>(s => s.time = settings.SplashSeconds);
     }
 
-    private static void BuildSoundManager()
+    internal static void BuildSoundManager()
     {
         var go = new GameObject("SoundManager");
         var music = go.AddComponent<Engine.Audio.AudioSource>();

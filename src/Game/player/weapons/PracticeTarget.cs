@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.Physics;
@@ -17,9 +16,22 @@ public static class PracticeTargets
     private const float HeadRadius = 0.15f;
     private static readonly Vector3 HeadCentre = new(0f, 1.68f, 0f);
     private static readonly Vector3 PostSize = new(0.08f, 0.2f, 0.08f);
-    private static readonly Material Board = new("target_board", Color.Hex("#C9B48A")) { Texture = "wood" };
-    private static readonly Material Ring = new("target_ring", Color.Hex("#B8322C"));
+    private static readonly Material Board = new("target_board", Color.Hex("#E9E2D2"));
     private static readonly Material Post = new("target_post", Color.Hex("#3A3F45"));
+
+    /// <summary>Fluorescent range paint: it reads at any light and stands out of every map's palette.</summary>
+    public static readonly Color FaceOrange = Color.Hex("#FF4A00");
+    private static readonly Material Orange = new("target_orange", FaceOrange) { Unlit = true };
+    private static readonly Material White = new("target_white", Color.Hex("#F4F4F0")) { Unlit = true };
+
+    // The bullseye on both faces of the board: discs from the outside in, each a little thicker so
+    // the inner one shows through the outer. Diameter and thickness in metres.
+    private static readonly (float Diameter, float Thickness, bool Orange)[] Rings =
+    [
+        (0.44f, 0.130f, true), (0.32f, 0.134f, false), (0.20f, 0.138f, true), (0.08f, 0.142f, false),
+    ];
+    private static readonly Vector3 RingCentre = new(0f, 0.15f, 0f); // above the body's centre: the chest
+    private const float FaceOn = 90f; // degrees about x: a disc's axis turned to face along z
 
     /// <summary>A target on the enemy layer at <paramref name="position"/> (its feet), facing <paramref name="yaw"/> degrees.</summary>
     public static PracticeTarget Place(Vector3 position, float yaw)
@@ -32,13 +44,23 @@ public static class PracticeTargets
         var body = new GameObject("Body", pivot.Transform) { Layer = Layers.Enemies, Tag = "HitBox" };
         body.Transform.LocalPosition = BodyCentre;
         body.AddComponent<MeshRenderer>(m => { m.Size = BodySize; m.Material = Board; });
-        body.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Cylinder; m.Size = new Vector3(0.3f, 0.005f, 0.3f); m.Offset = new Vector3(0, 0.1f, -0.065f); m.Material = Ring; });
+        var face = new GameObject("Face", body.Transform) { Layer = Layers.Enemies };
+        face.Transform.LocalPosition = RingCentre;
+        face.Transform.LocalRotation = MathUtil.FromEuler(FaceOn, 0f, 0f);
+        foreach (var (diameter, thickness, orange) in Rings)
+            face.AddComponent<MeshRenderer>(m =>
+            {
+                m.Shape = PrimitiveShape.Cylinder;
+                // A cylinder is 2 m tall along its axis before sizing.
+                m.Size = new Vector3(diameter, thickness / 2f, diameter);
+                m.Material = orange ? Orange : White;
+            });
         body.AddComponent<BoxCollider>(c => c.Size = BodySize);
         body.AddComponent<EnemyHitBox>();
 
         var head = new GameObject("Head", pivot.Transform) { Layer = Layers.Enemies, Tag = "Headshot" };
         head.Transform.LocalPosition = HeadCentre;
-        head.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Size = new Vector3(HeadRadius * 2f); m.Material = Board; });
+        head.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Size = new Vector3(HeadRadius * 2f); m.Material = Orange; });
         head.AddComponent<SphereCollider>(c => c.Radius = HeadRadius);
         head.AddComponent<EnemyHitBox>(b => b.damageFactor = HeadFactor);
 
@@ -75,30 +97,30 @@ public sealed class PracticeTarget : Component
         if (_health is not null) _health.OnDeath -= OnKilled;
     }
 
+    // The fall and rise are a timeline read in Update: nothing is allocated per kill, and a
+    // target hidden while down carries on where it was when shown again.
+    private float _downAt = float.NegativeInfinity;
+
     private void OnKilled(EnemyHealth h)
     {
         if (IsDown || !IsActiveAndEnabled) return;
         IsDown = true;
-        StartRoutine(FallAndRise());
+        _downAt = Time.Elapsed;
     }
 
-    private IEnumerator FallAndRise()
+    protected override void Update()
     {
-        yield return Tilt(0f, FallAngle, FallTime);
-        yield return Wait.Seconds(DownTime);
-        yield return Tilt(FallAngle, 0f, RiseTime);
-        _health?.Revive();
-        IsDown = false;
-    }
-
-    private IEnumerator Tilt(float from, float to, float seconds)
-    {
-        for (float t = 0f; t < seconds; t += Time.DeltaTime)
+        if (!IsDown) return;
+        float t = Time.Elapsed - _downAt;
+        if (t < FallTime) SetAngle(FallAngle * t / FallTime);
+        else if (t < FallTime + DownTime) SetAngle(FallAngle);
+        else if (t < FallTime + DownTime + RiseTime) SetAngle(FallAngle * (1f - (t - FallTime - DownTime) / RiseTime));
+        else
         {
-            SetAngle(from + (to - from) * (t / seconds));
-            yield return null;
+            SetAngle(0f);
+            _health?.Revive();
+            IsDown = false;
         }
-        SetAngle(to);
     }
 
     private void SetAngle(float degrees)

@@ -27,7 +27,9 @@ public sealed class ShotEffects : Component
     private const float TracerWidth = 0.015f; // metres
     private static readonly Color TracerColor = new(1f, 0.88f, 0.55f, 0.85f);
     private static readonly Color Brass = Color.Hex("#C8A040");
-    private static readonly Vector3 ShellSize = new(0.012f, 0.012f, 0.03f);
+    // Cylinders are 1 m across and 2 m tall: a case 12 mm across and 30 mm long.
+    private static readonly Vector3 ShellSize = new(0.012f, 0.015f, 0.012f);
+    private static readonly Vector3 ShellBox = new(0.012f, 0.03f, 0.012f);
 
     // Case throw: to the gun's right and up, in metres per second, with a tumble in radians per second.
     private static readonly Vector3 ShellVelocity = new(1.2f, 1.4f, 0f);
@@ -87,7 +89,7 @@ public sealed class ShotEffects : Component
         {
             var s = new GameObject("Shell") { Layer = ShellLayer };
             s.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Cylinder; m.Size = ShellSize; m.Material = box; });
-            s.AddComponent<BoxCollider>(c => c.Size = ShellSize);
+            s.AddComponent<BoxCollider>(c => c.Size = ShellBox);
             _shellBodies[i] = s.AddComponent<Rigidbody>(b => b.Mass = 0.01f);
             s.SetActive(false);
             _shells[i] = s;

@@ -221,6 +221,7 @@ public sealed class genericShooter : Component
         // The mission manager's magazine-refill offer (GameManagerScript) and the pause test of the
         // gameplay HUD (GP_UIManagerScript) come first here once those exist.
         float dt = Time.DeltaTime;
+        RunShotTimers();
         if (useScope) Scope ??= PlayerHud.Instance?.scope;
         if (ControlInput.GetButton("Reload") && currentammo < clipSize && ammo > 0) reload();
 
@@ -353,7 +354,7 @@ public sealed class genericShooter : Component
         // Only a shot restarts the fire-rate wait, so a held trigger keeps firing at the gun's rate.
         lastShot = Time.Elapsed;
 
-        StartRoutine(flashthemuzzle());
+        FlashMuzzle();
         if (weaponfirer is not null)
         {
             if (muzzle is not null) weaponfirer.currentmuzzle = muzzle.Transform;
@@ -366,24 +367,43 @@ public sealed class genericShooter : Component
         if (!unlimited && currentammo <= clipSize / 2) _player?.IsLowAmmo(true);
         float punch = damage * projectilecount;
         _pose = _pose.Kick(Math.Clamp(punch * KickPerDamage, MinKickBack, MaxKickBack), Math.Clamp(punch * ClimbPerDamage, MinKickClimb, MaxKickClimb));
-        if (ejectShells && shellPos is not null) StartRoutine(ejectshell(shellejectdelay));
+        if (ejectShells && shellPos is not null) QueueShell(shellejectdelay);
         if (currentammo <= 0 && ammo > 0) reload();
     }
 
-    private IEnumerator flashthemuzzle()
+    // The flash and the case are timed in Update rather than by a routine per shot, so a
+    // held trigger allocates nothing.
+    private float _muzzleOffAt = float.NegativeInfinity;
+    private float _shellAt = float.NegativeInfinity;
+
+    private void FlashMuzzle()
     {
         muzzlesmoke?.Emit(1);
-        if (muzzle is null) yield break;
+        if (muzzle is null) return;
         muzzle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.Rad(Rng.Range(0f, 360f)));
         muzzle.SetActive(true);
-        yield return Wait.Seconds(MuzzleFlashTime);
-        muzzle.SetActive(false);
+        _muzzleOffAt = Time.Elapsed + MuzzleFlashTime;
     }
 
-    private IEnumerator ejectshell(float delay)
+    private void QueueShell(float delay)
     {
-        if (delay > 0f) yield return Wait.Seconds(delay);
+        // A case still waiting from the shot before flies now, so none are lost at high fire rates.
+        if (float.IsFinite(_shellAt)) EjectShell();
+        if (delay > 0f) _shellAt = Time.Elapsed + delay;
+        else EjectShell();
+    }
+
+    private void EjectShell()
+    {
+        _shellAt = float.NegativeInfinity;
         if (shellPos is not null) weaponfirer?.GetComponent<ShotEffects>()?.Shell(shellPos);
+    }
+
+    private void RunShotTimers()
+    {
+        float now = Time.Elapsed;
+        if (muzzle is not null && muzzle.ActiveSelf && now >= _muzzleOffAt) muzzle.SetActive(false);
+        if (float.IsFinite(_shellAt) && now >= _shellAt) EjectShell();
     }
 
     private IEnumerator setThrowGrenade()

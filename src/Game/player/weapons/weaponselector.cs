@@ -246,7 +246,7 @@ public sealed class weaponselector : Component
         if (grenade != _shownGrenades && hud.grenadeText is not null)
         {
             _shownGrenades = grenade;
-            hud.grenadeText.Content = grenade.ToString();
+            hud.grenadeText.Content = NumberText.Of(grenade);
         }
         var gun = Gun(currentweapon);
         bool blank = gun is null || gun.unlimited;
@@ -263,8 +263,8 @@ public sealed class weaponselector : Component
         _labelsBlank = false;
         oldAmmo = currentammo;
         oldTotalAmmo = reserve;
-        if (hud.ammoText is not null) hud.ammoText.Content = currentammo.ToString();
-        if (hud.reserveText is not null) hud.reserveText.Content = "/ " + reserve;
+        if (hud.ammoText is not null) hud.ammoText.Content = NumberText.Of(currentammo);
+        if (hud.reserveText is not null) hud.reserveText.Content = NumberText.OfReserve(reserve);
         if (hud.weaponNameText is not null && gun.info is { } info) hud.weaponNameText.Content = info.Name;
     }
 
