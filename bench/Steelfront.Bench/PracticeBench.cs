@@ -12,7 +12,7 @@ namespace Steelfront.Bench;
 public static class PracticeBench
 {
     private const int RifleId = 9;             // CARBINO
-    private const int WarmFrames = 300;        // scene start, first shots, first reload, JIT
+    private const int WarmFrames = 900;        // scene start, first shots, reloads, kills, the first stored headshot, JIT
     private const int Frames = 3_000;
     private const int EndlessReserve = 10_000; // rounds put back in the reserve each frame, outside the timing
     private const double TargetMs = 0.5;

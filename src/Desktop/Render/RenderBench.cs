@@ -27,6 +27,9 @@ internal static class RenderBench
 
     private const string PracticePlay = "practice";
     private const int PracticeSettleFrames = 5; // scene start and the gun coming up
+    // The firing run warms past the first hit on each target and the first reload, as the headless
+    // practice bench does, so one-time first-use costs are not counted as per-frame garbage.
+    private const int PracticeWarmFrames = 300;
 
     public static int Run(GameRuntime runtime, LaunchOptions options, UiRenderer ui, WorldRenderer world)
     {
@@ -77,9 +80,10 @@ internal static class RenderBench
             var input = new InputBackend();
             var size = new Vector2();
             weaponselector? selector = null;
-            for (int i = 0; i < WarmFrames + MeasuredFrames; i++)
+            int warm = firing ? PracticeWarmFrames : WarmFrames;
+            for (int i = 0; i < warm + MeasuredFrames; i++)
             {
-                if (i == WarmFrames) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (i == warm) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 input.Poll(runtime.Input);
                 if (firing) HoldTrigger(runtime, ref selector);
@@ -91,7 +95,7 @@ internal static class RenderBench
                 size.Y = Raylib.GetScreenHeight();
                 ui.Draw(runtime, size);
                 Raylib.EndDrawing();
-                if (i >= WarmFrames) samples[i - WarmFrames] = RunStats.Ms(t0, Stopwatch.GetTimestamp());
+                if (i >= warm) samples[i - warm] = RunStats.Ms(t0, Stopwatch.GetTimestamp());
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             meshes = world.StaticMeshes;

@@ -46,7 +46,16 @@ internal static class MethodCache
             return c => d((TC)c);
         }
         // Methods that return something (a routine, say) are called and their result dropped.
-        return c => m.Invoke(c, null);
+        var make = typeof(MethodCache).GetMethod(nameof(MakeZeroReturning), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(typeof(TC), m.ReturnType);
+        return (Action<Component>)make.Invoke(null, [m])!;
+    }
+
+    // A typed delegate rather than MethodInfo.Invoke, which builds an argument array and boxes each call.
+    private static Action<Component> MakeZeroReturning<TC, TR>(MethodInfo m) where TC : Component
+    {
+        var f = (Func<TC, TR>)Delegate.CreateDelegate(typeof(Func<TC, TR>), m);
+        return c => f((TC)c);
     }
 }
 
@@ -92,11 +101,7 @@ internal static class Messages
             var exact = MethodCache.FindMethod(type, name, m => OneParam(m) == typeof(T));
             if (exact is not null) return BindTyped<T>(exact);
             var loose = MethodCache.FindMethod(type, name, m => OneParam(m) is { } p && Convertible(typeof(T), p));
-            if (loose is not null)
-            {
-                var p = loose.GetParameters()[0].ParameterType;
-                return (c, a) => loose.Invoke(c, [Convert(a, p)]);
-            }
+            if (loose is not null) return BindLoose<T>(loose);
         }
         var zero = MethodCache.FindMethod(type, name, static m => m.GetParameters().Length == 0);
         if (zero is null) return null;
@@ -115,23 +120,83 @@ internal static class Messages
 
     private static bool IsNumber(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long);
 
-    private static object? Convert<T>(T value, Type to) =>
-        to.IsInstanceOfType(value) ? value : System.Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture);
+    private static Action<Component, T> BindTyped<T>(MethodInfo m) => BindLoose<T>(m);
 
-    private static Action<Component, T> BindTyped<T>(MethodInfo m)
+    /// <summary>
+    /// A typed delegate for a receiver whose parameter takes the argument as it is, as a base type,
+    /// or as another number type; numbers convert as System.Convert does (rounding to even, overflow
+    /// throws), without boxing or an argument array.
+    /// </summary>
+    private static Action<Component, T> BindLoose<T>(MethodInfo m)
     {
-        var make = typeof(Messages).GetMethod(nameof(MakeTyped), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(m.DeclaringType!, typeof(T));
+        var p = m.GetParameters()[0].ParameterType;
+        bool returns = m.ReturnType != typeof(void);
+        string name;
+        Type[] args;
+        if (p == typeof(T))
+        {
+            name = returns ? nameof(MakeTypedReturning) : nameof(MakeTyped);
+            args = returns ? [m.DeclaringType!, typeof(T), m.ReturnType] : [m.DeclaringType!, typeof(T)];
+        }
+        else
+        {
+            bool numbers = IsNumber(typeof(T)) && IsNumber(p);
+            name = numbers ? (returns ? nameof(MakeConvertReturning) : nameof(MakeConvert))
+                : (returns ? nameof(MakeAssignReturning) : nameof(MakeAssign));
+            args = returns ? [m.DeclaringType!, typeof(T), p, m.ReturnType] : [m.DeclaringType!, typeof(T), p];
+        }
+        var make = typeof(Messages).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(args);
         return (Action<Component, T>)make.Invoke(null, [m])!;
     }
 
     private static Action<Component, TA> MakeTyped<TC, TA>(MethodInfo m) where TC : Component
     {
-        if (m.ReturnType == typeof(void))
-        {
-            var d = (Action<TC, TA>)Delegate.CreateDelegate(typeof(Action<TC, TA>), m);
-            return (c, a) => d((TC)c, a);
-        }
-        return (c, a) => m.Invoke(c, [a]);
+        var d = (Action<TC, TA>)Delegate.CreateDelegate(typeof(Action<TC, TA>), m);
+        return (c, a) => d((TC)c, a);
+    }
+
+    private static Action<Component, TA> MakeTypedReturning<TC, TA, TR>(MethodInfo m) where TC : Component
+    {
+        var f = (Func<TC, TA, TR>)Delegate.CreateDelegate(typeof(Func<TC, TA, TR>), m);
+        return (c, a) => f((TC)c, a);
+    }
+
+    // The cast through object is a plain type check for reference types; only a number or struct
+    // handed to an object or interface parameter boxes, as it must.
+    private static Action<Component, TA> MakeAssign<TC, TA, TP>(MethodInfo m) where TC : Component
+    {
+        var d = (Action<TC, TP>)Delegate.CreateDelegate(typeof(Action<TC, TP>), m);
+        return (c, a) => d((TC)c, (TP)(object)a!);
+    }
+
+    private static Action<Component, TA> MakeAssignReturning<TC, TA, TP, TR>(MethodInfo m) where TC : Component
+    {
+        var f = (Func<TC, TP, TR>)Delegate.CreateDelegate(typeof(Func<TC, TP, TR>), m);
+        return (c, a) => f((TC)c, (TP)(object)a!);
+    }
+
+    private static Action<Component, TA> MakeConvert<TC, TA, TP>(MethodInfo m) where TC : Component
+    {
+        var d = (Action<TC, TP>)Delegate.CreateDelegate(typeof(Action<TC, TP>), m);
+        var convert = NumberConverter<TA, TP>();
+        return (c, a) => d((TC)c, convert(a));
+    }
+
+    private static Action<Component, TA> MakeConvertReturning<TC, TA, TP, TR>(MethodInfo m) where TC : Component
+    {
+        var f = (Func<TC, TP, TR>)Delegate.CreateDelegate(typeof(Func<TC, TP, TR>), m);
+        var convert = NumberConverter<TA, TP>();
+        return (c, a) => f((TC)c, convert(a));
+    }
+
+    /// <summary>System.Convert's typed overload from one number type to another (ToInt32(float) and so on).</summary>
+    private static Func<TA, TP> NumberConverter<TA, TP>()
+    {
+        string to = typeof(TP) == typeof(int) ? nameof(System.Convert.ToInt32)
+            : typeof(TP) == typeof(long) ? nameof(System.Convert.ToInt64)
+            : typeof(TP) == typeof(float) ? nameof(System.Convert.ToSingle)
+            : nameof(System.Convert.ToDouble);
+        var m = typeof(Convert).GetMethod(to, BindingFlags.Public | BindingFlags.Static, [typeof(TA)])!;
+        return (Func<TA, TP>)Delegate.CreateDelegate(typeof(Func<TA, TP>), m);
     }
 }

@@ -19,6 +19,15 @@ public sealed class MessageTests
         public void pickAmmo(float amount) => Picked += (int)amount; // an int sent to a float receiver converts
     }
 
+    private sealed class Counter : Component
+    {
+        public long Total;
+        public double Sum;
+        public void Add(int n) => Total += n;           // a float sent here rounds to even, as System.Convert does
+        public void Scale(double x) => Sum += x;
+        public int Tally(float x) => (int)(Sum += x);   // a receiver with a result, which is dropped
+    }
+
     private static (GameObject Root, GameObject Mid, GameObject Leaf) Chain()
     {
         var root = new GameObject("root");
@@ -76,6 +85,31 @@ public sealed class MessageTests
         o.SendMessage("pickAmmo", 30);
         Assert.Equal(2, h.Pings);
         Assert.Equal(30, a.Picked);
+        Assert.Equal(0, rt.UnhandledErrors);
+    }
+
+    [Fact]
+    public void Converting_and_returning_receivers_convert_as_before_and_allocate_nothing()
+    {
+        using var rt = new GameRuntime();
+        var o = new GameObject("o");
+        var c = o.AddComponent<Counter>();
+        o.SendMessage("Add", 2.5f);   // to even: 2
+        o.SendMessage("Add", 3.5f);   // to even: 4
+        o.SendMessage("Scale", 2);
+        o.SendMessage("Tally", 1);
+        Assert.Equal((6L, 3.0), (c.Total, c.Sum));
+
+        const int Sends = 1_000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Sends; i++)
+        {
+            o.SendMessage("Add", 1f);
+            o.SendMessage("Scale", 1);
+            o.SendMessage("Tally", 0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((6L + Sends, 3.0 + Sends), (c.Total, c.Sum));
         Assert.Equal(0, rt.UnhandledErrors);
     }
 }

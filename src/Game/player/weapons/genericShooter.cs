@@ -79,7 +79,10 @@ public sealed class genericShooter : Component
 
     private PlayerLink? _player;
     private ProceduralPose _pose;
-    private Routine? _reloadRoutine;
+    // The reload runs as scheduled calls rather than a routine, so reloading allocates nothing.
+    private bool _reloadRunning;
+    private float _reloadHalf;
+    private int _shellsToLoad;
     private bool _reloadInterrupted;
     private float _reloadStarted;
     private bool _aiming;
@@ -117,7 +120,10 @@ public sealed class genericShooter : Component
     {
         if (weaponfirer is not null && muzzle is not null && weaponfirer.currentmuzzle == muzzle.Transform) weaponfirer.currentmuzzle = null;
         // Hidden mid-reload, the routine stops: hand back what it had taken away.
-        if (_reloadRoutine is { IsRunning: true } || isreloading)
+        bool reloadRunning = _reloadRunning;
+        // Hiding the object ends the reload's calls as it would end a routine; a disabled gun on a shown object carries on.
+        if (!GameObject.ActiveInHierarchy) StopReloadCalls();
+        if (reloadRunning || isreloading)
         {
             _reloadInterrupted = true;
             if (inventory is not null) inventory.canswitch = true;
@@ -170,9 +176,14 @@ public sealed class genericShooter : Component
     {
         if (canreload && !isreloading && IsActiveAndEnabled)
         {
-            _reloadRoutine = StartRoutine(setreload(ReloadTime));
+            BeginReload(ReloadTime);
             if (WeaponSound.On) myAudioSource?.PlayOneShot(reloadSound);
-            if (ShotGun) StartRoutine(waitAnimToreload());
+            if (ShotGun)
+            {
+                CancelInvoke(nameof(LoadShell));
+                _shellsToLoad = clipSize - 1 - currentammo;
+                if (_shellsToLoad > 0) LoadShell();
+            }
             else GunAnim?.SetTrigger("Reload");
             if (currentammo < clipSize) SoundManagerScript.Instance?.TriggerAtReloadingVO();
         }
@@ -181,23 +192,38 @@ public sealed class genericShooter : Component
 
     /// <summary>Share of the running reload done, 0 to 1; 0 when none runs.</summary>
     public float ReloadProgress =>
-        _reloadRoutine is { IsRunning: true } && ReloadTime > 0f ? Math.Clamp((Time.Elapsed - _reloadStarted) / ReloadTime, 0f, 1f) : 0f;
+        _reloadRunning && ReloadTime > 0f ? Math.Clamp((Time.Elapsed - _reloadStarted) / ReloadTime, 0f, 1f) : 0f;
 
-    private IEnumerator setreload(float waitTime)
+    /// <summary>First half of the reload: the gun is busy and the magazine comes out.</summary>
+    private void BeginReload(float waitTime)
     {
+        CancelInvoke(nameof(ReloadRefill));
+        CancelInvoke(nameof(ReloadDone));
+        _reloadRunning = true;
         _player?.IsReloading(true);
         if (_player is not null) _player.CanClimb = false;
         if (inventory is not null) inventory.canswitch = false;
         isreloading = true;
         canaim = false;
         _reloadStarted = Time.Elapsed;
-        yield return Wait.Seconds(waitTime / 2f);
+        _reloadHalf = waitTime / 2f;
+        Invoke(nameof(ReloadRefill), _reloadHalf);
+    }
+
+    /// <summary>Halfway: the new magazine goes in.</summary>
+    private void ReloadRefill()
+    {
         // The partial magazine is dropped: the new one comes whole out of the reserve.
         int refill = Math.Min(clipSize, ammo);
         currentammo = refill;
         ammo -= refill;
         inventory?.UpdateCurrentWeaponAmmo(ammo);
-        yield return Wait.Seconds(waitTime / 2f);
+        Invoke(nameof(ReloadDone), _reloadHalf);
+    }
+
+    private void ReloadDone()
+    {
+        _reloadRunning = false;
         isreloading = false;
         canaim = true;
         if (inventory is not null) inventory.canswitch = true;
@@ -205,13 +231,20 @@ public sealed class genericShooter : Component
         _player?.IsReloading(false);
     }
 
-    private IEnumerator waitAnimToreload()
+    /// <summary>A pump gun's reload animation, once per shell.</summary>
+    private void LoadShell()
     {
-        for (int i = currentammo; i < clipSize - 1; i++)
-        {
-            GunAnim?.SetTrigger("Reload");
-            yield return Wait.Seconds(ShellReloadStep);
-        }
+        GunAnim?.SetTrigger("Reload");
+        if (--_shellsToLoad > 0) Invoke(nameof(LoadShell), ShellReloadStep);
+    }
+
+    private void StopReloadCalls()
+    {
+        CancelInvoke(nameof(ReloadRefill));
+        CancelInvoke(nameof(ReloadDone));
+        CancelInvoke(nameof(LoadShell));
+        _reloadRunning = false;
+        _shellsToLoad = 0;
     }
 
     // ----- each frame -----

@@ -260,12 +260,14 @@ public sealed class weaponselector : Component
         }
         int reserve = gun!.ammo;
         if (!_labelsBlank && currentammo == oldAmmo && reserve == oldTotalAmmo) return;
+        // Each label is rebuilt only when its own number moved: a shot leaves the reserve's text alone.
+        bool all = _labelsBlank;
         _labelsBlank = false;
+        if ((all || currentammo != oldAmmo) && hud.ammoText is not null) hud.ammoText.Content = NumberText.Of(currentammo);
+        if ((all || reserve != oldTotalAmmo) && hud.reserveText is not null) hud.reserveText.Content = NumberText.OfReserve(reserve);
+        if (hud.weaponNameText is not null && gun.info is { } info) hud.weaponNameText.Content = info.Name;
         oldAmmo = currentammo;
         oldTotalAmmo = reserve;
-        if (hud.ammoText is not null) hud.ammoText.Content = NumberText.Of(currentammo);
-        if (hud.reserveText is not null) hud.reserveText.Content = NumberText.OfReserve(reserve);
-        if (hud.weaponNameText is not null && gun.info is { } info) hud.weaponNameText.Content = info.Name;
     }
 
     private void UpdateWheel()
