@@ -178,6 +178,24 @@ public sealed class WeaponTests
         }
     }
 
+    [Theory]
+    [InlineData(Layers.Enemies, true)]
+    [InlineData(Layers.Default, false)]
+    [InlineData(Layers.Companions, false)]
+    public void Auto_fire_shoots_by_itself_only_at_the_enemy_layer(int layer, bool fires)
+    {
+        var (rt, s, firer) = Rig(r => Prefs.SetInt("isAutoFire", 1));
+        using (rt)
+        {
+            var wall = Wall(8f, layer, "HitBox").GameObject.AddComponent<EnemyHealth>(h => h.health = h.maxHealth = 10000f);
+            rt.StepSeconds(1f); // raise the gun, then let auto-fire look down the sight line
+            var gun = s.Gun(s.currentweapon)!;
+            Assert.Equal(fires, firer.startFire);
+            Assert.Equal(fires, gun.ShotsFired > 0);
+            Assert.Equal(fires, wall.health < 10000f);
+        }
+    }
+
     [Fact]
     public void Shots_pass_companions()
     {
