@@ -102,7 +102,8 @@ public sealed class ContentFile
         return fallback;
     }
 
-    private static string Describe(JsonValueKind k) => k switch
+    /// <summary>A JSON value kind in words, for messages about data files.</summary>
+    internal static string Describe(JsonValueKind k) => k switch
     {
         JsonValueKind.Number => "a number",
         JsonValueKind.String => "a string",

@@ -331,15 +331,6 @@ public sealed class WeaponCatalog
             return new Vector3(xyz[0], xyz[1], xyz[2]);
         }
 
-        private static string Describe(JsonValueKind k) => k switch
-        {
-            JsonValueKind.Number => "a number",
-            JsonValueKind.String => "a string",
-            JsonValueKind.Array => "a list",
-            JsonValueKind.Object => "an object",
-            JsonValueKind.True or JsonValueKind.False => "true or false",
-            JsonValueKind.Null => "null",
-            _ => k.ToString(),
-        };
+        private static string Describe(JsonValueKind k) => Content.ContentFile.Describe(k);
     }
 }
