@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     /// <summary>A gameplay selection such as "solo:1:3", checked for shape only; the game interprets it.</summary>
     public string? Play { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>True when --window was given, so the stored window size does not apply this run.</summary>
+    public bool WindowGiven { get; init; }
     public string? Screenshot { get; init; }
     public double ScreenshotAt { get; init; } = 3.0;
     public string? StatsFile { get; init; }
@@ -110,7 +113,7 @@ public static class CommandLine
                         return Fail($"--window needs WIDTHxHEIGHT such as 1600x900, not '{value}'");
                     if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
                         return Fail($"--window {value} is out of range (at least {MinWidth}x{MinHeight})");
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--offline": o = o with { Offline = true }; break;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Steelfront.Engine;
+using Steelfront.Game.Frontend;
 using RayColor = Raylib_cs.Color;
 
 namespace Steelfront.Desktop;
@@ -14,6 +15,7 @@ internal sealed class WindowHost
 
     private readonly LaunchOptions _options;
     private readonly string _assetsDir;
+    private SettingsApplier? _settings;
 
     public WindowHost(LaunchOptions options, string assetsDir)
     {
@@ -22,19 +24,22 @@ internal sealed class WindowHost
     }
 
     public int Run(GameRuntime runtime, RunStats stats) =>
-        WithWindow(runtime, (ui, world) => Loop(runtime, stats, ui, world));
+        WithWindow(runtime, applySettings: true, (ui, world) => Loop(runtime, stats, ui, world));
 
     /// <summary>The render bench: the same window, but the bench drives the frames.</summary>
     public int RunBench(GameRuntime runtime) =>
-        WithWindow(runtime, (ui, world) => Render.RenderBench.Run(runtime, _options, ui, world));
+        WithWindow(runtime, applySettings: false, (ui, world) => Render.RenderBench.Run(runtime, _options, ui, world));
 
-    private int WithWindow(GameRuntime runtime, Func<UiRenderer, Render.WorldRenderer, int> body)
+    // The bench measures the renderer alone, so the player's frame cap and window choice stay out of it.
+    private int WithWindow(GameRuntime runtime, bool applySettings, Func<UiRenderer, Render.WorldRenderer, int> body)
     {
+        using var settings = applySettings ? new SettingsApplier(DesktopSettings.Current, _options) : null;
+        var (width, height) = settings?.StartSize ?? (_options.WindowWidth, _options.WindowHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: under software GL it triples the cost of a frame; quality settings come later.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         long started = Stopwatch.GetTimestamp();
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Steelfront");
+        Raylib.InitWindow(width, height, "Steelfront");
         Log.Info($"window opened in {RunStats.Ms(started, Stopwatch.GetTimestamp()):F0} ms");
         if (!Raylib.IsWindowReady())
         {
@@ -52,17 +57,12 @@ internal sealed class WindowHost
             // Esc belongs to the game (back, pause), not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
-            int monitor = Raylib.GetCurrentMonitor();
-            if (_options.Fullscreen)
-            {
-                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-                Raylib.ToggleFullscreen();
-            }
-            int refresh = Raylib.GetMonitorRefreshRate(monitor);
-            Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
+            if (settings is null) ApplyLaunchWindow();
 
             audio = AudioDevice.Open();
             audioOut = Audio.RaylibAudioOutput.Attach(runtime, audio);
+            settings?.ApplyAll();
+            _settings = settings;
 
             long t0 = Stopwatch.GetTimestamp();
             fonts = new FontSet(Path.Combine(_assetsDir, "fonts"));
@@ -73,6 +73,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            _settings = null;
             world?.Dispose();
             ui?.Dispose();
             fonts?.Dispose();
@@ -81,6 +82,21 @@ internal sealed class WindowHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>The window as the command line asked, at the monitor's refresh: the bench's window.</summary>
+    private void ApplyLaunchWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        if (_options.Fullscreen)
+        {
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        int refresh = Raylib.GetMonitorRefreshRate(monitor);
+        Raylib.SetTargetFPS(refresh >= DesktopSettings.MinFrameCap ? refresh : FallbackRefresh);
+    }
+
+    private const int FallbackRefresh = 60; // fps, when the monitor does not say
 
     private int Loop(GameRuntime runtime, RunStats stats, UiRenderer ui, Render.WorldRenderer world)
     {
@@ -101,6 +117,7 @@ internal sealed class WindowHost
             last = t0;
 
             input.Poll(runtime.Input);
+            _settings?.Tick(runtime);
             runtime.Step(dt);
             input.ApplyPointerCapture(runtime.Input);
             long t1 = Stopwatch.GetTimestamp();
@@ -109,6 +126,7 @@ internal sealed class WindowHost
             Raylib.ClearBackground(Background);
             world.Draw(runtime);
             ui.Draw(runtime, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            _settings?.DrawFrameRate();
             Rlgl.DrawRenderBatchActive();
             long t2 = Stopwatch.GetTimestamp();
 

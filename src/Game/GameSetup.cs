@@ -30,6 +30,7 @@ public static class GameSetup
         Scenes.ControllerScene.Register(runtime);
         World.MapScenes.Register(runtime, options.ContentDir);
         Player.Weapons.WeaponCatalog.Register(runtime, options.ContentDir);
+        Mission.Enemies.EnemyTemplates.Register(runtime, options.ContentDir);
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
     }
 

@@ -24,8 +24,8 @@ public class CommandLineTests
     public static TheoryData<string, LaunchOptions> Good => new()
     {
         { "--data-dir /tmp/x --seed -42", new LaunchOptions { DataDir = "/tmp/x", Seed = -42 } },
-        { "--window 1600x900 --fullscreen --offline", new LaunchOptions { WindowWidth = 1600, WindowHeight = 900, Fullscreen = true, Offline = true } },
-        { "--window=640x360", new LaunchOptions { WindowWidth = 640, WindowHeight = 360 } },
+        { "--window 1600x900 --fullscreen --offline", new LaunchOptions { WindowWidth = 1600, WindowHeight = 900, WindowGiven = true, Fullscreen = true, Offline = true } },
+        { "--window=640x360", new LaunchOptions { WindowWidth = 640, WindowHeight = 360, WindowGiven = true } },
         { "--headless --frames 120 --stats s.json", new LaunchOptions { Headless = true, Frames = 120, StatsFile = "s.json" } },
         { "--headless --quit-after 2.5", new LaunchOptions { Headless = true, QuitAfter = 2.5 } },
         { "--play solo:1:3 --autoplay", new LaunchOptions { Play = "solo:1:3", Autoplay = true } },

@@ -74,7 +74,7 @@ public static class PlayerRig
         var cameraObject = new GameObject(CameraName, root.Transform) { Tag = "MainCamera" };
         cameraObject.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = MainFieldOfView;
+        camera.FieldOfView = DesktopSettings.Current.FieldOfView;
         camera.NearClip = MainNearClip;
         camera.CullingMask = ~(1 << Layers.FirstPerson);
         var pitch = cameraObject.AddComponent<camerarotate>();

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Game.Dev;
+using Steelfront.Game.Player.Weapons;
+using Steelfront.Game.World;
+using Steelfront.Kits.AI;
+
+namespace Steelfront.Game.Mission.Enemies;
+
+/// <summary>
+/// One object template per enemy kind ("enemy0" to "enemy4"): a full enemy from
+/// <see cref="EnemyBuilder"/> with the kind's numbers and its soldier model. Also registers the
+/// "map:enemies" viewer, a row of every kind on the warehouse map.
+/// </summary>
+public static class EnemyTemplates
+{
+    public const string Prefix = "enemy";
+    public const string LineupScene = MapScenes.ViewerPrefix + "enemies";
+    private const string LineupMap = "warehouse.json";
+    private const float LineupDistance = 9f;   // metres from the camera to the row
+    private const float LineupSpacing = 2.2f;  // metres between soldiers
+    private const float ViewerEyeHeight = 1.7f; // metres
+
+    public static string TemplateName(int kind) => Prefix + kind;
+
+    public static EnemyKinds Register(GameRuntime rt, string contentDir)
+    {
+        var kinds = EnemyKinds.Load(contentDir);
+        foreach (var e in kinds.Errors) Log.Error(e);
+        var catalog = WeaponCatalog.Current;
+        for (int k = 0; k < EnemyKinds.Count; k++)
+        {
+            var kind = kinds[k];
+            var model = new SoldierModel(kind, FindRecipe(catalog, kind.Weapon));
+            rt.Templates.Register(TemplateName(k), () => Build(model).GameObject);
+        }
+        rt.Scenes.Register(LineupScene, scene => BuildLineup(scene, rt, contentDir));
+        return kinds;
+    }
+
+    /// <summary>A full enemy of one kind at the origin; the template library places it.</summary>
+    public static EnemyBrain Build(SoldierModel model)
+    {
+        var kind = model.Kind;
+        var brain = EnemyBuilder.Build(Vector3.Zero, 0f, kind.Skill, kind.Name);
+        brain.behaviourType = kind.Behaviour;
+        var health = brain.GetComponent<EnemyHealth>()!;
+        health.maxHealth = kind.Health;
+        health.health = kind.Health;
+        health.shield = kind.Shield;
+        // Scaling the root grows the hit boxes with the body, since colliders follow the transform.
+        brain.Transform.LocalScale = new Vector3(kind.Look.Scale);
+        model.Build(brain.GameObject);
+        return brain;
+    }
+
+    /// <summary>The weapons file's model recipe of that name; the rifle's, or a plain block, when none has it.</summary>
+    private static ModelRecipe FindRecipe(WeaponCatalog catalog, string name)
+    {
+        ModelRecipe? rifle = null;
+        for (int id = 0; id < catalog.Count; id++)
+        {
+            var recipe = catalog[id].Model;
+            if (recipe.Name == name) return recipe;
+            if (recipe.Name == "rifle") rifle ??= recipe;
+        }
+        Log.Error($"content/{EnemyKinds.FileName}: field 'weapon' names '{name}', which no weapon in content/{WeaponCatalog.FileName} uses as its model; the rifle is used");
+        return rifle ?? ModelRecipe.Fallback;
+    }
+
+    private static IEnumerable<float> BuildLineup(Scene scene, GameRuntime rt, string contentDir)
+    {
+        var result = MapLoader.LoadFile(contentDir, LineupMap);
+        foreach (var e in result.Errors) Log.Error(e);
+        var spawn = new SpawnPoint(Vector3.Zero, 0f);
+        if (result.Map is null) MapBuilder.BuildFallback(scene, result.SceneName, result.Errors);
+        else
+        {
+            foreach (float p in MapBuilder.BuildSteps(scene, result.Map)) yield return p;
+            spawn = result.Map.PlayerSpawns[0];
+        }
+        var facing = MathUtil.FromEuler(0f, spawn.Yaw, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, facing);
+        var right = Vector3.Transform(Vector3.UnitX, facing);
+        var centre = spawn.Position + forward * LineupDistance;
+        var toCamera = MathUtil.FromEuler(0f, spawn.Yaw + 180f, 0f);
+        for (int k = 0; k < EnemyKinds.Count; k++)
+        {
+            var template = rt.Templates.Get(TemplateName(k));
+            if (template is null) continue;
+            var at = centre + right * ((k - (EnemyKinds.Count - 1) * 0.5f) * LineupSpacing);
+            var enemy = rt.Templates.Instantiate(template, at, toCamera, null);
+            // Standing still to be looked at: no thinking, no walking off.
+            if (enemy.GetComponent<EnemyBrain>() is { } brain) brain.Enabled = false;
+        }
+        FreeLookCamera.Create(spawn.Position + new Vector3(0f, ViewerEyeHeight, 0f), spawn.Yaw);
+        yield return 1f;
+    }
+}
