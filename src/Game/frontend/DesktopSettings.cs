@@ -36,8 +36,8 @@ public sealed class DesktopSettings
     public static readonly InputSetting WindowHeightSetting = new(KeyPrefix + "window.height", DefaultHeight, 360f, 4320f, 1f);
     public static readonly InputSetting VSyncSetting = new(KeyPrefix + "video.vsync", 1f, 0f, 1f, 1f);
     public static readonly InputSetting FrameCapSetting = new(KeyPrefix + "video.frameCap", 0f, 0f, 360f, 1f);
-    /// <summary>Vertical field of view in degrees, as the main camera takes it.</summary>
-    public static readonly InputSetting FieldOfViewSetting = new(KeyPrefix + "video.fieldOfView", 75f, 60f, 110f, 1f);
+    /// <summary>Horizontal field of view in degrees, as players know it; see <see cref="VerticalFieldOfView"/>.</summary>
+    public static readonly InputSetting FieldOfViewSetting = new(KeyPrefix + "video.fieldOfView", 90f, 60f, 110f, 1f);
     public static readonly InputSetting MasterVolumeSetting = new(KeyPrefix + "audio.master", 1f, 0f, 1f, 0.05f);
     public static readonly InputSetting MusicVolumeSetting = new(KeyPrefix + "audio.music", 0.8f, 0f, 1f, 0.05f);
     public static readonly InputSetting EffectsVolumeSetting = new(KeyPrefix + "audio.effects", 1f, 0f, 1f, 0.05f);
@@ -93,6 +93,14 @@ public sealed class DesktopSettings
     public int FrameCap { get => (int)Get(DesktopSetting.FrameCap); set => Set(DesktopSetting.FrameCap, value); }
     /// <summary>Vertical degrees.</summary>
     public float FieldOfView { get => Get(DesktopSetting.FieldOfView); set => Set(DesktopSetting.FieldOfView, value); }
+
+    /// <summary>The vertical angle the cameras take for the horizontal field of view at a window's aspect (width / height).</summary>
+    public float VerticalFieldOfView(float aspect)
+    {
+        if (!float.IsFinite(aspect) || aspect <= 0f) aspect = 16f / 9f;
+        float half = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f) / aspect;
+        return 2f * MathF.Atan(half) * 180f / MathF.PI;
+    }
     public float MasterVolume { get => Get(DesktopSetting.MasterVolume); set => Set(DesktopSetting.MasterVolume, value); }
     public float MusicVolume { get => Get(DesktopSetting.MusicVolume); set => Set(DesktopSetting.MusicVolume, value); }
     public float EffectsVolume { get => Get(DesktopSetting.EffectsVolume); set => Set(DesktopSetting.EffectsVolume, value); }

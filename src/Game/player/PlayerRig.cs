@@ -74,7 +74,8 @@ public static class PlayerRig
         var cameraObject = new GameObject(CameraName, root.Transform) { Tag = "MainCamera" };
         cameraObject.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = DesktopSettings.Current.FieldOfView;
+        var window = GameRuntime.Current.Input.ScreenSize;
+        camera.FieldOfView = DesktopSettings.Current.VerticalFieldOfView(window.Y > 0f ? window.X / window.Y : 0f);
         camera.NearClip = MainNearClip;
         camera.CullingMask = ~(1 << Layers.FirstPerson);
         var pitch = cameraObject.AddComponent<camerarotate>();

@@ -28,7 +28,17 @@ public class PracticeScreenshotTests
             Assert.Contains("no display", refused.Stderr);
             return;
         }
-        using (var store = SqliteKeyValueStore.Open(dir.File("steelfront.db"))) store.SetInt("PrimaryWeaponID", CarbineId);
+        using (var store = SqliteKeyValueStore.Open(dir.File("steelfront.db")))
+        {
+            store.SetInt("PrimaryWeaponID", CarbineId);
+            if (act == Act.AimRifle)
+            {
+                // Auto-fire off, so the target under the crosshair is still standing when the shot is
+                // taken; "once" marks the sound manager's first run as done, or it would turn it back on.
+                store.SetInt("isAutoFire", 0);
+                store.SetInt("once", 1);
+            }
+        }
         string shot = dir.File("shot.png");
 
         // Aiming: the right button goes down at about 2 s, so the sights are up by the shot at 3.5 s.

@@ -18,7 +18,8 @@ public sealed class DesktopSettingsTests
         Assert.Equal((1280, 720), (s.WindowWidth, s.WindowHeight));
         Assert.True(s.VSync);
         Assert.Equal(0, s.FrameCap);
-        Assert.Equal(75f, s.FieldOfView);
+        Assert.Equal(90f, s.FieldOfView);
+        Assert.Equal(58.7f, s.VerticalFieldOfView(16f / 9f), 1); // 90 degrees across a 16:9 window
         Assert.Equal((1f, 0.8f, 1f), (s.MasterVolume, s.MusicVolume, s.EffectsVolume));
         Assert.False(s.ShowFrameRate);
         Assert.True(s.PauseOnFocusLoss);

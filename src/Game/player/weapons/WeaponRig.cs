@@ -55,8 +55,11 @@ public static class WeaponRig
             g.ammo = info.Reserve;
             g.ReloadTime = info.ReloadTime;
             g.ShotGun = info.ShellReload;
-            g.normalFOV = info.NormalFov;
-            g.aimFOV = info.AimFov;
+            // The player's chosen field of view replaces the gun's normal one; aiming keeps the
+            // gun's own zoom ratio on top of it.
+            float normal = main is not null ? main.FieldOfView : info.NormalFov;
+            g.normalFOV = normal;
+            g.aimFOV = info.NormalFov > 0f ? info.AimFov * normal / info.NormalFov : info.AimFov;
             g.weaponnormalFOV = info.WeaponNormalFov;
             g.weaponaimFOV = info.WeaponAimFov;
             g.force = info.Force;
