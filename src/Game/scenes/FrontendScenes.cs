@@ -9,7 +9,7 @@ namespace Steelfront.Game.Scenes;
 /// <summary>Settings of the splash and loading screens, read from content/loading.json.</summary>
 public sealed record LoadingSettings(float StepSeconds, float WaitSeconds, float FadeSeconds, float SplashSeconds, IReadOnlyList<string> Tips)
 {
-    public static readonly LoadingSettings Default = new(0.003f, 2f, 0.15f, 1.5f, ["Aim for the head."]);
+    public static readonly LoadingSettings Default = new(0.002f, 2f, 0.15f, 1.5f, ["Aim for the head."]);
 
     public static LoadingSettings Load(string contentDir)
     {
