@@ -53,6 +53,8 @@ internal sealed unsafe class SettingsApplier : IDisposable
         ApplyVSync();
         ApplyFrameCap();
         AudioListener.Volume = _settings.MasterVolume;
+        AudioListener.SetChannelVolume(AudioChannel.Music, _settings.MusicVolume);
+        AudioListener.SetChannelVolume(AudioChannel.Effects, _settings.EffectsVolume);
         _started = true;
     }
 
@@ -70,8 +72,10 @@ internal sealed unsafe class SettingsApplier : IDisposable
             case DesktopSetting.VSync: ApplyVSync(); break;
             case DesktopSetting.FrameCap: ApplyFrameCap(); break;
             case DesktopSetting.MasterVolume: AudioListener.Volume = _settings.MasterVolume; break;
-            // The field of view is read by the player rig, music and effects by the game's sound
-            // manager; show-frame-rate and pause-on-focus are read every frame.
+            case DesktopSetting.MusicVolume: AudioListener.SetChannelVolume(AudioChannel.Music, _settings.MusicVolume); break;
+            case DesktopSetting.EffectsVolume: AudioListener.SetChannelVolume(AudioChannel.Effects, _settings.EffectsVolume); break;
+            // The field of view is read by the player rig; show-frame-rate and pause-on-focus are
+            // read every frame.
         }
     }
 

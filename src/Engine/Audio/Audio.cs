@@ -56,10 +56,38 @@ public interface IAudioOutput
     void SetMasterVolume(float volume);
 }
 
-/// <summary>The ear of the game: one master volume for everything that plays.</summary>
+/// <summary>What a source plays, so the player can set music and effects apart.</summary>
+public enum AudioChannel { Effects, Music }
+
+/// <summary>The ear of the game: one master volume for everything that plays, and one per channel.</summary>
 public static class AudioListener
 {
-    private sealed class State { public float Volume = 1f; }
+    private sealed class State
+    {
+        public float Volume = 1f;
+        public readonly float[] Channels = [1f, 1f];
+        public event Action? ChannelsChanged;
+        public void RaiseChannelsChanged() => ChannelsChanged?.Invoke();
+    }
+
+    /// <summary>The volume of one channel from 0 to 1, over the sources' own volumes; kept per runtime.</summary>
+    public static float GetChannelVolume(AudioChannel channel) => Current.Channels[(int)channel];
+
+    public static void SetChannelVolume(AudioChannel channel, float value)
+    {
+        var state = Current;
+        float v = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+        if (state.Channels[(int)channel] == v) return;
+        state.Channels[(int)channel] = v;
+        state.RaiseChannelsChanged();
+    }
+
+    /// <summary>Raised when a channel volume changes, so playing voices take it at once.</summary>
+    public static event Action? ChannelsChanged
+    {
+        add => Current.ChannelsChanged += value;
+        remove => Current.ChannelsChanged -= value;
+    }
 
     /// <summary>Master volume from 0 to 1, kept per runtime.</summary>
     public static float Volume

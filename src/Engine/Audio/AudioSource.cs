@@ -29,6 +29,9 @@ public sealed class AudioSource : Component
     public AudioClip? Clip;
     public bool Loop;
 
+    /// <summary>The listener's channel this source plays on; its volume scales the source's.</summary>
+    public AudioChannel Channel = AudioChannel.Effects;
+
     /// <summary>Start playing <see cref="Clip"/> when the object first becomes active.</summary>
     public bool PlayOnAwake;
 
@@ -176,7 +179,21 @@ public sealed class AudioSource : Component
         _shotsEndAt = 0;
     }
 
-    private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale;
+    private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale * AudioListener.GetChannelVolume(Channel);
+
+    // Made once, so subscribing on every enable allocates nothing.
+    private Action? _onChannels;
+
+    protected override void OnEnable()
+    {
+        _onChannels ??= PushVolume;
+        AudioListener.ChannelsChanged += _onChannels;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onChannels is not null) AudioListener.ChannelsChanged -= _onChannels;
+    }
 
     private void PushVolume()
     {

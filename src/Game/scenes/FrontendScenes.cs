@@ -74,6 +74,7 @@ public static class FrontendScenes
         var go = new GameObject("SoundManager");
         var music = go.AddComponent<Engine.Audio.AudioSource>();
         music.Loop = true;
+        music.Channel = Engine.Audio.AudioChannel.Music;
         var sfx = go.AddComponent<Engine.Audio.AudioSource>();
         go.AddComponent<SoundManagerScript>(m =>
         {

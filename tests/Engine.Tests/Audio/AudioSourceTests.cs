@@ -143,3 +143,31 @@ public sealed class AudioSourceTests
         Assert.Equal(1, made);
     }
 }
+
+[Collection(RuntimeCollection.Name)]
+public sealed class AudioChannelTests
+{
+    [Fact]
+    public void A_channel_volume_scales_its_sources_at_once_and_leaves_the_other_channel_alone()
+    {
+        using var rt = new GameRuntime();
+        var output = new RecordingOutput();
+        rt.SetService<IAudioOutput>(output);
+        var clip = new AudioClip("loop", 10f);
+        var music = new GameObject("music").AddComponent<AudioSource>(s => { s.Channel = AudioChannel.Music; s.Clip = clip; s.Loop = true; s.Volume = 0.5f; });
+        var effects = new GameObject("effects").AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = true; });
+        music.Play();
+        effects.Play();
+
+        AudioListener.SetChannelVolume(AudioChannel.Music, 0.4f);
+        Assert.Equal(0.2f, output.Volumes[0], 4);   // the playing track follows at once
+        Assert.Equal(1f, output.Volumes[1], 4);
+        Assert.Equal(0.5f, music.Volume);            // the source keeps its own volume
+
+        effects.PlayOneShot(clip, 0.5f);
+        AudioListener.SetChannelVolume(AudioChannel.Effects, 0.5f);
+        Assert.Equal(0.25f, output.Volumes[2], 4);
+        AudioListener.SetChannelVolume(AudioChannel.Music, float.NaN); // bad input reads as full
+        Assert.Equal(0.5f, output.Volumes[0], 4);
+    }
+}
