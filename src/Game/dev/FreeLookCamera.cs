@@ -51,9 +51,7 @@ public sealed class FreeLookCamera : Component
     protected override void Update()
     {
         var input = GameRuntime.Current.Input;
-        if (input.GetKeyDown(Key.Escape)) _captured = false;
-        else if (input.GetMouseButtonDown(MouseButton.Left)) _captured = true;
-        input.PointerCaptureWanted = _captured;
+        _captured = PointerGrab.Follow(input, _captured);
 
         if (input.Scroll != 0f) Speed = Math.Clamp(Speed * MathF.Pow(WheelFactor, input.Scroll), MinSpeed, MaxSpeed);
         if (_captured)

@@ -125,8 +125,6 @@ public sealed class PracticePointer : Component
     protected override void Update()
     {
         var input = GameRuntime.Current.Input;
-        if (input.GetKeyDown(Key.Escape)) _captured = false;
-        else if (input.GetMouseButtonDown(MouseButton.Left)) _captured = true;
-        input.PointerCaptureWanted = _captured;
+        _captured = Dev.PointerGrab.Follow(input, _captured);
     }
 }
