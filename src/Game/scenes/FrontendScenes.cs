@@ -40,7 +40,11 @@ public static class FrontendScenes
     }
 
     /// <summary>The state holder, kept across loads; any scene that needs it may hold one.</summary>
-    public static void AddStateHolder() => new GameObject("MMDataPersistenceHolder").AddComponent<MMDataPersistenceHolderScript>();
+    public static void AddStateHolder()
+    {
+        new GameObject("MMDataPersistenceHolder").AddComponent<MMDataPersistenceHolderScript>();
+        if (MMDataPersistenceHolderScript.Instance is { MissionData.Count: 0 } holder) Mission.MissionTable.Fill(holder);
+    }
 
     private static void BuildSplash(LoadingSettings settings)
     {
