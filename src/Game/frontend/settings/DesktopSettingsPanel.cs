@@ -105,8 +105,10 @@ public static class DesktopSettingsPanel
         var overlay = BuildCaptureOverlay(panel, out var prompt, out var promptHint, out var countdown);
         var capture = panel.AddComponent<BindingCapture>(b => b.CountdownFill = countdown);
 
-        screen = panel.AddComponent<DesktopSettingsScreen>(s =>
+        panel.AddComponent<DesktopSettingsScreen>(s =>
         {
+            // Set before it wakes: its first refresh already calls the controls' formatters.
+            screen = s;
             s.OnBack = onBack;
             s.Tabs = tabs;
             s.Pages = [display, controls, audio];

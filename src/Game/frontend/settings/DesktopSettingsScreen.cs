@@ -16,6 +16,8 @@ public sealed class DesktopSettingsScreen : Component
     /// <summary>Real seconds a note (a moved binding, a reset) stays in the footer.</summary>
     public const float StatusSeconds = 4f;
 
+    private const float StickDown = 0.5f; // the lean the event system takes as a step
+
     public static readonly (int Width, int Height)[] WindowSizes =
         [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
 
@@ -47,6 +49,7 @@ public sealed class DesktopSettingsScreen : Component
     private Action? _backHandler;
     private double _statusUntil;
     private BindingCell? _capturing;
+    private Selectable? _selectedBefore;
 
     private static DesktopSettings Settings => DesktopSettings.Current;
 
@@ -84,6 +87,7 @@ public sealed class DesktopSettingsScreen : Component
         if (Status is not null && Status.Enabled && GameRuntime.Current.Clock.RealTime >= _statusUntil) ShowHint();
         ShowScrollbar();
         if (Capture is { IsCapturing: true }) return;
+        EnterPageFromTabs();
         var input = GameRuntime.Current.Input;
         if (input.GetPadButtonDown(PadButton.LeftBumper)) SwitchTab(-1);
         else if (input.GetPadButtonDown(PadButton.RightBumper)) SwitchTab(1);
@@ -98,6 +102,51 @@ public sealed class DesktopSettingsScreen : Component
         for (int i = 0; i < Pages.Length; i++) Pages[i].SetActive(i == ActiveTab);
         for (int i = 0; i < Tabs.Length; i++) Tabs[i].SetIsOnWithoutNotify(i == ActiveTab);
         ResetButton?.GameObject.SetActive(ActiveTab == ControlsTab);
+    }
+
+    // The tabs sit at the top right, so a step down from them would land wherever is nearest on
+    // the right-hand side; moving from a tab into the page by keys or pad starts at its top instead.
+    private void EnterPageFromTabs()
+    {
+        var ui = UIEventSystem.Current;
+        var before = _selectedBefore;
+        _selectedBefore = ui?.Selected;
+        if (ui is null || !ui.FocusVisible || before is null || ui.Selected is not { } now || now == before || !SteppedDown()) return;
+        if (Array.IndexOf(Tabs, before as Toggle) < 0 || ActiveTab >= Pages.Length || !now.Transform.IsChildOf(Pages[ActiveTab].Transform)) return;
+        var first = FirstControl(Pages[ActiveTab].Transform);
+        if (first is null || first == now) return;
+        ui.Selected = first;
+        _views[ActiveTab]?.Reveal(first.GetComponent<RectTransform>()!);
+        _selectedBefore = first;
+    }
+
+    private static bool SteppedDown()
+    {
+        var input = GameRuntime.Current.Input;
+        return input.GetKeyDown(Key.Down) || input.GetPadButtonDown(PadButton.DpadDown) || input.GetPadAxis(PadAxis.LeftY) > StickDown;
+    }
+
+    private static Selectable? FirstControl(Transform page)
+    {
+        var ui = UIEventSystem.Current;
+        if (ui is null) return null;
+        var size = ui.CanvasFit.Size;
+        Selectable? best = null;
+        float bestY = float.MaxValue, bestX = float.MaxValue;
+        var all = ui.Selectables;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var s = all[i];
+            if (!s.IsInteractableInHierarchy || !s.Transform.IsChildOf(page) || s.GetComponent<RectTransform>() is not { } rt) continue;
+            var r = rt.GetRect(size);
+            if (r.Y < bestY - 1f || (MathF.Abs(r.Y - bestY) <= 1f && r.X < bestX))
+            {
+                best = s;
+                bestY = r.Y;
+                bestX = r.X;
+            }
+        }
+        return best;
     }
 
     private void SwitchTab(int step)
