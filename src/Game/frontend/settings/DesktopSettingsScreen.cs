@@ -328,7 +328,7 @@ public sealed class DesktopSettingsScreen : Component
             };
         }
         if (CaptureHint is not null)
-            CaptureHint.Content = pad ? "ESC CANCELS  \u2022  WAIT TO CANCEL" : "ESC CANCELS  \u2022  BACKSPACE CLEARS";
+            CaptureHint.Content = pad ? "ESC OR WAIT TO CANCEL" : "ESC CANCELS  \u2022  BACKSPACE CLEARS";
         Capture.FirstKeyTaken = () =>
         {
             if (CapturePrompt is not null) CapturePrompt.Content = $"NOW THE KEY FOR {positive}";
