@@ -106,6 +106,8 @@ internal static class Program
 
         using var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, DataFolder.StoreFile));
         var runtime = new GameRuntime(new RuntimeOptions { Store = store, Seed = seed });
+        // Links leave the game only with a desktop to open them on.
+        if (!options.Headless) runtime.SetService<Steelfront.Game.Services.ILinkOpener>(new XdgLinkOpener());
         var stats = new RunStats();
         int code;
         try
