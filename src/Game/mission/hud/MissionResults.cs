@@ -38,12 +38,13 @@ public sealed class VictorySoloTagHandlerScript : Component
             group.Interactable = false;
         }
         var sound = SoundManagerScript.Instance;
+        // A sound manager without voice lines (a bare test scene) stays silent.
         if (isMissionFailed)
         {
-            sound?.TriggerAtMissionFailedVO();
+            if (sound is { atMissionFailed.Length: > 0 }) sound.TriggerAtMissionFailedVO();
             if (GP_UIManagerScript.instance is { } hud2) hud2.isgameFailed = true;
         }
-        else sound?.TriggerAtMissionComplteVO();
+        else if (sound is { atMissionComlpete.Length: > 0 }) sound.TriggerAtMissionComplteVO();
 
         var holder = MMDataPersistenceHolderScript.Instance;
         int mode = holder?.selectedMode ?? SoloMode;
