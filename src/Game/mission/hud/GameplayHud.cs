@@ -93,6 +93,8 @@ public static class GameplayHud
 
         var canvas = UiBuild.Canvas("GameplayHud", SortOrder);
         var hudGroup = HudStyle.Group(canvas);
+        // In play the keyboard moves and jumps: no HUD button may take its focus or its Space.
+        hudGroup.Interactable = false;
         var w = new Wiring { Parts = parts, Settings = parts.settings, PlayerHealthBar = playerHud.healthBar };
 
         var bar = BuildMissionBar(canvas, w);
@@ -258,17 +260,23 @@ public static class GameplayHud
         var root = UiBuild.Node(canvas, "Offers");
         root.Rect().Stretch();
 
-        var magazine = Offer(root, "RelaodMagazinePnl", "LOW ON AMMO", "REFILL MAGAZINE", "REWARDED VIDEO",
-            new Vector2(1, 1), new Vector2(-Margin, -Margin - 96), () => Manager("ReloadGuNFun"));
+        var magazine = Offer(root, "RelaodMagazinePnl", "LOW ON AMMO", "REFILL MAGAZINE  [E]", "REWARDED VIDEO",
+            new Vector2(1, 1), new Vector2(-Margin, -Margin - 96), RefillMagazine);
 
         var pick = Offer(root, "PickGunPnl", "WEAPON DROP", "TAKE IT  [E]", "REWARDED VIDEO",
-            new Vector2(0.5f, 1), new Vector2(0, -120), () => GameManagerScript.Instance?.weaponPickUp?.SendMessage("PickTheGunFun"));
-        pick.GameObject.AddComponent<OfferKey>(k => { k.input = InputNames.Use; k.button = pick.Button; });
+            new Vector2(0.5f, 1), new Vector2(0, -120), TakeGun);
+        pick.GameObject.AddComponent<OfferKey>(k => { k.input = InputNames.Use; k.press = TakeGun; });
 
         // Child 0 is the offer itself; child 1, the video badge, shows only when no kit is left.
         var health = Offer(root, "HealthPnl", "LOW HEALTH", "USE HEALTH KIT  [E]", "NO KITS LEFT: REWARDED VIDEO",
-            new Vector2(0, 1), new Vector2(Margin, -Margin - 86), () => Manager("Reloadhealth"));
-        health.GameObject.AddComponent<OfferKey>(k => { k.input = InputNames.Use; k.button = health.Button; k.yieldsTo = pick.GameObject; });
+            new Vector2(0, 1), new Vector2(Margin, -Margin - 86), UseHealth);
+        health.GameObject.AddComponent<OfferKey>(k => { k.input = InputNames.Use; k.press = UseHealth; k.yieldsTo = [pick.GameObject]; });
+        magazine.GameObject.AddComponent<OfferKey>(k =>
+        {
+            k.input = InputNames.Use;
+            k.press = RefillMagazine;
+            k.yieldsTo = [pick.GameObject, health.GameObject];
+        });
 
         w.Parts.RelaodMagazinePnl = magazine.GameObject;
         w.Parts.PickGunPnl = pick.GameObject;
@@ -276,7 +284,10 @@ public static class GameplayHud
         return root;
     }
 
-    private static void Manager(string method) => GameManagerScript.Instance?.SendMessage(method);
+    // Reached by name: the mission manager and the dropped gun carry these operations.
+    private static void RefillMagazine() => GameManagerScript.Instance?.SendMessage("ReloadGuNFun");
+    private static void UseHealth() => GameManagerScript.Instance?.SendMessage("Reloadhealth");
+    private static void TakeGun() => GameManagerScript.Instance?.weaponPickUp?.SendMessage("PickTheGunFun");
 
     private sealed record OfferPanel(GameObject GameObject, Button Button);
 
