@@ -301,12 +301,16 @@ public static class GameplayHud
         HudStyle.Caption(body.GameObject, "Heading", heading, Theme.Small - 2f, Theme.Danger)
             .Place(new Vector2(0, 0), new Vector2(270, 20), new Vector2(14, 8));
         var button = UiBuild.Button(body.GameObject, "Button", action, onClick, accent: true);
+        KeepLook(button);
         button.Place(new Vector2(0.5f, 1), new Vector2(272, 36), new Vector2(0, -10));
         var badgeText = HudStyle.Caption(root, "VideoBadge", badge, Theme.Small - 5f, Theme.Coin, TextAnchor.MiddleCenter);
         badgeText.Place(new Vector2(0.5f, 1), new Vector2(300, 20), Vector2.Zero);
         root.SetActive(false);
         return new OfferPanel(root, button);
     }
+
+    /// <summary>The in-play canvas is never interactable; its buttons must not look switched off for it.</summary>
+    private static void KeepLook(Selectable b) => b.DisabledColor = b.NormalColor;
 
     // ----- the key strip, bottom centre (the desktop's on-screen controls) -----
 
@@ -332,6 +336,7 @@ public static class GameplayHud
                 var run = chip.GameObject.AddComponent<Button>();
                 run.TargetGraphic = lamp;
                 run.ShowFocusRing = false;
+                KeepLook(run);
                 run.AddListener(() => w.Hud?.StartSprint());
                 w.RunChip = run;
             }
