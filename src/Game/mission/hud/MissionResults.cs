@@ -193,6 +193,12 @@ public sealed class MissionCompleteHandlerScript : Component, ICoinLabelRefreshe
         RewardedAmount += headshotMultiplier * tHeadshot;
         Pay(RewardedAmount);
         StartRoutine(ResultRules.CountCoins(achievedCoinsTM, RewardedAmount));
+        // The burst again: its landing coins bring the balance label up to the new total.
+        if (coinBurst is not null && RewardedAmount > 0)
+        {
+            coinBurst.SetActive(false);
+            coinBurst.SetActive(true);
+        }
         if (_2xPnl is not null)
         {
             BtnPnl?.SetActive(true);

@@ -209,6 +209,7 @@ public sealed class ResultTests
         w.RealSeconds(1f);
         Assert.Equal(9200, Coins);
         Assert.Equal("9200", complete.achievedCoinsTM!.Content);
+        Assert.Equal("9200", complete.haveCoinTM!.Content);
         Assert.False(complete._2xPnl!.ActiveSelf);
     }
 }
