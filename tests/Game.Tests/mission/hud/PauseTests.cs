@@ -129,4 +129,35 @@ public sealed class PauseTests
         w.World.Seconds(hud.popupStayTime + 0.1f);
         Assert.False(hud.popupDialog.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_keyboard_and_the_pad_move_down_the_pause_buttons_and_press_one(bool pad)
+    {
+        using var w = HudWorld.Start();
+        w.Tap(Key.Escape);
+        var events = UIEventSystem.Current!;
+        Assert.Equal("Resume", events.Selected?.Name);
+
+        if (pad) PadTap(w, PadButton.DpadDown);
+        else w.Tap(Key.Down);
+        Assert.Equal("Restart", events.Selected?.Name);
+        if (pad) PadTap(w, PadButton.DpadUp);
+        else w.Tap(Key.Up);
+        Assert.Equal("Resume", events.Selected?.Name);
+
+        if (pad) PadTap(w, PadButton.A);
+        else w.Tap(Key.Enter);
+        Assert.False(w.Hud.isGamePause);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    private static void PadTap(HudWorld w, PadButton b)
+    {
+        w.Runtime.Input.SetPadButton(b, true);
+        w.Frames(1);
+        w.Runtime.Input.SetPadButton(b, false);
+        w.Frames(1);
+    }
 }
