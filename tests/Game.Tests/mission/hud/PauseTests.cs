@@ -160,4 +160,21 @@ public sealed class PauseTests
         w.Runtime.Input.SetPadButton(b, false);
         w.Frames(1);
     }
+
+    [Fact]
+    public void With_the_pointer_free_a_click_on_main_menu_leaves_the_mission()
+    {
+        using var w = HudWorld.Start();
+        w.Tap(Key.Escape);
+        var button = w.Hud.Screens[GP_UIManagerScript.PauseScreen]!.Transform.Find("MainMenu")!.GameObject;
+        var (scale, size) = Canvas.Fit(w.Runtime.Input.ScreenSize);
+        w.Runtime.Input.PointerPosition = button.GetComponent<RectTransform>()!.GetRect(size).Center * scale;
+        w.Frames(1);
+        w.Runtime.Input.SetMouseButton(MouseButton.Left, true);
+        w.Frames(1);
+        w.Runtime.Input.SetMouseButton(MouseButton.Left, false);
+        w.Frames(2);
+        Assert.Equal("MainMenu", w.Runtime.Scenes.Active.Name);
+        Assert.Equal(0, w.Runtime.UnhandledErrors);
+    }
 }
