@@ -46,6 +46,7 @@ public sealed class camerarotate : Component
     {
         originalRotation = Transform.LocalRotation;
         tRotation = originalRotation;
+        UIM ??= Mission.GP_UIManagerScript.instance;
     }
 
     protected override void Update()

@@ -4,6 +4,7 @@ using Steelfront.Engine.Animation;
 using Steelfront.Engine.Audio;
 using Steelfront.Engine.Physics;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Mission;
 using Steelfront.Game.Player.Weapons;
 using Steelfront.Kits.Input;
 
@@ -38,6 +39,7 @@ public sealed class playercontroller : Component
     private const float LadderFacingCos = 0.5f;    // how squarely the player must face a ladder to step onto it
     private const float LadderStepUp = 0.06f;      // metres lifted when stepping onto a ladder from the floor
     private const int DeathmatchMode = 1;
+    private const string CorpseName = "Deadplayer";
 
     public bool respondstoInput = true;
     public Transform? mycamera;
@@ -167,8 +169,7 @@ public sealed class playercontroller : Component
         float now = Time.Elapsed;
         FindHud();
 
-        // The low-health panel and the health refill belong to GameManagerScript (HealthPnl, healthB);
-        // they are skipped while no mission manager exists.
+        LowHealthOffer(GameManagerScript.Instance);
 
         UpdateWalkingFrame();
 
@@ -211,6 +212,36 @@ public sealed class playercontroller : Component
 
         if (hitpoints < maxhitpoints) hitpoints += regen * dt;
         ShowHealth();
+    }
+
+    /// <summary>
+    /// The mission manager's health panel shows at low health (its second child, the video offer,
+    /// only when no kit is left); a watched health video refills the player and adds a kit.
+    /// </summary>
+    private void LowHealthOffer(GameManagerScript? gm)
+    {
+        if (gm is null) return;
+        var panel = gm.HealthPnl;
+        if (panel is not null)
+        {
+            if (hitpoints <= LowHealth)
+            {
+                if (!panel.ActiveSelf) panel.SetActive(true);
+                var children = panel.Transform.Children;
+                if (children.Count > 1)
+                {
+                    bool noKits = playerprefz.GetHealthkit <= 0;
+                    if (children[1].GameObject.ActiveSelf != noKits) children[1].GameObject.SetActive(noKits);
+                }
+            }
+            else if (panel.ActiveSelf) panel.SetActive(false);
+        }
+        if (!gm.healthB) return;
+        gm.healthB = false;
+        maxhitpoints += RefillAmount;
+        hitpoints += RefillAmount;
+        panel?.SetActive(false);
+        playerprefz.AddinHealthkit(1);
     }
 
     /// <summary>
@@ -381,14 +412,17 @@ public sealed class playercontroller : Component
         myAudioSource?.Stop();
         if (MMDataPersistenceHolderScript.Instance?.selectedMode == DeathmatchMode)
         {
-            // The deathmatch HUD (GP_UIManagerScript.ToSetTDMPlayerUI) and DTMManagerScript's death count
-            // and respawn join here once they exist; showing the player again brings it back.
+            // DTMManagerScript's death count and respawn join here once they exist; showing the
+            // player again brings it back.
             GameObject.SetActive(false);
+            GP_UIManagerScript.instance?.ToSetTDMPlayerUI(false);
             if (TDM_Deadplayer is not null) GameObject.Instantiate(TDM_Deadplayer, pos, rot);
         }
         else
         {
-            if (Deadplayer is not null) GameObject.Instantiate(Deadplayer, pos, rot);
+            // The corpse carries the dying view, which leads to the failed screen.
+            var corpse = Deadplayer is not null ? GameObject.Instantiate(Deadplayer, pos, rot) : new GameObject(CorpseName);
+            if (corpse.GetComponent<PlayerDyingHandlerScript>() is null) corpse.AddComponent<PlayerDyingHandlerScript>();
             GameObject.Destroy(GameObject);
         }
         damageScreen?.SetTrigger(DamageScreen.IsDeath);
@@ -438,7 +472,7 @@ public sealed class playercontroller : Component
             Log.Error($"playercontroller: ignored a damage of {damage}; damage must be a finite number.");
             return;
         }
-        // GameManagerScript.Instance.isInvincible ignores all damage once the mission manager exists.
+        if (GameManagerScript.Instance?.isInvincible == true) return;
         recoilCamera?.SendMessage(RecoilMessage, damage * KickShare);
         if (!(myAudioSource?.IsPlaying ?? false) && hitpoints >= 0f)
         {
@@ -473,7 +507,7 @@ public sealed class playercontroller : Component
     {
         if (Physics.Raycast(Transform.Position, Vector3.UnitY, out _, HeadRoom, mask, QueryTriggers.Ignore, Transform)) return;
         crouching = !crouching;
-        // GP_UIManagerScript.SetBtnCrouchState(crouching) once the HUD exists.
+        GP_UIManagerScript.instance?.SetBtnCrouchState(crouching);
     }
 
     public void IsLowAmmo(bool toSet) => lowAmmoTM?.SetActive(toSet);

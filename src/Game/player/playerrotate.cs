@@ -47,6 +47,7 @@ public sealed class playerrotate : Component
     {
         originalRotation = Transform.LocalRotation;
         tRotation = originalRotation;
+        UIM ??= Mission.GP_UIManagerScript.instance;
     }
 
     protected override void Update()

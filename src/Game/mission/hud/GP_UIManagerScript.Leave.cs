@@ -1,0 +1,120 @@
+using Steelfront.Engine;
+using Steelfront.Game.Frontend;
+using Steelfront.Game.Scenes;
+using Steelfront.Game.Services;
+
+namespace Steelfront.Game.Mission;
+
+/// <summary>Leaving a mission, the link buttons, the rewarded request flags and the tripled coins.</summary>
+public sealed partial class GP_UIManagerScript
+{
+    /// <summary>Next after the last mission number goes round to this one.</summary>
+    public const int WrapMission = 1;
+
+    /// <summary>Coins times this for the tripled-coins count-up.</summary>
+    public const int TripleFactor = 3;
+
+    /// <summary>Next: the following mission in the same gameplay scene; after a failure, the same one again.</summary>
+    public void OnBtnNextLevelCkick() => Leave(() =>
+    {
+        if (!isgameFailed && msh is not null)
+        {
+            msh.selectedMission++;
+            if (msh.selectedMission >= MissionTable.MissionCount) msh.selectedMission = WrapMission;
+        }
+        TriggerBtnSFX(1);
+        ReloadActiveScene();
+    });
+
+    public void btnOnRestartClick()
+    {
+        TriggerBtnSFX(1);
+        Leave(ReloadActiveScene);
+    }
+
+    public void btnOnMMClick()
+    {
+        if (msh is not null)
+        {
+            msh.isTDMNextMatch = false;
+            msh.selectedMode = 0;
+        }
+        Leave(() => LoadScene(FrontendScenes.MainMenu));
+        TriggerBtnSFX(1);
+    }
+
+    public void btnOnWeaponStoreClick()
+    {
+        TriggerBtnSFX(1);
+        Leave(() =>
+        {
+            if (MMDataPersistenceHolderScript.Instance is { } holder) holder.isWeaponStore = true;
+            LoadScene(FrontendScenes.MainMenu);
+        });
+    }
+
+    /// <summary>Through the loading screen when there is one, at once otherwise.</summary>
+    private static void Leave(Action action)
+    {
+        if (LoadingScreen.instance is { } loading) loading.ShowLoading(action);
+        else action();
+    }
+
+    private static void ReloadActiveScene() => LoadScene(GameRuntime.Current.Scenes.Active.Name);
+
+    // The pause and result screens leave the clock stopped; the next scene must not inherit that.
+    private static void LoadScene(string name)
+    {
+        Time.TimeScale = 1f;
+        GameRuntime.Current.Scenes.LoadScene(name);
+    }
+
+    // ----- links -----
+
+    public void OnPrivacyPolicyClick() => OpenLink(privacyPolicyURL);
+    public void OnRateUsClick() => OpenLink(rateUsURL);
+    public void OnMoreGamesClick() => OpenLink(moreGamesURL);
+
+    private static void OpenLink(string url)
+    {
+        if (!Links.Open(url)) Log.Info("Link not opened: " + url);
+    }
+
+    // ----- rewarded requests and the tripled coins -----
+
+    public void DoubleCashAd() => RequestFlag("MissionCompletDouble");
+    public void ClaimReward() => RequestFlag("GiveMCReward");
+    public void WatchadToGiveTrail() => RequestFlag("GiveTrail");
+
+    // The advert service stands in for the network: with no service there is nobody to ask.
+    private static void RequestFlag(string key)
+    {
+        if (AdsManager.Instance is not null) Prefs.SetInt(key, 1);
+    }
+
+    /// <summary>
+    /// Pays three times the result's coins through the state holder's count-up (which stores them
+    /// at once). The failed screen is taken when it is up, else the complete screen.
+    /// </summary>
+    public void CounterAfterDoubleEarn()
+    {
+        int amount;
+        var failed = GameObject.FindObjectOfType<MissionFailedHandlerScript>();
+        if (failed is not null)
+        {
+            amount = failed.RewardedAmount;
+            cashTM = failed.achievedCoinsTM;
+        }
+        else if (GameObject.FindObjectOfType<MissionCompleteHandlerScript>() is { } complete)
+        {
+            amount = complete.RewardedAmount;
+            cashTM = complete.achievedCoinsTM;
+            btnReward = complete.btnRewarded;
+            complete.btnHolder?.SetActive(true);
+            complete.btnNoThanks?.SetActive(false);
+        }
+        else return;
+        if (MMDataPersistenceHolderScript.Instance is { } holder) StartRoutine(holder.AddTotalCoins(TripleFactor * amount, cashTM));
+        btnReward?.SetActive(false);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Collections;
+using System.Globalization;
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+
+namespace Steelfront.Game.Mission;
+
+/// <summary>The arithmetic of a mission's result and the count-ups that show it.</summary>
+public static class ResultRules
+{
+    public const int KillCoins = 400, HeadshotCoins = 600;
+
+    /// <summary>Real seconds between two steps of a count-up.</summary>
+    public const float StepSeconds = 0.05f;
+
+    /// <summary>A coin count-up takes this many steps (fewer for amounts below it).</summary>
+    public const int CoinSteps = 10;
+
+    /// <summary>Episode progress keys: "Episode_" and the episode number.</summary>
+    public const string EpisodePrefix = "Episode_";
+
+    /// <summary>The last mission number whose win still moves an episode's frontier.</summary>
+    public const int LastCountedMission = 49;
+
+    public static int Reward(int kills, int headshots, int killMultiplier = KillCoins, int headshotMultiplier = HeadshotCoins) =>
+        kills * killMultiplier + headshots * headshotMultiplier;
+
+    public static string EpisodeKey(int episode) => EpisodePrefix + episode.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Only a win at the episode's frontier moves it on by one; replays of earlier missions and
+    /// mission numbers past the last counted one change nothing. True when it moved.
+    /// </summary>
+    public static bool AdvanceEpisode(int episode, int mission)
+    {
+        string key = EpisodeKey(episode);
+        int frontier = Prefs.GetInt(key);
+        if (mission != frontier || mission > LastCountedMission) return false;
+        Prefs.SetInt(key, frontier + 1);
+        return true;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> to the number a label shows, <paramref name="step"/> at a time
+    /// every <see cref="StepSeconds"/> of real time, the last step cut short. Display only: it
+    /// stores nothing, and it ends for every amount (at once for 0).
+    /// </summary>
+    public static IEnumerator CountUp(Text? label, int amount, int step, bool coinSound)
+    {
+        step = Math.Max(1, step);
+        var wait = Wait.RealSeconds(StepSeconds);
+        for (int done = 0; done < amount;)
+        {
+            if (coinSound) SoundManagerScript.Instance?.TriggerCoinSFX();
+            yield return wait;
+            int delta = Math.Min(step, amount - done);
+            done += delta;
+            if (label is null || label.IsDestroyed) continue;
+            long shown = long.TryParse(label.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) ? n : 0;
+            label.Content = (shown + delta).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The coin count-up: ten steps of a tenth of the amount.</summary>
+    public static IEnumerator CountCoins(Text? label, int amount) => CountUp(label, amount, amount / CoinSteps, coinSound: true);
+
+    /// <summary>A count of kills or headshots: one at a time.</summary>
+    public static IEnumerator CountOnes(Text? label, int amount) => CountUp(label, amount, 1, coinSound: true);
+
+    /// <summary>Adds coins to the stored balance.</summary>
+    public static void Pay(int amount)
+    {
+        if (amount <= 0) return;
+        Prefs.SetInt("haveCoins", Prefs.GetInt("haveCoins") + amount);
+    }
+}
