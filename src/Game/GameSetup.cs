@@ -32,6 +32,8 @@ public static class GameSetup
         Player.Weapons.WeaponCatalog.Register(runtime, options.ContentDir);
         Mission.Enemies.EnemyTemplates.Register(runtime, options.ContentDir);
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
+        Mission.HudPreviewScene.Register(runtime, options.ContentDir);
+        Frontend.DesktopSettingsPanel.RegisterViewer(runtime);
     }
 
     public static void Start(GameRuntime runtime) => Start(runtime, null);
