@@ -86,6 +86,8 @@ public sealed class EnemyBrain : Component
     public float wanderRadius = 8f;
     /// <summary>Targets the game sets (deathmatch); when empty, the object tagged "Player".</summary>
     public List<Transform> targets = [];
+    /// <summary>With no <see cref="targets"/> set it hunts the object tagged "Player"; a companion turns this off.</summary>
+    public bool targetPlayerWhenNoTargets = true;
     /// <summary>Fights where it stands (guards, turrets).</summary>
     public bool holdPosition;
     public int shotMask = DefaultShotMask;
@@ -240,7 +242,7 @@ public sealed class EnemyBrain : Component
             float d = Vector3.DistanceSquared(t.Position, Transform.Position);
             if (d < bestDist) { bestDist = d; best = t; }
         }
-        if (best is null && targets.Count == 0) best = GameObject.FindWithTag(PlayerTag)?.Transform;
+        if (best is null && targets.Count == 0 && targetPlayerWhenNoTargets) best = GameObject.FindWithTag(PlayerTag)?.Transform;
         if (best == Target) return;
         Target = best;
         Awareness = 0f;
