@@ -1,6 +1,7 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.Physics;
+using Steelfront.Game.Frontend;
 using Steelfront.Game.Mission;
 using Steelfront.Game.Mission.Enemies;
 using Steelfront.Game.Player;
@@ -62,6 +63,7 @@ public static class MissionScene
 
         var parts = new MissionHudParts();
         GameplayHud.Build(parts);
+        EnsureCounters(parts);
         WirePopups(parts);
         if (GameObject.FindObjectOfType<PlayerHud>(includeInactive: true) is null) PlayerHudBuilder.Build();
 
@@ -123,6 +125,27 @@ public static class MissionScene
             });
         }
     }
+
+    /// <summary>A HUD without mission counters still gets the two labels the score is kept on, top centre.</summary>
+    private static void EnsureCounters(MissionHudParts parts)
+    {
+        if (parts.missionCounter is not null && parts.enemiesCounter is not null) return;
+        var canvas = UiBuild.Canvas("MissionCounters", CountersSortOrder);
+        if (parts.missionCounter is null)
+        {
+            parts.missionCounter = UiBuild.Label(canvas, "MissionCounter", "", Theme.Small, Theme.TextDim, bold: true);
+            parts.missionCounter.Place(new Vector2(0.5f, 1f), CounterSize, new Vector2(0f, -CounterTop));
+        }
+        if (parts.enemiesCounter is null)
+        {
+            parts.enemiesCounter = UiBuild.Label(canvas, "EnemiesCounter", "", Theme.Heading, Theme.Text, bold: true);
+            parts.enemiesCounter.Place(new Vector2(0.5f, 1f), CounterSize, new Vector2(0f, -CounterTop - CounterSize.Y));
+        }
+    }
+
+    private const int CountersSortOrder = 11;
+    private static readonly Vector2 CounterSize = new(240f, 40f);
+    private const float CounterTop = 30f; // canvas units below the top edge
 
     /// <summary>The pop-ups must hide themselves, and the streak message must reset the streak when it hides.</summary>
     private static void WirePopups(MissionHudParts parts)

@@ -34,6 +34,7 @@ public sealed class EnemyBrain : Component
     public const float StrafeIntervalMax = 2.5f;    // seconds
     public const float CoverSearchRadius = 12f;     // metres
     public const float CoverRetryTime = 3f;         // seconds before looking for cover again after none was found
+    public const float CoverRangeShare = 0.9f;      // of its weapon's range: farther than this it closes in before taking cover
     public const float CoverArriveDistance = 0.4f;  // metres
     public const float PeekTime = 1.6f;             // seconds standing to shoot from cover
     public const float DuckTime = 1.2f;             // seconds down between peeks
@@ -68,6 +69,7 @@ public sealed class EnemyBrain : Component
     public const string ReasonNothing = "search found nothing";
     public const string ReasonExposed = "exposed, taking cover";
     public const string ReasonCoverLost = "cover no longer hides it";
+    public const string ReasonOutOfRange = "target out of range, closing in";
     public const string ReasonEmpty = "magazine empty";
     public const string ReasonReloaded = "reloaded";
     public const string ReasonKilled = "killed";
@@ -392,7 +394,8 @@ public sealed class EnemyBrain : Component
         if (!HasLastKnown) { LeaveFight(ReasonForgot); return; }
         if (Ammo <= 0) { BeginReload(); return; }
         if (!CanSeeTarget && Time.Elapsed - _lastSeen > LoseSightTime) { BeginSearch(LastKnownPosition, ReasonLostSight); return; }
-        if (behaviourType == BehaviourType.Tactical && !holdPosition && Time.Elapsed >= _coverRetryAt && TryTakeCover()) return;
+        // Cover out of its weapon's reach is no use: a tactical enemy closes in first.
+        if (behaviourType == BehaviourType.Tactical && !holdPosition && Time.Elapsed >= _coverRetryAt && InReach() && TryTakeCover()) return;
         if (!holdPosition) Manoeuvre();
         TryFire();
     }
@@ -401,6 +404,13 @@ public sealed class EnemyBrain : Component
     {
         if (!HasLastKnown) { LeaveFight(ReasonForgot); return; }
         if (Ammo <= 0) { BeginReload(); return; }
+        if (!holdPosition && !InReach())
+        {
+            _hasCover = false;
+            StopPeeking();
+            _machine.TryChange(AIState.Attack, ReasonOutOfRange);
+            return;
+        }
         var threatEye = LastKnownPosition + new Vector3(0f, EyeHeight, 0f);
         if (!CoverFinder.IsCover(_coverPoint, threatEye))
         {
@@ -501,6 +511,13 @@ public sealed class EnemyBrain : Component
         _peeking = false;
         _peekToggleAt = Time.Elapsed + DuckTime;
         return true;
+    }
+
+    /// <summary>The last known target position is within the share of its range it fights from.</summary>
+    private bool InReach()
+    {
+        float reach = skill.Range * CoverRangeShare;
+        return Vector3.DistanceSquared(Transform.Position, LastKnownPosition) <= reach * reach;
     }
 
     private bool InCover()

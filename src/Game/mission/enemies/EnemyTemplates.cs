@@ -42,12 +42,16 @@ public static class EnemyTemplates
 
     public const int BossKind = 3;
 
+    /// <summary>Soldiers see across the whole spawn radius around the player (50 m) and a little more.</summary>
+    public static readonly Perception SoldierPerception = Perception.Default with { ViewRange = 60f };
+
     /// <summary>A full enemy of one kind at the origin, with the game's health and wrapper; the template library places it.</summary>
     public static EnemyBrain Build(SoldierModel model)
     {
         var kind = model.Kind;
         var brain = EnemyBuilder.Build<MissionEnemyHealth>(Vector3.Zero, 0f, kind.Skill, kind.Name);
         brain.behaviourType = kind.Behaviour;
+        brain.perception = SoldierPerception;
         var health = brain.GetComponent<EnemyHealth>()!;
         health.maxHealth = kind.Health;
         health.health = kind.Health;
@@ -56,6 +60,7 @@ public static class EnemyTemplates
         brain.Transform.LocalScale = new Vector3(kind.Look.Scale);
         model.Build(brain.GameObject);
         EnemyExtras.Add(brain.GameObject, isSolo: true, isBoss: kind.Kind == BossKind, isCompanion: false);
+        brain.GameObject.AddComponent<HuntPlayer>();
         return brain;
     }
 
