@@ -64,6 +64,7 @@ public static class MissionScene
         var parts = new MissionHudParts();
         GameplayHud.Build(parts);
         EnsureCounters(parts);
+        EnsurePopups(parts);
         WirePopups(parts);
         if (GameObject.FindObjectOfType<PlayerHud>(includeInactive: true) is null) PlayerHudBuilder.Build();
 
@@ -142,6 +143,28 @@ public static class MissionScene
             parts.enemiesCounter.Place(new Vector2(0.5f, 1f), CounterSize, new Vector2(0f, -CounterTop - CounterSize.Y));
         }
     }
+
+    /// <summary>A HUD without the kill pop-ups still gets plain ones, hidden until a kill shows them.</summary>
+    private static void EnsurePopups(MissionHudParts parts)
+    {
+        if (parts.headshot is not null && parts.doubleKillTM is not null && parts.normalKillTM is not null && parts.criticalKill is not null) return;
+        var canvas = UiBuild.Canvas("MissionPopups", CountersSortOrder);
+        parts.headshot ??= Popup(canvas, "Headshot", "HEADSHOT", PopupTop).GameObject;
+        parts.doubleKillTM ??= Popup(canvas, "DoubleKill", "", PopupTop + PopupStep);
+        parts.normalKillTM ??= Popup(canvas, "NormalKill", "KILL", PopupTop + PopupStep * 2).GameObject;
+        parts.criticalKill ??= Popup(canvas, "CriticalKill", "CRITICAL KILL", PopupTop + PopupStep * 2).GameObject;
+    }
+
+    private static Engine.UI.Text Popup(GameObject canvas, string name, string text, float top)
+    {
+        var label = UiBuild.Label(canvas, name, text, Theme.Heading, Theme.Accent, bold: true);
+        label.Place(new Vector2(0.5f, 1f), PopupSize, new Vector2(0f, -top));
+        label.GameObject.SetActive(false);
+        return label;
+    }
+
+    private static readonly Vector2 PopupSize = new(520f, 48f);
+    private const float PopupTop = 150f, PopupStep = 52f; // canvas units below the top edge
 
     private const int CountersSortOrder = 11;
     private static readonly Vector2 CounterSize = new(240f, 40f);

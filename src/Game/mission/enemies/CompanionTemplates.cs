@@ -23,7 +23,7 @@ public static class CompanionTemplates
         Kind = 5,
         Name = "Companion",
         Health = CompanionHealth,
-        Skill = Skill.Assault with { ReactionTime = 0.5f, DamagePerHit = 20f },
+        Skill = Skill.Assault with { ReactionTime = 0.5f, DamagePerHit = 60f },
         Behaviour = BehaviourType.Tactical,
         Weapon = "rifle",
         Look = new SoldierLook
