@@ -25,6 +25,9 @@ public sealed class MissionHarness : IDisposable
         _sink = (level, line) => { if (level == Log.Level.Error) Errors.Add(line); };
         Log.AddSink(_sink);
         Rt = GameHarness.Start(seed: seed);
+        // The player stands still; auto-fire would shoot whatever walks into his sights.
+        Rt.Store.SetInt("once", 1);
+        Rt.Store.SetInt("isAutoFire", 0);
         FrontendScenes.AddStateHolder();
         Holder = MMDataPersistenceHolderScript.Instance!;
         Holder.selectedMode = 0;
