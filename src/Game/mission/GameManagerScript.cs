@@ -134,7 +134,11 @@ public sealed class GameManagerScript : Component
         StartRoutine(MissionStart());
         if (sound is not null)
         {
-            if (Prefs.GetInt("isMusic") == 0) sound.isMusic = false;
+            if (Prefs.GetInt("isMusic") == 0)
+            {
+                sound.isMusic = false;
+                if (sound.musicSource is not null) sound.musicSource.Mute = true;
+            }
             if (Prefs.GetInt("isSound") == 0) sound.isSound = false;
         }
         VornAnalyticsManager.instance?.LogEvent(VornAnalyticsManager.VornAnalyticsEvent.LevelPlay, SelectedMission);

@@ -181,3 +181,56 @@ public sealed class SpawnerAndRewardTests
         Assert.Equal(1 + gun.clipSize, gun.ammo);
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class CompanionTests
+{
+    [Fact]
+    public void The_female_companion_joins_at_the_fixed_spot_of_an_early_mission_and_fights_the_enemies_not_the_player()
+    {
+        using var m = new MissionHarness(3, table: MissionHarness.Stored(3, 6));
+        m.GM.fCompanionSpawnPoint = new GameObject("CompanionSpot").Transform;
+        m.GM.fCompanionSpawnPoint.Position = new Vector3(4f, 0f, -2f);
+        var offer = new GameObject("Offer").AddComponent<FCompanionRespawnScript>();
+        m.StartFighting();
+
+        m.Episode.SpawnF_CompanionOnRewardedVideo();
+        m.Rt.StepFrames(40);
+
+        Assert.True(m.Episode.isOnceFCompanion);
+        Assert.False(offer.GameObject.ActiveSelf);
+        var companion = GameObject.FindObjectsOfType<CompanionSquad>().Single();
+        var brain = companion.GetComponent<EnemyBrain>()!;
+        Assert.Equal(4f, companion.Transform.Position.X, 1);
+        Assert.Equal(2, brain.targets.Count);
+        Assert.All(brain.targets, t => Assert.Equal(Engine.Physics.Layers.Enemies, t.GameObject.Layer));
+        Assert.NotEqual(m.GM.player!.Transform, brain.Target);
+
+        m.Rt.StepSeconds(5f);
+        Assert.True(brain.ShotsHit > 0);
+        Assert.Contains(m.Spawned, e => e.GetComponent<EnemyHealth>()!.health < e.GetComponent<EnemyHealth>()!.maxHealth);
+    }
+
+    [Theory]
+    [InlineData(false, false, false, 0)]
+    [InlineData(true, false, false, 1)]
+    [InlineData(true, true, false, 2)]
+    [InlineData(true, true, true, 0)]
+    [InlineData(false, true, true, 0)]
+    [InlineData(true, false, true, 1)]
+    public void The_kill_feed_takes_the_first_free_row_and_overwrites_row_0_when_all_three_show(bool row0, bool row1, bool row2, int chosen)
+    {
+        using var rt = GameHarness.Start();
+        var rows = new GameObject?[3];
+        bool[] showing = [row0, row1, row2];
+        for (int i = 0; i < 3; i++)
+        {
+            rows[i] = new GameObject("Row" + i);
+            rows[i]!.SetActive(showing[i]);
+        }
+        var feed = new GameObject("KillFeed").AddComponent<KillGuiHandler>(k => k.killHolder = rows);
+        Assert.Equal(chosen, feed.ChooseRow());
+        feed.ShowKIllSlide("A", "B", 0);
+        Assert.True(rows[chosen]!.ActiveSelf);
+    }
+}

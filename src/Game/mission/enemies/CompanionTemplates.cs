@@ -73,7 +73,10 @@ public static class CompanionTemplates
     }
 }
 
-/// <summary>Points a companion at the living enemies and brings her back to the player when none is near.</summary>
+/// <summary>
+/// Points a companion at the living enemies: she turns to the nearest one in sight range while she
+/// has nobody to fight, and walks back to the player when she is idle far from him.
+/// </summary>
 public sealed class CompanionSquad : Component
 {
     public const float RefreshInterval = 0.5f; // seconds between looks at who is alive
@@ -95,14 +98,31 @@ public sealed class CompanionSquad : Component
         _next = Time.Elapsed + RefreshInterval;
         var targets = _brain.targets;
         targets.Clear();
+        var self = Transform.Position;
+        Transform? nearest = null;
+        float best = _brain.perception.ViewRange * _brain.perception.ViewRange;
         if (AIWorld.Current is { } world)
         {
             var brains = world.Brains;
             for (int i = 0; i < brains.Count; i++)
             {
                 var b = brains[i];
-                if (b.team != _brain.team && b.State != AIState.Dead) targets.Add(b.Transform);
+                if (b.team == _brain.team || b.State == AIState.Dead) continue;
+                targets.Add(b.Transform);
+                float d = Vector3.DistanceSquared(b.Transform.Position, self);
+                if (d < best)
+                {
+                    best = d;
+                    nearest = b.Transform;
+                }
             }
+        }
+        bool calm = _brain.State is AIState.Idle or AIState.Search;
+        if (calm && nearest is not null)
+        {
+            var look = nearest.Position - self;
+            Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(look.X, look.Z), 0f, 0f);
+            return;
         }
         if (_brain.State != AIState.Idle || _agent is null) return;
         var player = GameManagerScript.Instance?.player;
