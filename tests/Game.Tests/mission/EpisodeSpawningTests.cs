@@ -128,6 +128,21 @@ public sealed class EpisodeSpawningTests
     }
 
     [Fact]
+    public void With_no_spawn_point_near_and_an_empty_fallback_holder_the_enemy_still_comes_and_it_is_logged()
+    {
+        using var m = new MissionHarness(0);
+        m.GM.player!.GetComponent<EnemySpawningPointDetector>()!.radius = 1f;
+        var fallback = m.Episode.SSpawnHolder!.Transform;
+        while (fallback.Children.Count > 0) GameObject.DestroyImmediate(fallback.Children[0].GameObject);
+
+        m.StartFighting();
+
+        Assert.Equal(2, m.Spawned.Count);
+        Assert.Contains(m.Errors, e => e.Contains("no enemy spawn point near the player", StringComparison.Ordinal));
+        Assert.Equal(0, m.Rt.UnhandledErrors);
+    }
+
+    [Fact]
     public void The_player_starts_at_a_random_player_spawn_renamed_as_the_spawned_point()
     {
         SpawnPoint[] spawns = [new(new Vector3(30f, 0f, 0f), 90f), new(new Vector3(-30f, 0f, 0f), 270f)];
