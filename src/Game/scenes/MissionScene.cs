@@ -135,12 +135,12 @@ public static class MissionScene
         if (parts.missionCounter is null)
         {
             parts.missionCounter = UiBuild.Label(canvas, "MissionCounter", "", Theme.Small, Theme.TextDim, bold: true);
-            parts.missionCounter.Place(new Vector2(0.5f, 1f), CounterSize, new Vector2(0f, -CounterTop));
+            parts.missionCounter.Place(Top, CounterSize, new Vector2(0f, CounterTop + CounterSize.Y));
         }
         if (parts.enemiesCounter is null)
         {
             parts.enemiesCounter = UiBuild.Label(canvas, "EnemiesCounter", "", Theme.Heading, Theme.Text, bold: true);
-            parts.enemiesCounter.Place(new Vector2(0.5f, 1f), CounterSize, new Vector2(0f, -CounterTop - CounterSize.Y));
+            parts.enemiesCounter.Place(Top, CounterSize, new Vector2(0f, CounterTop));
         }
     }
 
@@ -158,7 +158,7 @@ public static class MissionScene
     private static Engine.UI.Text Popup(GameObject canvas, string name, string text, float top)
     {
         var label = UiBuild.Label(canvas, name, text, Theme.Heading, Theme.Accent, bold: true);
-        label.Place(new Vector2(0.5f, 1f), PopupSize, new Vector2(0f, -top));
+        label.Place(Top, PopupSize, new Vector2(0f, top));
         label.GameObject.SetActive(false);
         return label;
     }
@@ -168,7 +168,8 @@ public static class MissionScene
 
     private const int CountersSortOrder = 11;
     private static readonly Vector2 CounterSize = new(240f, 40f);
-    private const float CounterTop = 30f; // canvas units below the top edge
+    private static readonly Vector2 Top = new(0.5f, 0f); // the canvas's top centre
+    private const float CounterTop = 24f; // canvas units below the top edge
 
     /// <summary>The pop-ups must hide themselves, and the streak message must reset the streak when it hides.</summary>
     private static void WirePopups(MissionHudParts parts)

@@ -234,3 +234,40 @@ public sealed class CompanionTests
         Assert.True(rows[chosen]!.ActiveSelf);
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class LevelLayoutTests
+{
+    [Fact]
+    public void A_level_scene_shows_its_mission_s_layout_and_opens_its_doors_once_the_layout_is_cleared()
+    {
+        using var m = new MissionHarness(1, table: MissionHarness.Stored(1, 9));
+        var layouts = new GameObject?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            layouts[i] = new GameObject("Layout" + i);
+            layouts[i]!.SetActive(false);
+        }
+        var door = new GameObject("Door");
+        door.SetActive(false);
+        var layout = new GameObject("Layouts").AddComponent<LevelPlacemenetManager>(l =>
+        {
+            l.levels = layouts;
+            l.EnemiesInLevel = [4, 2, 6];
+            l.isKillBAse = [false, true, false];
+        });
+        new GameObject("Handler").AddComponent<LevelHandlerScript>(h => h.objToEnableOnAllKills = [door]);
+        m.Rt.Step();
+
+        Assert.True(layouts[1]!.ActiveSelf);
+        Assert.False(layouts[0]!.ActiveSelf);
+        Assert.Equal(2, layout.enemyInSelectedLevel);
+        m.StartFighting();
+        m.KillNext();
+        Assert.False(door.ActiveSelf);
+        m.KillNext();
+        m.Rt.Step();
+        Assert.True(door.ActiveSelf);
+        Assert.True(layout.isCompleted);
+    }
+}
