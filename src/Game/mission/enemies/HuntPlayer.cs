@@ -13,6 +13,7 @@ namespace Steelfront.Game.Mission.Enemies;
 public sealed class HuntPlayer : Component
 {
     public const float Interval = 6f;          // seconds between two words of the player's place
+    public const float IntervalJitter = 0.25f; // share of the interval each wait varies by, so a pack does not re-path all at once
     public const float WordRadius = 10000f;    // metres: the word reaches them wherever they are
     public const float SpreadAngle = 60f;      // degrees either side of the line from the player to it
     public const float MinApproach = 6f;       // metres: no nearer than this to the player
@@ -26,7 +27,7 @@ public sealed class HuntPlayer : Component
     protected override void Update()
     {
         if (_brain is null || Time.Elapsed < _next || EpisodeModeHandler.Instance is null) return;
-        _next = Time.Elapsed + Interval;
+        _next = Time.Elapsed + Interval * Rng.Range(1f - IntervalJitter, 1f + IntervalJitter);
         if (_brain.State is not (AIState.Idle or AIState.Search)) return;
         var player = GameManagerScript.Instance?.player;
         if (player is null || player.IsDestroyed || !player.ActiveInHierarchy) return;
