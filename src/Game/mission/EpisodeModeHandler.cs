@@ -17,8 +17,10 @@ public sealed class EpisodeModeHandler : Component
     public const int RerollMin = 25, RerollMaxExclusive = 30;
     public const int RandomBase = 3;            // enemies of a random-count mission before its share of the mission number
     public const int RandomMissionsPerEnemy = 3; // one more enemy every three missions
+    public const int RandomExtraMaxExclusive = 2; // and 0 or 1 more by chance
     public const int WaveMin = 2, WaveMaxExclusive = 3; // always two
-    public const int TacticalChanceSides = 3;   // a draw of 0..2 below 2 makes the copy tactical
+    public const int TacticalChanceSides = 3;   // a draw of 0..2 below TacticalChanceHits makes the copy tactical
+    public const int TacticalChanceHits = 2;
     public const int TacticalFromMission = 8;   // episode 0
     public const int TacticalFromMissionLater = 2; // other episodes
     public const int CompanionFixedSpotUpTo = 18;
@@ -93,7 +95,7 @@ public sealed class EpisodeModeHandler : Component
     }
 
     /// <summary>3 + mission / 3 + 0 or 1; a negative mission number counts as 0.</summary>
-    public static int RandomCount(int mission) => RandomBase + Math.Max(0, mission) / RandomMissionsPerEnemy + Rng.Range(0, 2);
+    public static int RandomCount(int mission) => RandomBase + Math.Max(0, mission) / RandomMissionsPerEnemy + Rng.Range(0, RandomExtraMaxExclusive);
 
     public void SpawnPlayerOnRandomPlace()
     {
@@ -158,7 +160,7 @@ public sealed class EpisodeModeHandler : Component
         var copy = GameObject.Instantiate(template, at.Position, at.Rotation);
         SpawnedEnemies.Add(copy);
         int mission = msh?.selectedMission ?? 0, episode = msh?.selectedEpisode ?? 0;
-        if (MayBeTactical(mission, episode) && Rng.Range(0, TacticalChanceSides) < 2 && copy.GetComponent<EnemyBrain>() is { } brain)
+        if (MayBeTactical(mission, episode) && Rng.Range(0, TacticalChanceSides) < TacticalChanceHits && copy.GetComponent<EnemyBrain>() is { } brain)
             brain.behaviourType = BehaviourType.Tactical;
         aliveEnemies++;
     }
