@@ -404,7 +404,7 @@ public sealed class EnemyBrain : Component
     {
         if (!HasLastKnown) { LeaveFight(ReasonForgot); return; }
         if (Ammo <= 0) { BeginReload(); return; }
-        if (!holdPosition && !InReach())
+        if (!holdPosition && !InRange(Transform.Position, 1f))
         {
             _hasCover = false;
             StopPeeking();
@@ -494,7 +494,7 @@ public sealed class EnemyBrain : Component
     {
         var threatEye = LastKnownPosition + new Vector3(0f, EyeHeight, 0f);
         if (!CoverFinder.TryFind(Transform.Position, threatEye, CoverSearchRadius, out var point, out _)
-            || _agent is null || !_agent.SetDestination(point))
+            || !InRange(point, 1f) || _agent is null || !_agent.SetDestination(point))
         {
             _coverRetryAt = Time.Elapsed + CoverRetryTime;
             return false;
@@ -513,11 +513,15 @@ public sealed class EnemyBrain : Component
         return true;
     }
 
-    /// <summary>The last known target position is within the share of its range it fights from.</summary>
-    private bool InReach()
+    /// <summary>The last known target position is within the share of its range it takes cover at.</summary>
+    private bool InReach() => InRange(Transform.Position, CoverRangeShare);
+
+    // It takes cover within a share of its range and leaves it only beyond the whole range, so it
+    // does not flip between the two at the edge.
+    private bool InRange(Vector3 from, float share)
     {
-        float reach = skill.Range * CoverRangeShare;
-        return Vector3.DistanceSquared(Transform.Position, LastKnownPosition) <= reach * reach;
+        float reach = skill.Range * share;
+        return Vector3.DistanceSquared(from, LastKnownPosition) <= reach * reach;
     }
 
     private bool InCover()
