@@ -32,6 +32,8 @@ public static class GameSetup
         Player.Weapons.WeaponCatalog.Register(runtime, options.ContentDir);
         Mission.Enemies.EnemyTemplates.Register(runtime, options.ContentDir);
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
+        Mission.MissionTable.Load(options.ContentDir);
+        Scenes.MissionScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
         Frontend.DesktopSettingsPanel.RegisterViewer(runtime);
     }
@@ -39,7 +41,9 @@ public static class GameSetup
     public static void Start(GameRuntime runtime) => Start(runtime, null);
 
     /// <summary>Why a selection cannot be played yet, for the command line's message.</summary>
-    public const string PlayUnavailable = "only 'practice' and 'map:NAME' can be played directly so far";
+    public const string PlayUnavailable = "only 'practice', 'map:NAME' and 'solo:EPISODE:MISSION' (episode 0 to 4, mission 0 to 49) can be played directly so far";
+
+    public const string SoloPrefix = "solo:";
 
     /// <summary>
     /// Starts the game: the boot scene, or straight into a selection such as "practice".
@@ -57,14 +61,52 @@ public static class GameSetup
                 runtime.Scenes.LoadScene(Scenes.PracticeScene.Name);
                 return true;
             default:
-                return false;
+                return play.StartsWith(SoloPrefix, StringComparison.Ordinal) && StartSolo(runtime, play);
         }
+    }
+
+    /// <summary>"solo:E:M": the selections a menu would make, then the episode's scene.</summary>
+    private static bool StartSolo(GameRuntime runtime, string play)
+    {
+        if (!TryParseSolo(play, out int episode, out int mission)) return false;
+        if (MMDataPersistenceHolderScript.Instance is null) Scenes.FrontendScenes.AddStateHolder();
+        if (MMDataPersistenceHolderScript.Instance is not { } holder) return false;
+        if (episode >= holder.episodeSceneName.Length || !runtime.Scenes.Exists(holder.episodeSceneName[episode]))
+        {
+            Log.Error($"--play {play}: episode {episode} has no gameplay scene");
+            return false;
+        }
+        holder.selectedMode = 0;
+        holder.selectedEpisode = episode;
+        holder.selectedMission = mission;
+        runtime.Scenes.LoadScene(holder.episodeSceneName[episode]);
+        return true;
+    }
+
+    /// <summary>Reads "solo:E:M" with E from 0 to 4 and M from 0 to 49; anything else is false.</summary>
+    public static bool TryParseSolo(string play, out int episode, out int mission)
+    {
+        episode = mission = -1;
+        if (!play.StartsWith(SoloPrefix, StringComparison.Ordinal)) return false;
+        var rest = play.AsSpan(SoloPrefix.Length);
+        int colon = rest.IndexOf(':');
+        if (colon < 0) return false;
+        const System.Globalization.NumberStyles Digits = System.Globalization.NumberStyles.None;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(rest[..colon], Digits, inv, out int e) || !int.TryParse(rest[(colon + 1)..], Digits, inv, out int m)) return false;
+        if (e >= Mission.MissionTable.EpisodeCount || m >= Mission.MissionTable.MissionCount) return false;
+        episode = e;
+        mission = m;
+        return true;
     }
 
     /// <summary>The result of the mission or match played in this run, for the run summary; null when none.</summary>
     public static string? Outcome(GameRuntime runtime)
     {
         _ = runtime;
+        if (Mission.GameManagerScript.Instance is not { } gm) return null;
+        if (gm.MissionWon) return "victory";
+        if (gm.PlayerDown || Mission.GP_UIManagerScript.instance is { isgameFailed: true }) return "failed";
         return null;
     }
 }

@@ -34,6 +34,7 @@ public sealed class EnemyBrain : Component
     public const float StrafeIntervalMax = 2.5f;    // seconds
     public const float CoverSearchRadius = 12f;     // metres
     public const float CoverRetryTime = 3f;         // seconds before looking for cover again after none was found
+    public const float CoverRangeShare = 0.9f;      // of its weapon's range: farther than this it closes in before taking cover
     public const float CoverArriveDistance = 0.4f;  // metres
     public const float PeekTime = 1.6f;             // seconds standing to shoot from cover
     public const float DuckTime = 1.2f;             // seconds down between peeks
@@ -68,6 +69,7 @@ public sealed class EnemyBrain : Component
     public const string ReasonNothing = "search found nothing";
     public const string ReasonExposed = "exposed, taking cover";
     public const string ReasonCoverLost = "cover no longer hides it";
+    public const string ReasonOutOfRange = "target out of range, closing in";
     public const string ReasonEmpty = "magazine empty";
     public const string ReasonReloaded = "reloaded";
     public const string ReasonKilled = "killed";
@@ -86,6 +88,8 @@ public sealed class EnemyBrain : Component
     public float wanderRadius = 8f;
     /// <summary>Targets the game sets (deathmatch); when empty, the object tagged "Player".</summary>
     public List<Transform> targets = [];
+    /// <summary>With no <see cref="targets"/> set it hunts the object tagged "Player"; a companion turns this off.</summary>
+    public bool targetPlayerWhenNoTargets = true;
     /// <summary>Fights where it stands (guards, turrets).</summary>
     public bool holdPosition;
     public int shotMask = DefaultShotMask;
@@ -240,7 +244,7 @@ public sealed class EnemyBrain : Component
             float d = Vector3.DistanceSquared(t.Position, Transform.Position);
             if (d < bestDist) { bestDist = d; best = t; }
         }
-        if (best is null && targets.Count == 0) best = GameObject.FindWithTag(PlayerTag)?.Transform;
+        if (best is null && targets.Count == 0 && targetPlayerWhenNoTargets) best = GameObject.FindWithTag(PlayerTag)?.Transform;
         if (best == Target) return;
         Target = best;
         Awareness = 0f;
@@ -390,7 +394,8 @@ public sealed class EnemyBrain : Component
         if (!HasLastKnown) { LeaveFight(ReasonForgot); return; }
         if (Ammo <= 0) { BeginReload(); return; }
         if (!CanSeeTarget && Time.Elapsed - _lastSeen > LoseSightTime) { BeginSearch(LastKnownPosition, ReasonLostSight); return; }
-        if (behaviourType == BehaviourType.Tactical && !holdPosition && Time.Elapsed >= _coverRetryAt && TryTakeCover()) return;
+        // Cover out of its weapon's reach is no use: a tactical enemy closes in first.
+        if (behaviourType == BehaviourType.Tactical && !holdPosition && Time.Elapsed >= _coverRetryAt && InReach() && TryTakeCover()) return;
         if (!holdPosition) Manoeuvre();
         TryFire();
     }
@@ -399,6 +404,13 @@ public sealed class EnemyBrain : Component
     {
         if (!HasLastKnown) { LeaveFight(ReasonForgot); return; }
         if (Ammo <= 0) { BeginReload(); return; }
+        if (!holdPosition && !InRange(Transform.Position, 1f))
+        {
+            _hasCover = false;
+            StopPeeking();
+            _machine.TryChange(AIState.Attack, ReasonOutOfRange);
+            return;
+        }
         var threatEye = LastKnownPosition + new Vector3(0f, EyeHeight, 0f);
         if (!CoverFinder.IsCover(_coverPoint, threatEye))
         {
@@ -482,7 +494,7 @@ public sealed class EnemyBrain : Component
     {
         var threatEye = LastKnownPosition + new Vector3(0f, EyeHeight, 0f);
         if (!CoverFinder.TryFind(Transform.Position, threatEye, CoverSearchRadius, out var point, out _)
-            || _agent is null || !_agent.SetDestination(point))
+            || !InRange(point, 1f) || _agent is null || !_agent.SetDestination(point))
         {
             _coverRetryAt = Time.Elapsed + CoverRetryTime;
             return false;
@@ -499,6 +511,17 @@ public sealed class EnemyBrain : Component
         _peeking = false;
         _peekToggleAt = Time.Elapsed + DuckTime;
         return true;
+    }
+
+    /// <summary>The last known target position is within the share of its range it takes cover at.</summary>
+    private bool InReach() => InRange(Transform.Position, CoverRangeShare);
+
+    // It takes cover within a share of its range and leaves it only beyond the whole range, so it
+    // does not flip between the two at the edge.
+    private bool InRange(Vector3 from, float share)
+    {
+        float reach = skill.Range * share;
+        return Vector3.DistanceSquared(from, LastKnownPosition) <= reach * reach;
     }
 
     private bool InCover()

@@ -18,14 +18,19 @@ public static class EnemyBuilder
     public const float HeadHeight = 1.62f;    // metres, centre of the head
     public const float HeadDamageFactor = 3f;
 
-    public static EnemyBrain Build(Vector3 position, float yawDegrees = 0f, Skill? skill = null, string name = "Enemy")
+    public static EnemyBrain Build(Vector3 position, float yawDegrees = 0f, Skill? skill = null, string name = "Enemy") =>
+        Build<EnemyHealth>(position, yawDegrees, skill, name);
+
+    /// <summary>The same enemy with the game's own health (a subclass that fills the hooks).</summary>
+    public static EnemyBrain Build<THealth>(Vector3 position, float yawDegrees = 0f, Skill? skill = null, string name = "Enemy", int layer = Layers.Enemies)
+        where THealth : EnemyHealth, new()
     {
-        var root = new GameObject(name) { Layer = Layers.Enemies };
+        var root = new GameObject(name) { Layer = layer };
         root.Transform.SetPositionAndRotation(position, MathUtil.FromEuler(0f, yawDegrees, 0f));
-        root.AddComponent<EnemyHealth>();
+        root.AddComponent<THealth>();
         root.AddComponent<NavAgent>();
 
-        var body = new GameObject("Body", root.Transform) { Layer = Layers.Enemies, Tag = EnemyHitBox.BodyTag };
+        var body = new GameObject("Body", root.Transform) { Layer = layer, Tag = EnemyHitBox.BodyTag };
         var capsule = body.AddComponent<CapsuleCollider>(c =>
         {
             c.Radius = BodyRadius;
@@ -34,7 +39,7 @@ public static class EnemyBuilder
         });
         body.AddComponent<EnemyHitBox>();
 
-        var head = new GameObject("Head", root.Transform) { Layer = Layers.Enemies, Tag = EnemyHitBox.HeadTag };
+        var head = new GameObject("Head", root.Transform) { Layer = layer, Tag = EnemyHitBox.HeadTag };
         head.Transform.LocalPosition = new Vector3(0f, HeadHeight, 0f);
         head.AddComponent<SphereCollider>(c => c.Radius = HeadRadius);
         head.AddComponent<EnemyHitBox>(b => b.damageFactor = HeadDamageFactor);

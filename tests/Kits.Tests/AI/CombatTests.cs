@@ -58,6 +58,44 @@ public sealed class CombatTests
     }
 
     [Fact]
+    public void A_tactical_enemy_out_of_its_weapon_s_reach_closes_in_before_it_takes_cover()
+    {
+        using var rt = new GameRuntime();
+        Build(rt, (new Vector3(3f, 0f, 6f), new Vector3(6f, 1.2f, 7f)));
+        var player = Player(new Vector3(0f, 0f, 40f));
+        var enemy = EnemyBuilder.Build(Vector3.Zero, skill: Skill.Pistol);
+        enemy.behaviourType = BehaviourType.Tactical;
+        enemy.perception = Perception.Default with { ViewRange = 60f };
+        var coverTakenAt = new List<float>();
+        enemy.Machine.Changed += (_, _, reason) =>
+        {
+            if (reason == EnemyBrain.ReasonExposed) coverTakenAt.Add(Vector3.Distance(enemy.Transform.Position, player.Transform.Position));
+        };
+
+        rt.StepSeconds(14f);
+
+        Assert.NotEmpty(coverTakenAt);
+        Assert.All(coverTakenAt, d => Assert.True(d <= Skill.Pistol.Range * EnemyBrain.CoverRangeShare + 0.5f, $"took cover {d} m away"));
+        Assert.True(Vector3.Distance(enemy.Transform.Position, player.Transform.Position) <= Skill.Pistol.Range);
+        Assert.True(enemy.ShotsFired > 0);
+    }
+
+    [Fact]
+    public void A_brain_told_not_to_hunt_the_player_takes_no_target_when_it_has_none_of_its_own()
+    {
+        using var rt = new GameRuntime();
+        Build(rt);
+        var player = Player(new Vector3(0f, 0f, 5f));
+        var companion = EnemyBuilder.Build(Vector3.Zero);
+        companion.targetPlayerWhenNoTargets = false;
+
+        rt.StepSeconds(3f);
+
+        Assert.Null(companion.Target);
+        Assert.Equal(0, player.Hits);
+    }
+
+    [Fact]
     public void The_state_machine_takes_one_change_a_frame_and_keeps_its_reason()
     {
         using var rt = new GameRuntime();

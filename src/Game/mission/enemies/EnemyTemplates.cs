@@ -34,16 +34,24 @@ public static class EnemyTemplates
             var model = new SoldierModel(kind, FindRecipe(catalog, kind.Weapon));
             rt.Templates.Register(TemplateName(k), () => Build(model).GameObject);
         }
+        EnemyExtras.Register(rt);
+        CompanionTemplates.Register(rt, catalog);
         rt.Scenes.Register(LineupScene, scene => BuildLineup(scene, rt, contentDir));
         return kinds;
     }
 
-    /// <summary>A full enemy of one kind at the origin; the template library places it.</summary>
+    public const int BossKind = 3;
+
+    /// <summary>Soldiers see across the whole spawn radius around the player (50 m) and a little more.</summary>
+    public static readonly Perception SoldierPerception = Perception.Default with { ViewRange = 60f };
+
+    /// <summary>A full enemy of one kind at the origin, with the game's health and wrapper; the template library places it.</summary>
     public static EnemyBrain Build(SoldierModel model)
     {
         var kind = model.Kind;
-        var brain = EnemyBuilder.Build(Vector3.Zero, 0f, kind.Skill, kind.Name);
+        var brain = EnemyBuilder.Build<MissionEnemyHealth>(Vector3.Zero, 0f, kind.Skill, kind.Name);
         brain.behaviourType = kind.Behaviour;
+        brain.perception = SoldierPerception;
         var health = brain.GetComponent<EnemyHealth>()!;
         health.maxHealth = kind.Health;
         health.health = kind.Health;
@@ -51,11 +59,13 @@ public static class EnemyTemplates
         // Scaling the root grows the hit boxes with the body, since colliders follow the transform.
         brain.Transform.LocalScale = new Vector3(kind.Look.Scale);
         model.Build(brain.GameObject);
+        EnemyExtras.Add(brain.GameObject, isSolo: true, isBoss: kind.Kind == BossKind, isCompanion: false);
+        brain.GameObject.AddComponent<HuntPlayer>();
         return brain;
     }
 
     /// <summary>The weapons file's model recipe of that name; the rifle's, or a plain block, when none has it.</summary>
-    private static ModelRecipe FindRecipe(WeaponCatalog catalog, string name)
+    internal static ModelRecipe FindRecipe(WeaponCatalog catalog, string name)
     {
         ModelRecipe? rifle = null;
         for (int id = 0; id < catalog.Count; id++)

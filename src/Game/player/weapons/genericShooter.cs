@@ -4,6 +4,7 @@ using Steelfront.Engine;
 using Steelfront.Engine.Animation;
 using Steelfront.Engine.Audio;
 using Steelfront.Engine.Rendering;
+using Steelfront.Game.Mission;
 using Steelfront.Kits.Input;
 
 namespace Steelfront.Game.Player.Weapons;
@@ -249,10 +250,22 @@ public sealed class genericShooter : Component
 
     // ----- each frame -----
 
+    /// <summary>Nearly dry: the mission manager offers a magazine, and a watched video adds one.</summary>
+    private void MagazineOffer()
+    {
+        if (GameManagerScript.Instance is not { } gm) return;
+        if (ammo <= 1 && currentammo <= clipSize / 2 && gm.RelaodMagazinePnl is { ActiveSelf: false } panel) panel.SetActive(true);
+        if (!gm.ReGun) return;
+        gm.ReGun = false;
+        gm.RelaodMagazinePnl?.SetActive(false);
+        ammo += clipSize;
+        currentammo += clipSize;
+    }
+
     protected override void Update()
     {
-        // The mission manager's magazine-refill offer (GameManagerScript) and the pause test of the
-        // gameplay HUD (GP_UIManagerScript) come first here once those exist.
+        MagazineOffer();
+        // The pause test of the gameplay HUD (GP_UIManagerScript) comes here with the HUD.
         float dt = Time.DeltaTime;
         RunShotTimers();
         if (useScope) Scope ??= PlayerHud.Instance?.scope;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.Physics;
+using Steelfront.Game.Mission;
 using Steelfront.Kits.AI;
 
 namespace Steelfront.Game.Player.Weapons;
@@ -64,7 +65,6 @@ public sealed class raycastfire : Component
     {
         _effects = GetComponent<ShotEffects>() ?? AddComponent<ShotEffects>();
         _ignore = RootOf(Transform);
-        // GameManagerScript (the mission manager) is looked up at each headshot once it exists.
     }
 
     protected override void Start() => isAutoFire = Prefs.GetInt("isAutoFire", 0) != 0;
@@ -95,15 +95,16 @@ public sealed class raycastfire : Component
         if (obj.CompareTag("Headshot") && !isOneHS)
         {
             rayDamage = HeadshotDamage;
-            // GameManagerScript.TriggerHeadshot() and its floating damage text come with the mission manager.
+            GameManagerScript.Instance?.TriggerHeadshot();
             Prefs.SetInt("PlayerHeadshots", Prefs.GetInt("PlayerHeadshots", 0) + 1);
             force = HeadshotForce;
             isOneHS = true;
+            GameManagerScript.Instance?.TriggerFloatingDamage(obj, 1);
             Invoke(nameof(AutoIsOneHSDisabler), HeadshotWindow);
         }
         else if (obj.CompareTag("HitBox"))
         {
-            // The mission manager's floating damage text joins here once it exists.
+            GameManagerScript.Instance?.TriggerFloatingDamage(obj, 0);
             if (obj.GetComponent<EnemyHitBox>()?.Health is { } health) health.hitBy = playerID;
         }
 

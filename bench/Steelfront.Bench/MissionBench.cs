@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Steelfront.Engine;
+using Steelfront.Game.Mission;
+using Steelfront.Game.Player;
+using Steelfront.Kits.AI;
+
+namespace Steelfront.Bench;
+
+/// <summary>
+/// The biggest solo mission at its fullest: mission 50 of episode 1 (25 to 29 enemies), every wave
+/// forced out at once, all of them hunting, shooting at and taking cover from a player who cannot
+/// die. Measures the game's update per frame and what it allocates.
+/// </summary>
+public static class MissionBench
+{
+    private const string Play = "solo:0:49";
+    private const int WarmFrames = 900;        // scene start, the waves, first sightings and cover, JIT
+    private const int Frames = 3_000;
+    private const double TargetMs = 1.0;
+
+    public static string Run()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "steelfront-bench-mission-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            return Measure(dataDir);
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static string Measure(string dataDir)
+    {
+        using var rt = new GameRuntime(new RuntimeOptions { Seed = 3 });
+        Steelfront.Game.GameSetup.Install(rt, new Steelfront.Game.GameOptions { ContentDir = ContentDir(), DataDir = dataDir });
+        // The player only stands there: no auto-fire mowing down the pack as it arrives.
+        rt.Store.SetInt("once", 1);
+        rt.Store.SetInt("isAutoFire", 0);
+        if (!Steelfront.Game.GameSetup.Start(rt, Play)) return $"mission: {Play} did not start BELOW TARGET";
+        rt.StepUntil(() => EpisodeModeHandler.Instance is not null, 600);
+        var episode = EpisodeModeHandler.Instance;
+        var gm = GameManagerScript.Instance;
+        if (episode is null || gm is null) return "mission: no mission in the scene BELOW TARGET";
+        var player = gm.player!.GetComponent<playercontroller>()!;
+
+        rt.StepSeconds(GameManagerScript.StartDelay + 0.1f);
+        while (!episode.allEnemiesSpawned) episode.SpawnEnemy();
+        int enemies = episode.SpawnedEnemies.Count;
+        for (int f = 0; f < WarmFrames; f++) Frame(rt, player);
+
+        var samples = new double[Frames];
+        long allocated = 0;
+        int gcBefore = GC.CollectionCount(0);
+        int shotsBefore = Shots(episode);
+        for (int f = 0; f < Frames; f++)
+        {
+            player.hitpoints = player.maxhitpoints;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Step();
+            samples[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        int gcs = GC.CollectionCount(0) - gcBefore;
+        int shots = Shots(episode) - shotsBefore;
+        int alive = 0;
+        foreach (var e in episode.SpawnedEnemies) if (e.GetComponent<EnemyHealth>() is { isDead: false }) alive++;
+
+        Array.Sort(samples);
+        double p50 = samples[Frames / 2], p99 = samples[(int)(Frames * 0.99)];
+        double bytesPerFrame = allocated / (double)Frames;
+        bool ok = p50 <= TargetMs && bytesPerFrame < 1 && alive == enemies;
+        return $"mission: {Play} with {alive} of {enemies} enemies alive for {Frames} frames, {shots} enemy shots, "
+               + $"update p50 {p50:0.000} ms, p99 {p99:0.000} ms, {bytesPerFrame:0.0} bytes allocated per frame, {gcs} gen0 collections "
+               + $"(target p50 <= {TargetMs} ms, 0 bytes)" + (ok ? "" : " BELOW TARGET");
+    }
+
+    private static void Frame(GameRuntime rt, playercontroller player)
+    {
+        player.hitpoints = player.maxhitpoints;
+        rt.Step();
+    }
+
+    private static int Shots(EpisodeModeHandler episode)
+    {
+        int n = 0;
+        foreach (var e in episode.SpawnedEnemies) n += e.GetComponent<EnemyBrain>()?.ShotsFired ?? 0;
+        return n;
+    }
+
+    private static string ContentDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "maps"))) return candidate;
+        }
+        return "content";
+    }
+}

@@ -1,0 +1,65 @@
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+
+namespace Steelfront.Game.Mission;
+
+/// <summary>A deathmatch companion of the player's side; the kill bookkeeping never counts it.</summary>
+public sealed class PlayerCompanionHandlerScript : Component
+{
+    public int companionID;
+    public Image? companionFlag;
+    public Text? companionName;
+
+    public void ToSetCompanionName(string name)
+    {
+        if (companionName is not null) companionName.Content = name;
+    }
+
+    public void ToSetCompanionFlag(Sprite flag) => _ = flag;
+
+    // When it is destroyed the deathmatch manager sends a new companion with the same id (with the deathmatch).
+}
+
+/// <summary>The female companion offer panel.</summary>
+public sealed class FCompanionRespawnScript : Component
+{
+    /// <summary>The network is reachable (the services' reachability setting will feed this).</summary>
+    public bool networkReachable = true;
+
+    public void ShowRewardedVideo()
+    {
+        if (!networkReachable) return;
+        Prefs.SetInt("SpawnFCompanion", 1);
+        if (GP_UIManagerScript.instance is { isTestingRewardedVideo: true }) Prefs.SetInt("FreeCash", 1);
+    }
+}
+
+/// <summary>The deathmatch kill feed: three rows that hide themselves after a short display.</summary>
+public sealed class KillGuiHandler : Component
+{
+    public GameObject?[] killHolder = new GameObject?[3];
+    public Text?[] killBy = new Text?[3];
+    public Text?[] killPerson = new Text?[3];
+    public Image?[] gunsVectorImage = new Image?[3];
+    public Sprite?[] gunsVector = [];
+
+    /// <summary>Writes a kill into the first free row (row 0 again when all three show).</summary>
+    public void ShowKIllSlide(string killBy_, string killPerson_, int gunID)
+    {
+        _ = gunID;
+        int row = ChooseRow();
+        if (row < killBy.Length && killBy[row] is { } by) by.Content = killBy_;
+        if (row < killPerson.Length && killPerson[row] is { } person) person.Content = killPerson_;
+        if (row < gunsVectorImage.Length && gunsVectorImage[row] is { } icon && gunsVector.Length > 0) icon.Sprite = gunsVector[Rng.Range(0, gunsVector.Length)];
+        if (row < killHolder.Length) killHolder[row]?.SetActive(true);
+    }
+
+    public int ChooseRow()
+    {
+        if (!Shows(0)) return 0;
+        if (!Shows(1)) return 1;
+        return Shows(2) ? 0 : 2;
+    }
+
+    private bool Shows(int row) => row < killHolder.Length && killHolder[row] is { ActiveSelf: true };
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Engine.Physics;
+using Steelfront.Engine.Rendering;
+using Steelfront.Kits.AI;
+
+namespace Steelfront.Game.Mission.Enemies;
+
+/// <summary>
+/// The game's additions to a soldier built by <see cref="EnemyTemplates"/>: the wrapper with its
+/// health bar, coin burst, smoke, map marker and, on the boss, the drone over its shoulder.
+/// </summary>
+public static class EnemyExtras
+{
+    public const string CoinBurstTemplate = "coinBurst";
+    public const string HealthBarName = "HealthBar";
+    public const string MapMarkerName = "MapMarker";
+    public const string DroneName = "BossDrone";
+    public const int SmokeCount = 2;
+
+    private static readonly Vector3 CoinAt = new(0f, 1.2f, 0f);          // metres over the feet
+    private static readonly Vector3 SmokeAt = new(0f, 0.4f, 0f);
+    private static readonly Vector3 DroneAt = new(0.6f, 2.4f, -0.3f);    // over the right shoulder
+    private static readonly Vector3 DroneSize = new(0.45f, 0.12f, 0.45f);
+    private static readonly Color GoldStart = Color.Hex("#FFD45C");
+    private static readonly Color GoldEnd = new(1f, 0.7f, 0.1f, 0f);
+    private static readonly Color FriendlyBar = new(0.25f, 0.8f, 0.35f);
+    private const float SmokeRate = 8f;     // puffs per second
+    private const int CoinParticles = 24;
+    private const float CoinBurstLife = 1.5f; // seconds before the burst object goes
+    private static readonly Material DroneMaterial = new("boss_drone", Color.Hex("#2A2D31")) { Texture = "metal", TextureScale = 0.5f };
+
+    private static Template? _coinBurst;
+
+    /// <summary>Registers the coin burst; the enemy templates refer to it.</summary>
+    public static void Register(GameRuntime rt) => _coinBurst = rt.Templates.Register(CoinBurstTemplate, BuildCoinBurst);
+
+    /// <summary>Adds the wrapper and its parts under a finished soldier.</summary>
+    public static AIWrapperScript Add(GameObject soldier, bool isSolo, bool isBoss, bool isCompanion)
+    {
+        var bar = new GameObject(HealthBarName, soldier.Transform);
+        var worldBar = bar.AddComponent<WorldBar>();
+        if (isCompanion) worldBar.FillColor = FriendlyBar;
+        bar.SetActive(false);
+
+        var coins = new GameObject("CoinPoint", soldier.Transform);
+        coins.Transform.LocalPosition = CoinAt;
+
+        var smokes = new GameObject?[SmokeCount];
+        for (int i = 0; i < SmokeCount; i++)
+        {
+            var smoke = new GameObject("Smoke" + i, soldier.Transform);
+            smoke.Transform.LocalPosition = SmokeAt;
+            smoke.AddComponent<ParticleEmitter>(e =>
+            {
+                e.Preset = ParticlePreset.Smoke;
+                e.Loop = true;
+                e.Rate = SmokeRate * (i + 1);
+            });
+            smoke.SetActive(false);
+            smokes[i] = smoke;
+        }
+
+        var marker = new GameObject(MapMarkerName, soldier.Transform);
+
+        GameObject? drone = null;
+        if (isBoss)
+        {
+            drone = new GameObject(DroneName, soldier.Transform) { Layer = soldier.Layer };
+            drone.Transform.LocalPosition = DroneAt;
+            drone.AddComponent<MeshRenderer>(m =>
+            {
+                m.Shape = PrimitiveShape.Box;
+                m.Size = DroneSize;
+                m.Material = DroneMaterial;
+            });
+            drone.AddComponent<DroneHull>();
+        }
+
+        var gun = soldier.Transform.Find(SoldierModel.ModelName)?.Find(SoldierModel.GunName)?.GameObject;
+        return soldier.AddComponent<AIWrapperScript>(w =>
+        {
+            w.HBCanvas = bar;
+            w.hBar = worldBar;
+            w.coinExplosion = isCompanion ? null : _coinBurst;
+            w.coinSpawnPoint = coins.Transform;
+            w.smokeHolder = smokes;
+            w.isSolo = isSolo;
+            w.isBoss = isBoss;
+            w.isFCompanion = isCompanion;
+            w.bossDrone = drone;
+            w.mapMarker = marker;
+            w.enemyWeapon = gun;
+            w.Enemy = soldier;
+        });
+    }
+
+    private static GameObject BuildCoinBurst()
+    {
+        var go = new GameObject(CoinBurstTemplate);
+        go.AddComponent<ParticleEmitter>(e => e.Look = ParticleLook.Of(ParticlePreset.Sparks) with { StartColor = GoldStart, EndColor = GoldEnd });
+        go.AddComponent<OneShotBurst>(b =>
+        {
+            b.count = CoinParticles;
+            b.life = CoinBurstLife;
+        });
+        return go;
+    }
+}
+
+/// <summary>Emits one burst when it starts, then removes its object.</summary>
+public sealed class OneShotBurst : Component
+{
+    public int count = 20;
+    public float life = 1.5f; // seconds
+
+    protected override void Start()
+    {
+        GetComponent<ParticleEmitter>()?.Emit(ParticleEmitter.ScaledCount(count));
+        GameObject.Destroy(GameObject, life);
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Engine.Physics;
+using Steelfront.Game.Frontend;
+using Steelfront.Game.Mission;
+using Steelfront.Game.Mission.Enemies;
+using Steelfront.Game.Player;
+using Steelfront.Game.Player.Weapons;
+using Steelfront.Game.World;
+
+namespace Steelfront.Game.Scenes;
+
+/// <summary>
+/// The gameplay scene of an episode: its map, the player at a player spawn with the spawn-point
+/// detector riding along, the enemy spawn points, the mission manager and episode handler, the
+/// gameplay HUD and the touch controls on top.
+/// </summary>
+public static class MissionScene
+{
+    public const string PlayerSpawnHolderName = "PSpawnHolder";
+    public const string EnemySpawnHolderName = "SSpawnHolder";
+    public const string EnemySpawnPointsName = "EnemySpawnPoints";
+    private const int LayerCount = 32;
+    public const float SpawnPointRadius = 0.5f; // metres: a marker, not a volume anything must enter
+    private const float HeadshotPopupTime = 0.8f, StreakShowTime = 2f, KillPopupTime = 1.2f; // game seconds
+
+    public static void Register(GameRuntime runtime, string contentDir)
+    {
+        foreach (var episode in MissionTable.Current.Episodes)
+        {
+            var e = episode;
+            runtime.Scenes.Register(e.Scene, scene => Build(scene, contentDir, e));
+        }
+    }
+
+    private static IEnumerable<float> Build(Scene scene, string contentDir, EpisodeRecord episode)
+    {
+        var result = MapLoader.LoadFile(contentDir, episode.Map);
+        foreach (var e in result.Errors) Log.Error(e);
+        IReadOnlyList<SpawnPoint> playerSpawns = [], enemySpawns = [];
+        if (result.Map is null) MapBuilder.BuildFallback(scene, result.SceneName, result.Errors);
+        else
+        {
+            foreach (float p in MapBuilder.BuildSteps(scene, result.Map)) yield return p * 0.9f;
+            playerSpawns = result.Map.PlayerSpawns;
+            enemySpawns = result.Map.EnemySpawns;
+        }
+        BuildMission(playerSpawns, enemySpawns);
+        yield return 1f;
+    }
+
+    /// <summary>Everything of a mission over an already built map (tests build it over their own floor).</summary>
+    public static GameManagerScript BuildMission(IReadOnlyList<SpawnPoint> playerSpawns, IReadOnlyList<SpawnPoint> enemySpawns)
+    {
+        // Started straight from the command line there is no holder or sound manager yet.
+        if (MMDataPersistenceHolderScript.Instance is null) FrontendScenes.AddStateHolder();
+        if (SoundManagerScript.Instance is null) FrontendScenes.BuildSoundManager();
+
+        var first = playerSpawns.Count > 0 ? playerSpawns[0] : new SpawnPoint(Vector3.Zero, 0f);
+        var pHolder = Holder(PlayerSpawnHolderName, playerSpawns);
+        var sHolder = Holder(EnemySpawnHolderName, enemySpawns);
+        SpawnPoints(enemySpawns);
+
+        var parts = new MissionHudParts();
+        GameplayHud.Build(parts);
+        EnsureCounters(parts);
+        EnsurePopups(parts);
+        WirePopups(parts);
+        if (GameObject.FindObjectOfType<PlayerHud>(includeInactive: true) is null) PlayerHudBuilder.Build();
+
+        var player = PlayerRig.Build(first.Position, first.Yaw, equipWeapons: holder => WeaponRig.Attach(holder));
+        // Riding with the player, the detector's radius finds the spawn points around the fight.
+        player.AddComponent<EnemySpawningPointDetector>();
+
+        new GameObject("EpisodeModeHandler").AddComponent<EpisodeModeHandler>(h =>
+        {
+            h.PSpawnHolder = pHolder;
+            h.SSpawnHolder = sHolder;
+            h.fallbackPlayerPosition = first.Position;
+            h.fallbackPlayerYaw = first.Yaw;
+        });
+        var table = MissionTable.Current;
+        var gm = new GameObject("GameManager").AddComponent<GameManagerScript>(g =>
+        {
+            var enemies = new string[EnemyKinds.Count];
+            for (int k = 0; k < enemies.Length; k++) enemies[k] = EnemyTemplates.TemplateName(k);
+            g.Enemies = enemies;
+            g.FemaleCompanion = [CompanionTemplates.TemplateName(0)];
+            g.fCompanionSpawnPoint = pHolder.Transform.Children.Count > 0 ? pHolder.Transform.Children[0] : null;
+            g.player = player;
+            g.playerHead = player.Transform.Find(PlayerRig.CameraName)?.GameObject;
+            g.FPSPlayerData = [player];
+            g.playerRotator = player.GetComponent<playerrotate>();
+            for (int i = 0; i < g.rewardLevelIDs.Length && i < table.RewardLevelIDs.Count; i++) g.rewardLevelIDs[i] = table.RewardLevelIDs[i];
+            CopyParts(parts, g);
+        });
+        new GameObject("EpisodeDataSpawner").AddComponent<EpisodeDataSpawner>();
+        new GameObject("PointerCapture").AddComponent<PracticePointer>();
+        return gm;
+    }
+
+    private static GameObject Holder(string name, IReadOnlyList<SpawnPoint> points)
+    {
+        var holder = new GameObject(name);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = new GameObject(name + "_" + i, holder.Transform);
+            p.Transform.SetPositionAndRotation(points[i].Position, MathUtil.FromEuler(0f, points[i].Yaw, 0f));
+        }
+        return holder;
+    }
+
+    /// <summary>The wave spawn points: small triggers on their own layer that nothing collides with.</summary>
+    private static void SpawnPoints(IReadOnlyList<SpawnPoint> points)
+    {
+        for (int layer = 0; layer < LayerCount; layer++) Physics.IgnoreLayerCollision(Layers.EnemySpawnPoints, layer);
+        var parent = new GameObject(EnemySpawnPointsName);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = new GameObject("EnemySpawnPoint_" + i, parent.Transform) { Layer = Layers.EnemySpawnPoints };
+            p.Transform.SetPositionAndRotation(points[i].Position, MathUtil.FromEuler(0f, points[i].Yaw, 0f));
+            p.AddComponent<SphereCollider>(c =>
+            {
+                c.Radius = SpawnPointRadius;
+                c.IsTrigger = true;
+            });
+        }
+    }
+
+    /// <summary>A HUD without mission counters still gets the two labels the score is kept on, top centre.</summary>
+    private static void EnsureCounters(MissionHudParts parts)
+    {
+        if (parts.missionCounter is not null && parts.enemiesCounter is not null) return;
+        var canvas = UiBuild.Canvas("MissionCounters", CountersSortOrder);
+        if (parts.missionCounter is null)
+        {
+            parts.missionCounter = UiBuild.Label(canvas, "MissionCounter", "", Theme.Small, Theme.TextDim, bold: true);
+            parts.missionCounter.Place(Top, CounterSize, new Vector2(0f, CounterTop + CounterSize.Y));
+        }
+        if (parts.enemiesCounter is null)
+        {
+            parts.enemiesCounter = UiBuild.Label(canvas, "EnemiesCounter", "", Theme.Heading, Theme.Text, bold: true);
+            parts.enemiesCounter.Place(Top, CounterSize, new Vector2(0f, CounterTop));
+        }
+    }
+
+    /// <summary>A HUD without the kill pop-ups still gets plain ones, hidden until a kill shows them.</summary>
+    private static void EnsurePopups(MissionHudParts parts)
+    {
+        if (parts.headshot is not null && parts.doubleKillTM is not null && parts.normalKillTM is not null && parts.criticalKill is not null) return;
+        var canvas = UiBuild.Canvas("MissionPopups", CountersSortOrder);
+        parts.headshot ??= Popup(canvas, "Headshot", "HEADSHOT", PopupTop).GameObject;
+        parts.doubleKillTM ??= Popup(canvas, "DoubleKill", "", PopupTop + PopupStep);
+        parts.normalKillTM ??= Popup(canvas, "NormalKill", "KILL", PopupTop + PopupStep * 2).GameObject;
+        parts.criticalKill ??= Popup(canvas, "CriticalKill", "CRITICAL KILL", PopupTop + PopupStep * 2).GameObject;
+    }
+
+    private static Engine.UI.Text Popup(GameObject canvas, string name, string text, float top)
+    {
+        var label = UiBuild.Label(canvas, name, text, Theme.Heading, Theme.Accent, bold: true);
+        label.Place(Top, PopupSize, new Vector2(0f, top));
+        label.GameObject.SetActive(false);
+        return label;
+    }
+
+    private static readonly Vector2 PopupSize = new(520f, 48f);
+    private const float PopupTop = 150f, PopupStep = 52f; // canvas units below the top edge
+
+    private const int CountersSortOrder = 11;
+    private static readonly Vector2 CounterSize = new(240f, 40f);
+    private static readonly Vector2 Top = new(0.5f, 0f); // the canvas's top centre
+    private const float CounterTop = 24f; // canvas units below the top edge
+
+    /// <summary>The pop-ups must hide themselves, and the streak message must reset the streak when it hides.</summary>
+    private static void WirePopups(MissionHudParts parts)
+    {
+        if (parts.headshot is { } hs && hs.GetComponent<AutoDisabler>() is null)
+            hs.AddComponent<AutoDisabler>(a => { a.time = HeadshotPopupTime; a.isHeadshotAnim = true; });
+        if (parts.doubleKillTM?.GameObject is { } streak)
+        {
+            if (streak.GetComponent<DoubleKillTMHandler>() is null) streak.AddComponent<DoubleKillTMHandler>();
+            if (streak.GetComponent<AutoDisabler>() is null) streak.AddComponent<AutoDisabler>(a => a.time = StreakShowTime);
+        }
+        foreach (var popup in (GameObject?[])[parts.normalKillTM, parts.criticalKill])
+            if (popup is not null && popup.GetComponent<AutoDisabler>() is null) popup.AddComponent<AutoDisabler>(a => a.time = KillPopupTime);
+    }
+
+    private static void CopyParts(MissionHudParts parts, GameManagerScript g)
+    {
+        g.missionCounter = parts.missionCounter;
+        g.enemiesCounter = parts.enemiesCounter;
+        g.headshot = parts.headshot;
+        g.doubleKillTM = parts.doubleKillTM;
+        g.normalKillTM = parts.normalKillTM;
+        g.criticalKill = parts.criticalKill;
+        g.parentPopupTransform = parts.parentPopupTransform;
+        for (int i = 0; i < g.rewardedItemObj.Length && i < parts.rewardedItemObj.Length; i++) g.rewardedItemObj[i] = parts.rewardedItemObj[i];
+        g.rewardItemText = parts.rewardItemText;
+        g.rewardPanel = parts.rewardPanel;
+        g.RelaodMagazinePnl = parts.RelaodMagazinePnl;
+        g.HealthPnl = parts.HealthPnl;
+        g.PickGunPnl = parts.PickGunPnl;
+        g.episodeModeUIData = parts.episodeModeUIData;
+    }
+}
