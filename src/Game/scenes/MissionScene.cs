@@ -45,12 +45,13 @@ public static class MissionScene
             playerSpawns = result.Map.PlayerSpawns;
             enemySpawns = result.Map.EnemySpawns;
         }
-        BuildMission(playerSpawns, enemySpawns);
+        BuildMission(playerSpawns, enemySpawns, HudSettings.Load(contentDir));
         yield return 1f;
     }
 
     /// <summary>Everything of a mission over an already built map (tests build it over their own floor).</summary>
-    public static GameManagerScript BuildMission(IReadOnlyList<SpawnPoint> playerSpawns, IReadOnlyList<SpawnPoint> enemySpawns)
+    public static GameManagerScript BuildMission(IReadOnlyList<SpawnPoint> playerSpawns, IReadOnlyList<SpawnPoint> enemySpawns,
+        HudSettings? hudSettings = null)
     {
         // Started straight from the command line there is no holder or sound manager yet.
         if (MMDataPersistenceHolderScript.Instance is null) FrontendScenes.AddStateHolder();
@@ -61,12 +62,11 @@ public static class MissionScene
         var sHolder = Holder(EnemySpawnHolderName, enemySpawns);
         SpawnPoints(enemySpawns);
 
-        var parts = new MissionHudParts();
+        var parts = new MissionHudParts { settings = hudSettings ?? HudSettings.Default };
         GameplayHud.Build(parts);
         EnsureCounters(parts);
         EnsurePopups(parts);
         WirePopups(parts);
-        if (GameObject.FindObjectOfType<PlayerHud>(includeInactive: true) is null) PlayerHudBuilder.Build();
 
         var player = PlayerRig.Build(first.Position, first.Yaw, equipWeapons: holder => WeaponRig.Attach(holder));
         // Riding with the player, the detector's radius finds the spawn points around the fight.
@@ -95,7 +95,6 @@ public static class MissionScene
             CopyParts(parts, g);
         });
         new GameObject("EpisodeDataSpawner").AddComponent<EpisodeDataSpawner>();
-        new GameObject("PointerCapture").AddComponent<PracticePointer>();
         return gm;
     }
 
@@ -174,16 +173,19 @@ public static class MissionScene
     /// <summary>The pop-ups must hide themselves, and the streak message must reset the streak when it hides.</summary>
     private static void WirePopups(MissionHudParts parts)
     {
-        if (parts.headshot is { } hs && hs.GetComponent<AutoDisabler>() is null)
+        if (parts.headshot is { } hs && !HidesItself(hs))
             hs.AddComponent<AutoDisabler>(a => { a.time = HeadshotPopupTime; a.isHeadshotAnim = true; });
         if (parts.doubleKillTM?.GameObject is { } streak)
         {
             if (streak.GetComponent<DoubleKillTMHandler>() is null) streak.AddComponent<DoubleKillTMHandler>();
-            if (streak.GetComponent<AutoDisabler>() is null) streak.AddComponent<AutoDisabler>(a => a.time = StreakShowTime);
+            if (!HidesItself(streak)) streak.AddComponent<AutoDisabler>(a => a.time = StreakShowTime);
         }
         foreach (var popup in (GameObject?[])[parts.normalKillTM, parts.criticalKill])
-            if (popup is not null && popup.GetComponent<AutoDisabler>() is null) popup.AddComponent<AutoDisabler>(a => a.time = KillPopupTime);
+            if (popup is not null && !HidesItself(popup)) popup.AddComponent<AutoDisabler>(a => a.time = KillPopupTime);
     }
+
+    private static bool HidesItself(GameObject popup) =>
+        popup.GetComponent<AutoDisabler>() is not null || popup.GetComponent<HudAutoHide>() is not null;
 
     private static void CopyParts(MissionHudParts parts, GameManagerScript g)
     {

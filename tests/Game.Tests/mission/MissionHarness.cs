@@ -28,6 +28,7 @@ public sealed class MissionHarness : IDisposable
         // The player stands still; auto-fire would shoot whatever walks into his sights.
         Rt.Store.SetInt("once", 1);
         Rt.Store.SetInt("isAutoFire", 0);
+        Rt.Store.SetInt("AutoFireOnceGP", 1); // else the HUD turns auto-fire on for a first mission
         FrontendScenes.AddStateHolder();
         Holder = MMDataPersistenceHolderScript.Instance!;
         Holder.selectedMode = 0;

@@ -265,7 +265,8 @@ public sealed class genericShooter : Component
     protected override void Update()
     {
         MagazineOffer();
-        // The pause test of the gameplay HUD (GP_UIManagerScript) comes here with the HUD.
+        // A click on a pause or result screen must not fire the gun behind it.
+        if (Mission.GP_UIManagerScript.instance is { isGamePause: true }) return;
         float dt = Time.DeltaTime;
         RunShotTimers();
         if (useScope) Scope ??= PlayerHud.Instance?.scope;

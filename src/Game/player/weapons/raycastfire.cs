@@ -54,6 +54,7 @@ public sealed class raycastfire : Component
 
     /// <summary>The crosshair ray's last verdicts, for the HUD.</summary>
     public bool crosshairOnEnemy, crosshairOnCompanion;
+    private bool _hudOnCompanion;
 
     /// <summary>Shots draw a tracer line (blades do not).</summary>
     public bool drawTracer = true;
@@ -143,7 +144,12 @@ public sealed class raycastfire : Component
                 crosshairOnCompanion = !crosshairOnEnemy && h.GameObject.Layer == Layers.Companions;
             }
         }
-        // GP_UIManagerScript.SetCrossHairOnEnemy/OnCompanion will take these when the full HUD exists.
+        if (Mission.GP_UIManagerScript.instance is { } hud)
+        {
+            hud.SetCrossHairOnEnemy(crosshairOnEnemy);
+            if (crosshairOnCompanion != _hudOnCompanion) hud.SetCrossHairOnCompanion(crosshairOnCompanion);
+            _hudOnCompanion = crosshairOnCompanion;
+        }
         if (PlayerHud.Instance?.crosshairTicks is { } ticks)
         {
             ticks.Spread = inaccuracy;

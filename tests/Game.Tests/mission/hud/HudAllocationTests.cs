@@ -11,7 +11,8 @@ public sealed class HudAllocationTests
         w.World.Controller.regen = 0f;
         w.World.Controller.hitpoints = 150f;
         var hud = w.Hud;
-        for (int i = 0; i < 120; i++)
+        // Past the mission's start (the first wave call at 3 s and the coin label's count-up), one-off work.
+        for (int i = 0; i < 300; i++)
         {
             hud.SetCrossHairOnEnemy(i % 2 == 0);
             w.Frames(1);
