@@ -246,6 +246,13 @@ public sealed class MainMenuHandler : Component
         MenuServices.ButtonSound(1);
     }
 
+    /// <summary>
+    /// Back from the map and the mission list: to the operations screen with nothing left under it.
+    /// The generic Back keeps the map shown (so a second Back does the same again) and can leave the
+    /// loadout under the mission list; these pages' own Back does not.
+    /// </summary>
+    public void BackToOperations() => TriggerScreenByID(Operations);
+
     // ----- gameplay -----
 
     /// <summary>

@@ -102,9 +102,17 @@ public static class MenuArt
                 bool bars = (ax < 0.05f || MathF.Abs(q.Y) < 0.05f) && d < 0.62f && d > 0.16f;
                 return ring || bars || d < 0.06f;
             case "wings":
-                float wing = 0.12f + (0.5f - ax) * 0.3f;
-                bool wings = ax > 0.1f && ax < 0.58f && q.Y > -0.1f - (0.58f - ax) * 0.25f && q.Y < -0.1f + wing;
-                return wings || (ax < 0.12f && MathF.Abs(q.Y + 0.02f) < 0.16f);
+                // A shield between two swept wings made of three feathers each.
+                bool shield = ax < 0.16f && q.Y > -0.2f && q.Y < 0.12f + (0.16f - ax) * 1.2f;
+                bool feather = false;
+                for (int f = 0; f < 3; f++)
+                {
+                    float yTop = -0.16f + f * 0.13f;
+                    float reach = 0.66f - f * 0.12f;
+                    float yOn = yTop - (ax - 0.2f) * 0.35f;
+                    if (ax > 0.2f && ax < reach && q.Y > yOn && q.Y < yOn + 0.08f) feather = true;
+                }
+                return shield || feather;
             case "skull":
                 bool cranium = Vector2.Distance(q, new Vector2(0, -0.08f)) < 0.38f;
                 bool jaw = ax < 0.2f && q.Y > 0.18f && q.Y < 0.42f;

@@ -29,22 +29,34 @@ public sealed class MenuBackRouter : Component
     public void Back()
     {
         if (LoadingScreen.instance is { IsShowing: true }) return;
-        if (controller is not null && controller.ScreenPanels.Length > 7 && controller.Top is { } top && top != controller.ScreenPanels[7])
+        if (controller is not null && controller.ScreenPanels.Length > 7 && controller.Top is { } panel && panel != controller.ScreenPanels[7])
         {
             controller.RunBack();
             return;
         }
         var h = handler;
         if (h is null) return;
+        var top = TopSlot(h);
         if (h.IsShown(MainMenuHandler.DesktopSettings)) h.Hide(MainMenuHandler.DesktopSettings);
         else if (h.IsShown(MainMenuHandler.Profile)) h.Hide(MainMenuHandler.Profile);
         else if (h.IsShown(MainMenuHandler.Settings)) CloseSettings(h);
         else if (h.IsShown(MainMenuHandler.ExitPrompt)) { h.Hide(MainMenuHandler.ExitPrompt); h.Show(MainMenuHandler.Home); }
-        else if (h.IsShown(MainMenuHandler.FlagSelect)) h.BtnHomeClick();
-        else if (h.IsShown(MainMenuHandler.EpisodeSelect) && h.screen[MainMenuHandler.EpisodeSelect]?.GetComponentInChildren<EpisodeMissionSelectionScript>() is { } grid)
-            grid.BtnOnEpisodesClick();
+        else if (top == h.screen[MainMenuHandler.EpisodeSelect]
+                 && top?.GetComponentInChildren<EpisodeMissionSelectionScript>() is { } grid) grid.BtnOnEpisodesClick();
+        // A page's own Back button is what Esc means there, so both ways lead to the same place.
+        else if (top?.Transform.Find("Back")?.GameObject.GetComponent<Button>() is { } back) back.Click();
         else h.BtnOnBackClickGeneric();
         FocusTop(h);
+    }
+
+    /// <summary>The slot drawn on top of the others, or null.</summary>
+    public static GameObject? TopSlot(MainMenuHandler h)
+    {
+        if (h.screen[MainMenuHandler.Home]?.Transform.Parent is not { } root) return null;
+        var slots = root.Children;
+        for (int i = slots.Count - 1; i >= 0; i--)
+            if (slots[i].GameObject.ActiveSelf) return slots[i].GameObject;
+        return null;
     }
 
     /// <summary>Settings close to what was under them, or home when they were opened on their own.</summary>
@@ -61,14 +73,6 @@ public sealed class MenuBackRouter : Component
     // After an overlay closes, the screen under it takes the focus back.
     private static void FocusTop(MainMenuHandler h)
     {
-        if (h.screen[MainMenuHandler.Home]?.Transform.Parent is not { } root) return;
-        var slots = root.Children;
-        for (int i = slots.Count - 1; i >= 0; i--)
-        {
-            var s = slots[i].GameObject;
-            if (!s.ActiveSelf) continue;
-            if (s.GetComponent<ScreenFocus>() is { } f) f.Focus();
-            return;
-        }
+        if (TopSlot(h)?.GetComponent<ScreenFocus>() is { } f) f.Focus();
     }
 }

@@ -104,7 +104,8 @@ public static partial class MenuBuilder
         t.Place(TopLeft, new Vector2(800, 52), new Vector2(Margin + BackWidth + 28f, HeaderTop - 2f));
         var sub = Caption(page, "Subtitle", "LOCKED OPERATIONS OPEN WITH A SHORT VIDEO", Theme.Small, Theme.TextDim, spacing: 2f);
         sub.Place(TopLeft, new Vector2(800, 24), new Vector2(Margin + BackWidth + 28f, HeaderTop + 48f));
-        var gear = UiBuild.Button(page, "QuickSettings", "AUDIO", () => controller.GetScreen(MainMenuController.Screens.SettingScreen));
+        // Its listener is the panel switcher's own, attached when it starts.
+        var gear = UiBuild.Button(page, "QuickSettings", "AUDIO", () => { });
         gear.Place(TopRight, new Vector2(140, BackHeight), new Vector2(-Margin - 220, HeaderTop));
         controller.btn_Setting = gear;
 

@@ -8,6 +8,9 @@ public static partial class MenuBuilder
 {
     private const int MissionListButtons = 20;
 
+    /// <summary>Room inside a scroll view for the highlight frames, which sit just outside their cards.</summary>
+    private const float ScrollInset = 5f;
+
     /// <summary>A grid or list button with its lock, highlight and current marks.</summary>
     internal static ChoiceButton Choice(GameObject parent, string name, string text, Action onClick, Vector2 size, float textSize,
         Action<GameObject>? decorate = null)
@@ -47,7 +50,7 @@ public static partial class MenuBuilder
 
     private static GameObject BuildSoloMissions(Ctx ctx)
     {
-        var page = Page(ctx.SlotsRoot, "SoloMissions", "SOLO MISSIONS", ctx.Handler.BtnOnBackClickGeneric, "CHOOSE AN EPISODE AND A MISSION");
+        var page = Page(ctx.SlotsRoot, "SoloMissions", "SOLO MISSIONS", ctx.Handler.BackToOperations, "CHOOSE AN EPISODE AND A MISSION");
         var screen = page.AddComponent<MissionSelectionScreen>();
         int episodes = MissionSelectionScreen.ListedEpisodes;
         screen.episodeButtonHolder = new ChoiceButton?[episodes];
@@ -60,12 +63,13 @@ public static partial class MenuBuilder
         lr.AnchorMin = new Vector2(0, 0);
         lr.AnchorMax = new Vector2(0, 1);
         lr.Pivot = new Vector2(0, 0);
-        lr.SizeDelta = new Vector2(380, -(140 + 40));
-        lr.AnchoredPosition = new Vector2(Margin, 140);
+        lr.SizeDelta = new Vector2(380 + 2 * ScrollInset, -(140 + 40));
+        lr.AnchoredPosition = new Vector2(Margin - ScrollInset, 140 - ScrollInset);
         var epView = ScrollList(left, out var epContent);
         screen.EpisodeHolderScrollReact = epView;
         var epList = epContent.AddComponent<VerticalLayoutGroup>();
         epList.Spacing = 12f;
+        epList.Padding = Padding.All(ScrollInset);
         epList.FitContent = true;
         for (int e = 0; e < episodes; e++)
         {
@@ -98,22 +102,23 @@ public static partial class MenuBuilder
         epList.Rebuild();
 
         var right = UiBuild.Node(page, "Missions");
-        right.Rect().Stretch(Margin + 380 + 40, 140, Margin, 40);
+        right.Rect().Stretch(Margin + 380 + 36, 140 - ScrollInset, Margin - ScrollInset, 40);
         var head = Caption(right, "Heading", "MISSIONS", Theme.Small, Theme.TextDim, TextAnchor.MiddleLeft, spacing: 4f);
-        head.Place(TopLeft, new Vector2(300, 24), new Vector2(0, -30));
+        head.Place(TopLeft, new Vector2(300, 24), new Vector2(ScrollInset, -26));
         var view = ScrollList(right, out var content);
         screen.missionHolderScrollReact = view;
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.Columns = 5;
-        grid.CellSize = new Vector2(140, 100);
-        grid.Spacing = new Vector2(14, 14);
+        grid.CellSize = new Vector2(134, 98);
+        grid.Spacing = new Vector2(12, 12);
+        grid.Padding = Padding.All(ScrollInset);
         grid.FitContent = true;
         screen.Episode_Missions = new ChoiceButton?[MissionListButtons];
         for (int m = 0; m < MissionListButtons; m++)
         {
             int id = m;
             screen.Episode_Missions[m] = Choice(content, "Mission" + m, (m + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture),
-                () => screen.OnMissionClick(id), new Vector2(140, 100), Theme.Heading);
+                () => screen.OnMissionClick(id), new Vector2(134, 98), Theme.Heading);
         }
         grid.Rebuild();
         FocusOn(page, screen.Episode_Missions[0]?.button);
@@ -268,29 +273,31 @@ public static partial class MenuBuilder
             var check = UiBuild.Panel(card.GameObject, "Check", Theme.Line, 4f);
             check.RaycastTarget = false;
             check.Place(new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(20, 0));
+            card.SetLocked(true);
             levels.btnEnv[e] = card;
             levels.EnvCheck[e] = check;
         }
         list.Rebuild();
 
         var right = UiBuild.Node(page, "Levels");
-        right.Rect().Stretch(Margin + 320 + 40, 140, Margin, 120);
+        right.Rect().Stretch(Margin + 320 + 36, 176, Margin - ScrollInset, 116);
         var name = Caption(right, "EnvName", "", Theme.Body + 4f, Theme.Text, spacing: 4f);
-        name.Place(TopLeft, new Vector2(500, 36), new Vector2(0, -40));
+        name.Place(TopLeft, new Vector2(500, 36), new Vector2(ScrollInset, -42));
         levels.levelDesText = [name];
         var view = ScrollList(right, out var content);
         levels.levelHolderContent = view;
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.Columns = 7;
-        grid.CellSize = new Vector2(104, 72);
-        grid.Spacing = new Vector2(12, 12);
+        grid.CellSize = new Vector2(100, 62);
+        grid.Spacing = new Vector2(10, 10);
+        grid.Padding = Padding.All(ScrollInset);
         grid.FitContent = true;
         levels.btnLevels = new ChoiceButton?[LevelSelectionHandler.MaxLevels];
         for (int i = 0; i < LevelSelectionHandler.MaxLevels; i++)
         {
             int id = i;
             levels.btnLevels[i] = Choice(content, "Level" + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                () => levels.BtnOnLevelClick(id), new Vector2(104, 72), Theme.Body + 4f);
+                () => levels.BtnOnLevelClick(id), new Vector2(100, 62), Theme.Body + 2f);
         }
         grid.Rebuild();
         var play = UiBuild.Button(page, "Play", "DEPLOY", levels.TriggerGameplyaScene, accent: true);

@@ -62,13 +62,18 @@ public static partial class MenuBuilder
         for (int i = 0; i < flagCount; i++)
         {
             int id = i;
-            screen.flagHolder[i] = FlagChoice(flagsGo, "Flag" + i, () => screen.BtnOnSelectCountry(id), new Vector2(120, 100));
+            var f = FlagChoice(flagsGo, "Flag" + i, () => screen.BtnOnSelectCountry(id), new Vector2(120, 100));
+            if (f.plate is not null) f.plate.Sprite = ctx.Flags[i];
+            if (f.caption is not null) f.caption.Content = ctx.Content.Flags[i].Name;
+            screen.flagHolder[i] = f;
         }
         grid.Rebuild();
 
         var selected = UiBuild.Panel(c, "SelectedFlag", Color.White, 3f);
         selected.RaycastTarget = false;
-        selected.Place(TopRight, new Vector2(72, 48), new Vector2(-40, 92));
+        selected.Place(TopRight, new Vector2(66, 44), new Vector2(-40, 30));
+        Caption(c, "SelectedFlagCaption", "YOUR FLAG", Theme.Small - 4f, Theme.TextDim, TextAnchor.MiddleRight, spacing: 3f)
+            .Place(TopRight, new Vector2(200, 44), new Vector2(-120, 30));
 
         // Hints: small pointers beside what still needs doing.
         var hintFlag = Hint(c, "HintFlag", "PICK A FLAG", new Vector2(600, 102));

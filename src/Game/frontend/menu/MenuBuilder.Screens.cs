@@ -16,7 +16,7 @@ public static partial class MenuBuilder
         root.Rect().Stretch();
         UiBuild.Dim(root, 0.6f);
         var card = UiBuild.Card(root, "Card", 0.97f);
-        card.Place(Centre, new Vector2(SettingsWidth, 600));
+        card.Place(Centre, new Vector2(SettingsWidth, 560));
         var c = card.GameObject;
         var title = Caption(c, "Title", "SETTINGS", Theme.Heading, Theme.Text, spacing: 5f);
         title.Place(TopLeft, new Vector2(400, 48), new Vector2(40, 26));
@@ -133,7 +133,7 @@ public static partial class MenuBuilder
     private static GameObject BuildMap(Ctx ctx)
     {
         var h = ctx.Handler;
-        var page = Page(ctx.SlotsRoot, "Map", "CHOOSE YOUR WAR", h.BtnOnBackClickGeneric, "SELECT A MODE, THEN PLAY");
+        var page = Page(ctx.SlotsRoot, "Map", "CHOOSE YOUR WAR", h.BackToOperations, "SELECT A MODE, THEN PLAY");
         var modes = page.AddComponent<ModeSelectionScript>();
         modes.modeIsSelected = new GameObject?[2];
         var cards = UiBuild.Node(page, "Cards");

@@ -35,8 +35,8 @@ public static partial class MenuBuilder
         bg.Sprite = skyline;
         bg.RaycastTarget = false;
         bg.Stretch();
-        var shade = UiBuild.Panel(canvas, "Shade", new Color(0.03f, 0.05f, 0.07f, 0.55f));
-        shade.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0.82f);
+        var shade = UiBuild.Panel(canvas, "Shade", new Color(0.03f, 0.05f, 0.07f, 0.2f));
+        shade.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0.7f);
         shade.RaycastTarget = false;
         shade.Stretch();
 

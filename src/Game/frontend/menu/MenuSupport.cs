@@ -71,8 +71,17 @@ public sealed class MenuToast : Component
 public sealed class ScreenFocus : Component
 {
     public Selectable? first;
+    private bool _pending;
 
-    protected override void OnEnable() => Focus();
+    // The screen's own controls go live after it does, so the focus is handed over once the frame's changes are done.
+    protected override void OnEnable() => _pending = true;
+
+    protected override void LateUpdate()
+    {
+        if (!_pending) return;
+        _pending = false;
+        Focus();
+    }
 
     public void Focus()
     {
@@ -80,7 +89,4 @@ public sealed class ScreenFocus : Component
         if (events is null) return;
         if (first is { IsInteractableInHierarchy: true }) events.Selected = first;
     }
-
-    // A screen opened in the same frame as its controls may not be live yet: try once more.
-    protected override void Start() => Focus();
 }
