@@ -7,6 +7,8 @@ namespace Steelfront.Game.Frontend.Menu;
 public static partial class MenuBuilder
 {
     private const float HomeColumn = 372f;
+    private const float HomeButtonHeight = 46f;
+    private const float SideButtonWidth = 170f;
 
     private static GameObject BuildHome(Ctx ctx)
     {
@@ -29,48 +31,49 @@ public static partial class MenuBuilder
 
         var title = Caption(page, "Title", "STEELFRONT", Theme.Title, Theme.Text, spacing: 8f);
         title.Shadow = true;
-        title.Place(TopLeft, new Vector2(700, 90), new Vector2(72, 56));
+        title.Place(TopLeft, new Vector2(700, 90), new Vector2(72, 90));
         var rule = UiBuild.Panel(page, "Rule", Theme.Accent);
-        rule.Place(TopLeft, new Vector2(160, 4), new Vector2(76, 150));
+        rule.Place(TopLeft, new Vector2(160, 4), new Vector2(76, 186));
         var tagline = Caption(page, "Tagline", "OFFLINE COMBAT", Theme.Small, Theme.TextDim, spacing: 6f);
-        tagline.Place(TopLeft, new Vector2(400, 24), new Vector2(250, 140));
+        tagline.Place(TopLeft, new Vector2(400, 24), new Vector2(250, 176));
 
         // Main actions, top to bottom by weight.
         var column = UiBuild.Node(page, "Buttons");
-        column.Rect().Place(TopLeft, new Vector2(HomeColumn, 440), new Vector2(72, 196));
+        column.Rect().Place(TopLeft, new Vector2(HomeColumn, 280), new Vector2(72, 248));
         var list = column.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 12f;
+        list.Spacing = 8f;
         var play = UiBuild.Button(column, "Play", "PLAY", h.OnBtnPlayClick, accent: true);
         play.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, 66);
         var missions = UiBuild.Button(column, "Missions", "MISSIONS", () => h.TriggerScreenByID(MainMenuHandler.Operations));
-        missions.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, ButtonHeight);
+        missions.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, HomeButtonHeight);
         var operations = UiBuild.Button(column, "Operations", "OPERATIONS", () => { });
-        operations.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, ButtonHeight);
-        var story = UiBuild.Button(column, "Story", "STORY", () => { });
-        story.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, ButtonHeight);
-        UiBuild.ComingLater(story);
+        operations.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, HomeButtonHeight);
         var settings = UiBuild.Button(column, "Settings", "SETTINGS", h.BtnOnSettingClick);
-        settings.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, ButtonHeight);
+        settings.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, HomeButtonHeight);
         var exit = UiBuild.Button(column, "Exit", "EXIT", () => { });
-        exit.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, ButtonHeight);
+        exit.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, HomeButtonHeight);
         list.Rebuild();
         ctx.HomeOperations = operations;
-        ctx.HomeStory = story;
         ctx.HomeExit = exit;
 
         BuildProfileCard(ctx, page);
+        BuildContinueCard(ctx, page);
 
         // Secondary actions, bottom right.
         var side = UiBuild.Node(page, "SideButtons");
-        side.Rect().Place(BottomRight, new Vector2(3 * 180 + 2 * 12, 52), new Vector2(-40, -36));
+        side.Rect().Place(BottomRight, new Vector2(4 * SideButtonWidth + 3 * 12, 52), new Vector2(-40, -36));
         var row = side.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 12f;
         var coins = UiBuild.Button(side, "FreeCoins", "FREE COINS", h.BtnOnFreeCoinsClick);
-        coins.GameObject.Rect().SizeDelta = new Vector2(180, 52);
+        coins.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
         var store = UiBuild.Button(side, "Loadout", "LOADOUT", h.BtnOnWeaponStoreClick);
-        store.GameObject.Rect().SizeDelta = new Vector2(180, 52);
+        store.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
+        var story = UiBuild.Button(side, "Story", "STORY", () => { });
+        story.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
+        UiBuild.ComingLater(story);
+        ctx.HomeStory = story;
         var ranks = UiBuild.Button(side, "Ranks", "RANKS", h.BtnOnRankClick);
-        ranks.GameObject.Rect().SizeDelta = new Vector2(180, 52);
+        ranks.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
         UiBuild.ComingLater(ranks);
         row.Rebuild();
 
@@ -129,6 +132,38 @@ public static partial class MenuBuilder
         h.coinText = h.coinsCounter;
         h.playerKills = Stat(card.GameObject, "Kills", "KILLS", Theme.Text, 236f, coin: false);
         h.playerHeadshots = Stat(card.GameObject, "Headshots", "HEADSHOTS", Theme.Text, 330f, coin: false);
+    }
+
+    /// <summary>Where the player left off: the last episode opened, its next mission and its progress.</summary>
+    private static void BuildContinueCard(Ctx ctx, GameObject page)
+    {
+        var card = UiBuild.Card(page, "ContinueCard", 0.88f);
+        card.Place(BottomRight, new Vector2(440, 196), new Vector2(-40, -110));
+        var c = card.GameObject;
+        var art = UiBuild.Panel(c, "Art", Color.White, 8f);
+        art.Sprite = Backdrops.LoadingBackgrounds()[1];
+        art.RaycastTarget = false;
+        art.Place(TopLeft, new Vector2(120, 160), new Vector2(18, 18));
+        Caption(c, "Caption", "CONTINUE", Theme.Small - 4f, Theme.Accent, spacing: 3f).Place(TopLeft, new Vector2(270, 20), new Vector2(156, 18));
+        var episode = Caption(c, "Episode", "", Theme.Body, Theme.Text, spacing: 2f);
+        episode.Place(TopLeft, new Vector2(270, 30), new Vector2(156, 40));
+        var next = Caption(c, "Next", "", Theme.Small - 2f, Theme.TextDim, spacing: 2f);
+        next.Place(TopLeft, new Vector2(270, 22), new Vector2(156, 72));
+        var track = UiBuild.Panel(c, "Track", Theme.Ink, 3f);
+        track.RaycastTarget = false;
+        track.Place(TopLeft, new Vector2(264, 6), new Vector2(156, 102));
+        var fill = UiBuild.Panel(track.GameObject, "Fill", Theme.Accent, 3f);
+        fill.Filled = true;
+        fill.RaycastTarget = false;
+        fill.Stretch();
+        var go = UiBuild.Button(c, "Continue", "DEPLOY", () => { });
+        go.Place(TopLeft, new Vector2(264, 48), new Vector2(156, 128));
+        var cont = c.AddComponent<ContinueCard>();
+        cont.episodeLabel = episode;
+        cont.nextLabel = next;
+        cont.progress = fill;
+        cont.episodeNames = [.. ctx.Content.Episodes];
+        go.AddListener(cont.Continue);
     }
 
     private static Text Stat(GameObject card, string name, string caption, Color color, float x, bool coin)

@@ -33,7 +33,7 @@ public static partial class MenuBuilder
         shackle.OutlineColor = Theme.TextDim;
         shackle.RaycastTarget = false;
         shackle.Place(new Vector2(1, 0), new Vector2(10, 10), new Vector2(-10, 2));
-        var current = Caption(b.GameObject, "Next", "NEXT", Theme.Small - 6f, Theme.Accent, TextAnchor.LowerCenter, spacing: 2f);
+        var current = Caption(b.GameObject, "Next", "NEXT", Theme.Small - 6f, Theme.Ink, TextAnchor.LowerCenter, spacing: 2f);
         current.Stretch(0, 0, 0, 4);
         current.GameObject.SetActive(false);
         var frame = UiBuild.Frame(b.GameObject, 10f, -3f);
@@ -63,7 +63,7 @@ public static partial class MenuBuilder
         lr.AnchorMin = new Vector2(0, 0);
         lr.AnchorMax = new Vector2(0, 1);
         lr.Pivot = new Vector2(0, 0);
-        lr.SizeDelta = new Vector2(380 + 2 * ScrollInset, -(140 + 40));
+        lr.SizeDelta = new Vector2(380 + 2 * ScrollInset, -(140 + 56));
         lr.AnchoredPosition = new Vector2(Margin - ScrollInset, 140 - ScrollInset);
         var epView = ScrollList(left, out var epContent);
         screen.EpisodeHolderScrollReact = epView;
@@ -102,7 +102,7 @@ public static partial class MenuBuilder
         epList.Rebuild();
 
         var right = UiBuild.Node(page, "Missions");
-        right.Rect().Stretch(Margin + 380 + 36, 140 - ScrollInset, Margin - ScrollInset, 40);
+        right.Rect().Stretch(Margin + 380 + 36, 140 - ScrollInset, Margin - ScrollInset, 56);
         var head = Caption(right, "Heading", "MISSIONS", Theme.Small, Theme.TextDim, TextAnchor.MiddleLeft, spacing: 4f);
         head.Place(TopLeft, new Vector2(300, 24), new Vector2(ScrollInset, -26));
         var view = ScrollList(right, out var content);
@@ -121,6 +121,8 @@ public static partial class MenuBuilder
                 () => screen.OnMissionClick(id), new Vector2(134, 98), Theme.Heading);
         }
         grid.Rebuild();
+        var hint = Caption(page, "Hint", "CLEAR A MISSION TO OPEN THE NEXT ONE", Theme.Small - 3f, Theme.TextDim, TextAnchor.MiddleLeft, spacing: 2f);
+        hint.Place(BottomLeft, new Vector2(600, 24), new Vector2(Margin, -20));
         FocusOn(page, screen.Episode_Missions[0]?.button);
         return page;
     }

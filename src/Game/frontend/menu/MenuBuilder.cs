@@ -30,13 +30,13 @@ public static partial class MenuBuilder
     {
         var canvas = UiBuild.Canvas("MenuCanvas", 0);
         var bg = UiBuild.Panel(canvas, "Background", Color.White);
-        var skyline = Backdrops.Menu();
         var backdrops = Backdrops.LoadingBackgrounds();
+        var skyline = backdrops[0];
         bg.Sprite = skyline;
         bg.RaycastTarget = false;
         bg.Stretch();
-        var shade = UiBuild.Panel(canvas, "Shade", new Color(0.03f, 0.05f, 0.07f, 0.2f));
-        shade.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0.7f);
+        var shade = UiBuild.Panel(canvas, "Shade", new Color(0.03f, 0.05f, 0.07f, 0.35f));
+        shade.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0.75f);
         shade.RaycastTarget = false;
         shade.Stretch();
 

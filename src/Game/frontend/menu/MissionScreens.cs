@@ -351,3 +351,28 @@ public sealed class EpisodeMissionSelectionScript : Component
         GameObject.SetActive(false);
     }
 }
+
+/// <summary>The home screen's shortcut back into the episode last opened on the mission screen.</summary>
+public sealed class ContinueCard : Component
+{
+    public Text? episodeLabel;
+    public Text? nextLabel;
+    public Image? progress;
+    public string[] episodeNames = [];
+
+    private int Episode => Math.Clamp(Prefs.GetInt("LastEpisodeClick"), 0, MissionSelectionScreen.ListedEpisodes - 1);
+
+    protected override void OnEnable()
+    {
+        int e = Episode;
+        int done = MissionSelectionScreen.ShownProgress(e);
+        string name = e < episodeNames.Length ? episodeNames[e] : "";
+        if (episodeLabel is not null) episodeLabel.Content = "EPISODE " + (e + 1).ToString(CultureInfo.InvariantCulture) + "  " + name;
+        if (nextLabel is not null)
+            nextLabel.Content = done >= MissionSelectionScreen.FullEpisode ? "EPISODE COMPLETE"
+                : "NEXT: MISSION " + (done + 1).ToString("00", CultureInfo.InvariantCulture) + "   " + MissionSelectionScreen.PercentText(e);
+        if (progress is not null) progress.FillAmount = done / (float)MissionSelectionScreen.FullEpisode;
+    }
+
+    public void Continue() => MainMenuHandler.instance?.TriggerScreenByID(MainMenuHandler.SoloMissions);
+}

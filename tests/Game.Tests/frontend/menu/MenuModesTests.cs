@@ -98,7 +98,7 @@ public sealed class MenuModesTests
     public void Story_is_shown_as_coming_later()
     {
         using var m = new MenuFixture();
-        var story = MenuFixture.Find<Button>(m.Slot(MainMenuHandler.Home), "Buttons/Story");
+        var story = MenuFixture.Find<Button>(m.Slot(MainMenuHandler.Home), "SideButtons/Story");
         Assert.False(story.Interactable);
         Assert.Equal("COMING LATER", MenuFixture.Find<Text>(story.GameObject, "ComingLater").Content);
     }

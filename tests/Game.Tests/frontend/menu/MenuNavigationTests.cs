@@ -212,3 +212,22 @@ public sealed class MenuNavigationTests
         Assert.True(m.Rt.QuitRequested);
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class MenuFrameTests
+{
+    [Theory]
+    [InlineData(Home)]
+    [InlineData(SoloMissions)]
+    [InlineData(LevelSelect)]
+    [InlineData(Settings)]
+    public void A_menu_screen_left_alone_allocates_nothing_per_frame(int slot)
+    {
+        using var m = new MenuFixture();
+        m.Handler.TriggerScreenByID(slot);
+        m.Rt.StepFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m.Rt.StepFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
