@@ -128,6 +128,9 @@ public static partial class MenuBuilder
             plate.Color = Theme.Steel.WithAlpha(0.92f);
             plate.GradientBottom = Theme.Ink.WithAlpha(0.92f);
             Caption(b.GameObject, "Name", names[i], Theme.Body + 2f, Theme.Text, TextAnchor.UpperLeft, spacing: 3f).Stretch(20, 20, 20, 20);
+            bool team = i is (int)csmodeSelection.Panel.compitive or (int)csmodeSelection.Panel.DeathMatch;
+            Caption(b.GameObject, "Kind", team ? "TEAM MATCH" : "SOLO  -  " + ctx.Content.Environments.Count + " ENVIRONMENTS",
+                Theme.Small - 4f, Theme.TextDim, TextAnchor.UpperLeft, spacing: 2f).Stretch(20, 54, 20, 20);
             var locked = UiBuild.Node(b.GameObject, "Locked");
             locked.Rect().Stretch();
             var badge = UiBuild.Panel(locked, "VideoBadge", Theme.Ink, 6f);

@@ -191,10 +191,10 @@ public static partial class MenuBuilder
             Caption(slot.GameObject, "Weapon", i == 0 ? "STANDARD RIFLE" : "SIDEARM", Theme.Body + 2f, Theme.Text, TextAnchor.LowerLeft, spacing: 2f).Stretch(16, 14, 16, 14);
         }
         var note = Caption(card.GameObject, "Note", "THE ARMOURY OPENS WITH THE NEXT DEPLOYMENT", Theme.Small, Theme.Accent, TextAnchor.MiddleCenter, spacing: 2f);
-        note.Place(BottomCentre, new Vector2(640, 30), new Vector2(0, -70));
+        note.Place(BottomCentre, new Vector2(640, 30), new Vector2(0, -76));
         var store = UiBuild.Button(card.GameObject, "Store", "WEAPON STORE", () => { });
-        store.Place(BottomCentre, new Vector2(300, 40), new Vector2(0, -20));
-        UiBuild.ComingLater(store, "SOON");
+        store.Place(BottomCentre, new Vector2(300, 50), new Vector2(0, -16));
+        UiBuild.ComingLater(store);
         var play = UiBuild.Button(page, "Play", "PLAY", h.OnBtnPlayClick, accent: true);
         play.Place(BottomRight, new Vector2(260, 64), new Vector2(-Margin, -40));
         FocusOn(page, play);

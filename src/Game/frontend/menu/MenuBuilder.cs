@@ -12,7 +12,8 @@ public static partial class MenuBuilder
 {
     /// <summary>
     /// Developer aid for looking at one screen: with STEELFRONT_MENU_SCREEN=N in the environment the
-    /// menu opens on slot N (0 to 17) instead of home, so a screenshot run can show it.
+    /// menu opens on slot N (0 to 17) instead of home, and with a panel name of the panel switcher
+    /// (STEELFRONT_MENU_SCREEN=ModeSelectionPlay) on that panel, so a screenshot run can show it.
     /// </summary>
     public const string ScreenVariable = "STEELFRONT_MENU_SCREEN";
 
@@ -72,6 +73,7 @@ public static partial class MenuBuilder
         foreach (int slot in drawOrder) handler.screen[slot] = BuildSlot(ctx, slot);
 
         var controller = BuildController(ctx, canvas, slotsRoot);
+        AddStartPanel(canvas, controller);
         BuildToast(canvas);
         var router = canvas.AddComponent<MenuBackRouter>();
         router.handler = handler;
@@ -91,8 +93,33 @@ public static partial class MenuBuilder
         if (v is null) return MainMenuHandler.Home;
         if (int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)
             && n >= 0 && n < MainMenuHandler.SlotCount) return n;
-        Log.Error($"{ScreenVariable}={v}: not a screen slot 0 to {MainMenuHandler.SlotCount - 1}; opening home");
+        if (Enum.TryParse<MainMenuController.Screens>(v, ignoreCase: false, out _)) return MainMenuHandler.Home;
+        Log.Error($"{ScreenVariable}={v}: not a screen slot 0 to {MainMenuHandler.SlotCount - 1} nor a panel name; opening home");
         return MainMenuHandler.Home;
+    }
+
+    /// <summary>The panel the developer aid asks for, opened once the panel switcher has started.</summary>
+    private sealed class StartPanel : Component
+    {
+        public MainMenuController? controller;
+        public MainMenuController.Screens screen;
+
+        protected override void Update()
+        {
+            controller?.GetScreen(screen);
+            Enabled = false;
+        }
+    }
+
+    private static void AddStartPanel(GameObject canvas, MainMenuController controller)
+    {
+        string? v = Environment.GetEnvironmentVariable(ScreenVariable);
+        if (v is null || int.TryParse(v, out _) || !Enum.TryParse<MainMenuController.Screens>(v, ignoreCase: false, out var screen)) return;
+        canvas.AddComponent<StartPanel>(p =>
+        {
+            p.controller = controller;
+            p.screen = screen;
+        });
     }
 
     private static GameObject BuildSlot(Ctx ctx, int slot) => slot switch

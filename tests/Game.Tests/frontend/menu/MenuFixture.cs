@@ -61,6 +61,17 @@ public sealed class MenuFixture : IDisposable
 
     public void Click(int slot, string path) => Click(Slot(slot), path);
 
+    /// <summary>Moves the mouse over a control and clicks it, at the given window size.</summary>
+    public void ClickWithMouse(GameObject root, string path)
+    {
+        var rt = Find<RectTransform>(root, path);
+        var (scale, size) = Canvas.Fit(Rt.Input.ScreenSize);
+        Rt.Input.PointerPosition = rt.GetRect(size).Center * scale;
+        Rt.Step();
+        Rt.Input.Click(MouseButton.Left);
+        Rt.StepFrames(3);
+    }
+
     public void Tap(Key key)
     {
         Rt.Input.Tap(key);

@@ -157,6 +157,28 @@ public sealed class MenuNavigationTests
         Assert.Equal([Home], m.Shown());
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void The_menu_works_with_the_mouse_alone_at_any_window_size(int width, int height)
+    {
+        using var m = new MenuFixture();
+        m.Rt.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        m.Rt.Step();
+        m.ClickWithMouse(m.Slot(Home), "Buttons/Missions");
+        Assert.Equal([Operations], m.Shown());
+        m.ClickWithMouse(m.Slot(Operations), "Cards/SOLO MISSIONS");
+        Assert.Equal([SoloMissions], m.Shown());
+        m.ClickWithMouse(m.Slot(SoloMissions), "Back");
+        Assert.Equal([Operations], m.Shown());
+        m.ClickWithMouse(m.Slot(Operations), "Cards/HOME");
+        Assert.Equal([Home], m.Shown());
+        m.ClickWithMouse(m.Slot(Home), "Buttons/Settings");
+        m.ClickWithMouse(m.Slot(Settings), "Card/Done");
+        Assert.Equal([Home], m.Shown());
+    }
+
     [Fact]
     public void A_gamepad_moves_the_focus_and_presses()
     {

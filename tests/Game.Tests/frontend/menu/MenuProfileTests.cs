@@ -150,3 +150,30 @@ public sealed class MenuProfileTests
             (m.Handler.playerKills!.Content, m.Handler.playerHeadshots!.Content, m.Handler.coinsCounter!.Content, m.Handler.playerNameTag!.Content));
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class MenuProfileKeyboardTests
+{
+    [Fact]
+    public void The_name_can_be_typed_and_confirmed_from_the_keyboard()
+    {
+        using var m = new MenuFixture(() =>
+        {
+            Prefs.SetString("PlayerName", "Soldier50123");
+            Prefs.SetInt("isChecked", 1);
+        });
+        m.Handler.BtnOnPlayerProfileIconClick();
+        m.Rt.StepFrames(2);
+        var events = UIEventSystem.Current!;
+        Assert.Equal("NameInput", events.Selected?.Name);
+        m.Tap(Key.Enter);                                // start editing
+        for (int i = 0; i < 12; i++) m.Tap(Key.Backspace);
+        m.Rt.Input.AddTypedText("Viper");
+        m.Rt.Step();
+        m.Tap(Key.Enter);                                // end editing
+        Assert.Equal("Viper", m.Slot(Profile).GetComponent<PlayerProfileCustomizationScreen>()!.playerNameIF!.Text);
+        m.Tap(Key.Escape);                               // close
+        Assert.False(m.Handler.IsShown(Profile));
+        Assert.Equal("Viper", Prefs.GetString("PlayerName"));
+    }
+}
