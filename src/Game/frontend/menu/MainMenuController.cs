@@ -25,6 +25,12 @@ public sealed class MainMenuController : Component
     }
 
     public const int PanelCount = 11;
+
+    /// <summary>The panel that holds the slot switcher's screens, and the mode cards' panel.</summary>
+    public const int MainPanel = 7, ModesPanel = 2;
+
+    /// <summary>The main panel, or null.</summary>
+    public GameObject? Main => ScreenPanels.Length > MainPanel ? ScreenPanels[MainPanel] : null;
     public const float SensitivityStep = 0.3f;
 
     public static MainMenuController? instance;

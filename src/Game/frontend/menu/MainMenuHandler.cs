@@ -315,10 +315,13 @@ public sealed class MainMenuHandler : Component
         while (!asyncLoadLevel.IsDone) yield return null;
     }
 
+    /// <summary>Missions done in an episode past which the menu opens the episode it leads to.</summary>
+    public const int MenuOpensEpisodeAbove = 4;
+
     public void UpdateEpisodeStatus()
     {
-        if (Prefs.GetInt("Episode_3") > 4) Prefs.SetInt("IsEpisode_4", 1);
-        if (Prefs.GetInt("Episode_4") > 4) Prefs.SetInt("IsEpisode_1", 1);
+        if (Prefs.GetInt("Episode_3") > MenuOpensEpisodeAbove) Prefs.SetInt("IsEpisode_4", 1);
+        if (Prefs.GetInt("Episode_4") > MenuOpensEpisodeAbove) Prefs.SetInt("IsEpisode_1", 1);
     }
 
     // ----- profile -----

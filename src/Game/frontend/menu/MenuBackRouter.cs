@@ -29,7 +29,7 @@ public sealed class MenuBackRouter : Component
     public void Back()
     {
         if (LoadingScreen.instance is { IsShowing: true }) return;
-        if (controller is not null && controller.ScreenPanels.Length > 7 && controller.Top is { } panel && panel != controller.ScreenPanels[7])
+        if (controller is not null && controller.Top is { } panel && panel != controller.Main)
         {
             controller.RunBack();
             return;

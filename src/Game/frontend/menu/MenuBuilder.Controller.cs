@@ -273,7 +273,7 @@ public sealed class ControllerBar : Component
     {
         var c = controller;
         if (c is null) return;
-        bool show = c.Top is { } top && c.ScreenPanels.Length > 7 && top != c.ScreenPanels[7];
+        bool show = c.Top is { } top && top != c.Main;
         if (show == _shown) return;
         _shown = show;
         foreach (var go in content) go.SetActive(show);

@@ -62,6 +62,8 @@ public sealed class MenuToast : Component
     protected override void Update()
     {
         if (_left <= 0f) return;
+        // A message given under the loading cover waits until the cover has gone.
+        if (LoadingScreen.instance is { IsShowing: true }) return;
         _left -= Time.UnscaledDeltaTime;
         if (group is not null) group.Alpha = Math.Clamp(_left / FadeSeconds, 0f, 1f);
     }

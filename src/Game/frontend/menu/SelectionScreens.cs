@@ -68,6 +68,9 @@ public sealed class LevelSelectionHandler : Component
     public string[] soloModeEnvTags = [];
     public ScrollView? levelHolderContent;
 
+    /// <summary>Progress in any of the first environments past which the far ones open.</summary>
+    public const int FarEnvironmentsOpenAbove = 15;
+
     private static readonly Color CheckOn = Theme.Accent, CheckOff = Theme.Line;
 
     private int LevelCount => Math.Min(btnLevels.Length, MaxLevels);
@@ -80,7 +83,8 @@ public sealed class LevelSelectionHandler : Component
 
     public void SetEnvStatus()
     {
-        if (Prefs.GetInt("Env_1") > 15 || Prefs.GetInt("Env_2") > 15 || Prefs.GetInt("Env_3") > 15)
+        if (Prefs.GetInt("Env_1") > FarEnvironmentsOpenAbove || Prefs.GetInt("Env_2") > FarEnvironmentsOpenAbove
+            || Prefs.GetInt("Env_3") > FarEnvironmentsOpenAbove)
         {
             Prefs.SetInt("isEnv_4", 1);
             Prefs.SetInt("isEnv_5", 1);
@@ -228,6 +232,9 @@ public sealed class csmodeSelection : Component
 
     public const int PanelCount = 7;
 
+    // The first cards start locked; only the first four have keys that open them.
+    private const int LockedAtStart = 3, KeyedCards = 4;
+
     public ModeButton?[] Buttons = [];
     public GameObject?[] Panels_ = new GameObject?[PanelCount];
     public int ModeNo;
@@ -258,8 +265,8 @@ public sealed class csmodeSelection : Component
     public void ModeConfig()
     {
         Prefs.SetInt("WvMode0", 1);
-        for (int i = 0; i < 3 && i < Buttons.Length; i++) Buttons[i]?.SetUnlocked(false);
-        for (int i = 0; i < 4 && i < Buttons.Length; i++)
+        for (int i = 0; i < LockedAtStart && i < Buttons.Length; i++) Buttons[i]?.SetUnlocked(false);
+        for (int i = 0; i < KeyedCards && i < Buttons.Length; i++)
             if (Prefs.GetInt("WvMode" + i.ToString(CultureInfo.InvariantCulture)) == 1) Buttons[i]?.SetUnlocked(true);
     }
 
@@ -271,7 +278,7 @@ public sealed class csmodeSelection : Component
         if (IsUnlocked(CP))
         {
             var controller = MainMenuController.instance;
-            if (controller is not null && controller.ScreenPanels.Length > 2) controller.ScreenPanels[2]?.SetActive(false);
+            if (controller is not null && controller.ScreenPanels.Length > MainMenuController.ModesPanel) controller.ScreenPanels[MainMenuController.ModesPanel]?.SetActive(false);
             foreach (var p in Panels_) p?.SetActive(false);
             if (CP >= 0 && CP < Panels_.Length)
             {
