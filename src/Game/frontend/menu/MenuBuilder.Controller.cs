@@ -224,13 +224,15 @@ public static partial class MenuBuilder
         page.Rect().Stretch();
         UiBuild.Dim(page, 0.6f);
         var card = UiBuild.Card(page, "Card", 0.97f);
-        card.Place(Centre, new Vector2(640, 330));
+        card.Place(Centre, new Vector2(640, 370));
         var c = card.GameObject;
         Caption(c, "Title", "AUDIO & CONTROLS", Theme.Heading - 4f, Theme.Text, spacing: 4f).Place(TopLeft, new Vector2(500, 44), new Vector2(36, 24));
         float y = 90f;
         RowLabel(c, "AudioLabel", "MUSIC AND SOUND", y);
         var audio = UiBuild.Button(c, "Audio", "", () => controller.OnAudioClick(true));
         audio.Place(TopRight, new Vector2(140, 44), new Vector2(-36, y + 7));
+        // "OFF" sits under the "ON" mark, so the switch reads either way.
+        Caption(audio.GameObject, "Off", "OFF", Theme.Body - 2f, Theme.TextDim, TextAnchor.MiddleCenter, spacing: 3f).Stretch();
         var audioOn = UiBuild.Panel(audio.GameObject, "On", Theme.Accent, 8f);
         audioOn.RaycastTarget = false;
         audioOn.Stretch(3, 3, 3, 3);
@@ -239,6 +241,8 @@ public static partial class MenuBuilder
         RowLabel(c, "AutoFireLabel", "AUTO-FIRE", y);
         var fire = UiBuild.Button(c, "AutoFire", "", controller.OnAutoFireClick);
         fire.Place(TopRight, new Vector2(140, 44), new Vector2(-36, y + 7));
+        // "OFF" sits under the "ON" mark, so the switch reads either way.
+        Caption(fire.GameObject, "Off", "OFF", Theme.Body - 2f, Theme.TextDim, TextAnchor.MiddleCenter, spacing: 3f).Stretch();
         var fireOn = UiBuild.Panel(fire.GameObject, "On", Theme.Accent, 8f);
         fireOn.RaycastTarget = false;
         fireOn.Stretch(3, 3, 3, 3);
