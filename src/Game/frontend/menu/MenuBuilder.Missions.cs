@@ -300,6 +300,7 @@ public static partial class MenuBuilder
             int id = i;
             levels.btnLevels[i] = Choice(content, "Level" + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 () => levels.BtnOnLevelClick(id), new Vector2(100, 62), Theme.Body + 2f);
+            levels.btnLevels[i]!.SetLocked(true);
         }
         grid.Rebuild();
         var play = UiBuild.Button(page, "Play", "DEPLOY", levels.TriggerGameplyaScene, accent: true);

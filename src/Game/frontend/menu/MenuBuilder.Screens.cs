@@ -295,7 +295,12 @@ public static partial class MenuBuilder
         foreach (var e in entries)
         {
             int slot = e.Slot;
-            var card = UiBuild.Button(grid, e.Title, "", () => h.TriggerScreenByID(slot));
+            var card = UiBuild.Button(grid, e.Title, "", () =>
+            {
+                // The environments here are the solo ones, whatever mode the map was left on.
+                if (slot == MainMenuHandler.LevelSelect && MMDataPersistenceHolderScript.Instance is { } holder) holder.selectedMode = 0;
+                h.TriggerScreenByID(slot);
+            });
             var plate = (Image)card.TargetGraphic!;
             plate.Color = Theme.Steel.WithAlpha(0.92f);
             plate.GradientBottom = Theme.Ink.WithAlpha(0.92f);

@@ -133,6 +133,23 @@ public sealed class MenuProgressTests
         Assert.Equal(1, levels.btnLevels.Count(b => b!.highlight!.ActiveSelf));
     }
 
+    [Fact]
+    public void The_environments_card_shows_solo_levels_even_after_deathmatch_was_chosen_on_the_map()
+    {
+        using var m = new MenuFixture(() =>
+        {
+            FirstRunEpisodes();
+            Prefs.SetInt("Episode_0", 2);
+        });
+        m.Holder.selectedMode = 1;
+        m.Handler.TriggerScreenByID(Operations);
+        m.Rt.Step();
+        m.Click(Operations, "Cards/ENVIRONMENTS");
+        var levels = m.Slot(LevelSelect).GetComponent<LevelSelectionHandler>()!;
+        Assert.Equal(0, m.Holder.selectedMode);
+        Assert.Equal(2, levels.btnLevels.Count(b => b!.button!.Interactable));
+    }
+
     [Theory]
     [InlineData(15, false)]
     [InlineData(16, true)]
