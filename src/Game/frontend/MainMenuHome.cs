@@ -1,12 +1,11 @@
-using System.Globalization;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
 
 namespace Steelfront.Game.Frontend;
 
 /// <summary>
-/// The home screen: the player's name and coins from the store, the main buttons, and a notice
-/// when the save had to be started afresh.
+/// The home screen's own bits: its main buttons, and a notice when the save had to be started
+/// afresh. The name, icon, flag and counts on it are kept by the menu's slot switcher.
 /// </summary>
 public sealed class MainMenuHome : Component
 {
@@ -23,23 +22,17 @@ public sealed class MainMenuHome : Component
 
     protected override void OnEnable()
     {
-        if (playerNameText is not null) playerNameText.Content = Prefs.GetString("PlayerName", "Soldier");
-        if (coinsText is not null) coinsText.Content = Prefs.GetInt("haveCoins").ToString(CultureInfo.InvariantCulture);
-        if (playButton is not null) playButton.Interactable = false;
-        if (settingsButton is not null) settingsButton.Interactable = false;
-
         string? notice = GameRuntime.Current.Store.RecoveryNotice;
         bool show = notice is not null && !_noticeSeen;
         if (noticeText is not null && notice is not null) noticeText.Content = notice;
         noticePanel?.SetActive(show);
-        var events = UIEventSystem.Current;
-        if (events is not null) events.Selected = exitButton;
     }
 
     public void DismissNotice()
     {
         _noticeSeen = true;
         noticePanel?.SetActive(false);
+        if (UIEventSystem.Current is { } events && playButton is not null) events.Selected = playButton;
     }
 
     public void Exit()

@@ -86,4 +86,93 @@ public static class UiBuild
 
     public static void Stretch(this Component c, float left = 0, float top = 0, float right = 0, float bottom = 0) =>
         c.GameObject.Rect().Stretch(left, top, right, bottom);
+
+    /// <summary>A card: the raised, outlined plate that holds a screen's content.</summary>
+    public static Image Card(GameObject parent, string name, float alpha = 0.9f)
+    {
+        var card = Panel(parent, name, Theme.Steel.WithAlpha(alpha), radius: 12f);
+        card.OutlineWidth = 2f;
+        card.OutlineColor = Theme.Line;
+        return card;
+    }
+
+    /// <summary>A full-screen dimmer that also keeps the pointer off what is under an overlay.</summary>
+    public static Image Dim(GameObject parent, float alpha = 0.72f)
+    {
+        var dim = Panel(parent, "Dim", new Color(0.02f, 0.03f, 0.05f, alpha));
+        dim.Stretch();
+        return dim;
+    }
+
+    /// <summary>A hollow accent frame round a control, shown while it is the chosen one.</summary>
+    public static GameObject Frame(GameObject parent, float radius = 10f, float inset = -4f)
+    {
+        var frame = Panel(parent, "Frame", Color.Clear, radius);
+        frame.OutlineWidth = 3f;
+        frame.OutlineColor = Theme.Accent;
+        frame.RaycastTarget = false;
+        frame.Stretch(inset, inset, inset, inset);
+        return frame.GameObject;
+    }
+
+    /// <summary>
+    /// Marks a button as a part of the game still on its way: it cannot be pressed and carries a
+    /// small caption saying so, instead of leading nowhere.
+    /// </summary>
+    public static void ComingLater(Button button, string caption = "COMING LATER")
+    {
+        button.Interactable = false;
+        var tag = Label(button.GameObject, "ComingLater", caption, Theme.Small - 4f, Theme.Accent, TextAnchor.LowerCenter, bold: true);
+        tag.LetterSpacing = 2f;
+        tag.Stretch(8, 0, 8, 6);
+        if (button.GameObject.Transform.Children.Count > 0 && button.GameObject.Transform.Children[0].GameObject.GetComponent<Text>() is { } caption0)
+            caption0.Stretch(0, 0, 0, 14);
+    }
+
+    /// <summary>A horizontal slider: a track, its fill and a round knob.</summary>
+    public static Slider Slider(GameObject parent, string name, float min, float max, float step)
+    {
+        var track = Panel(parent, name, Theme.Ink, radius: 6f);
+        track.OutlineWidth = 2f;
+        track.OutlineColor = Theme.Line;
+        var fill = Panel(track.GameObject, "Fill", Theme.Accent, radius: 6f);
+        fill.RaycastTarget = false;
+        fill.Stretch();
+        var knobArea = Node(track.GameObject, "HandleArea");
+        knobArea.Rect().Stretch(0, 0, 0, 0);
+        var knob = Panel(knobArea, "Handle", Theme.Text, radius: 12f);
+        knob.OutlineWidth = 2f;
+        knob.OutlineColor = Theme.AccentDark;
+        knob.RaycastTarget = false;
+        knob.Place(new Vector2(0, 0.5f), new Vector2(24, 24), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.TargetGraphic = track;
+        slider.HighlightedColor = new Color(1.25f, 1.25f, 1.25f);
+        slider.Fill = fill;
+        slider.Handle = knob.GameObject.Rect();
+        slider.Min = min;
+        slider.Max = max;
+        slider.Step = step;
+        return slider;
+    }
+
+    /// <summary>A one-line text box with a placeholder.</summary>
+    public static InputField TextField(GameObject parent, string name, string placeholder, int limit, InputContentType type)
+    {
+        var box = Panel(parent, name, Theme.Ink, radius: 8f);
+        box.OutlineWidth = 2f;
+        box.OutlineColor = Theme.Line;
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = box;
+        field.HighlightedColor = new Color(1.3f, 1.3f, 1.3f);
+        field.CharacterLimit = limit;
+        field.ContentType = type;
+        var text = Label(box.GameObject, "Text", "", Theme.Body, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        text.Stretch(16, 0, 16, 0);
+        var hint = Label(box.GameObject, "Placeholder", placeholder, Theme.Body, Theme.TextDim.WithAlpha(0.6f), TextAnchor.MiddleLeft);
+        hint.Stretch(16, 0, 16, 0);
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        return field;
+    }
 }

@@ -9,6 +9,9 @@ namespace Steelfront.Game.Scenes;
 /// <summary>Settings of the splash and loading screens, read from content/loading.json.</summary>
 public sealed record LoadingSettings(float StepSeconds, float WaitSeconds, float FadeSeconds, float SplashSeconds, IReadOnlyList<string> Tips)
 {
+    /// <summary>The content folder these were read from; the menu reads its own file beside them.</summary>
+    public string ContentDir { get; init; } = "content";
+
     public static readonly LoadingSettings Default = new(0.002f, 2f, 0.15f, 1.5f, ["Aim for the head."]);
 
     public static LoadingSettings Load(string contentDir)
@@ -19,7 +22,7 @@ public sealed record LoadingSettings(float StepSeconds, float WaitSeconds, float
             f.Number("waitSeconds", Default.WaitSeconds, 0f, 10f),
             f.Number("fadeSeconds", Default.FadeSeconds, 0f, 5f),
             f.Number("splashSeconds", Default.SplashSeconds, 0f, 10f),
-            f.TextList("tips", Default.Tips));
+            f.TextList("tips", Default.Tips)) { ContentDir = contentDir };
         f.Report();
         return s;
     }
@@ -35,8 +38,11 @@ public static class FrontendScenes
     public static void Register(GameRuntime runtime, LoadingSettings settings)
     {
         runtime.Scenes.Register(SplashScene, _ => BuildSplash(settings));
-        runtime.Scenes.Register(MainMenu, _ => BuildMainMenu());
-        runtime.Scenes.Register(MM, _ => BuildMainMenu());
+        // Read once per run; every load of the menu builds from the same checked data.
+        Frontend.Menu.MenuContent? menu = null;
+        Frontend.Menu.MenuContent Menu() => menu ??= Frontend.Menu.MenuContent.Load(settings.ContentDir);
+        runtime.Scenes.Register(MainMenu, _ => BuildMainMenu(Menu()));
+        runtime.Scenes.Register(MM, _ => BuildMainMenu(Menu()));
     }
 
     /// <summary>The state holder, kept across loads; any scene that needs it may hold one.</summary>
@@ -153,16 +159,6 @@ public static class FrontendScenes
         });
     }
 
-    /// <summary>A full-height column on the left edge.</summary>
-    private static void LeftColumn(RectTransform rt, float width)
-    {
-        rt.AnchorMin = new Vector2(0, 0);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 0.5f);
-        rt.SizeDelta = new Vector2(width, 0);
-        rt.AnchoredPosition = Vector2.Zero;
-    }
-
     /// <summary>A full-width strip near the bottom edge.</summary>
     private static void BottomStrip(RectTransform rt, float margin, float height, float fromBottom)
     {
@@ -173,91 +169,9 @@ public static class FrontendScenes
         rt.AnchoredPosition = new Vector2(0, -fromBottom);
     }
 
-    private static void BuildMainMenu()
+    private static void BuildMainMenu(Frontend.Menu.MenuContent content)
     {
         AddStateHolder();
-        var canvas = UiBuild.Canvas("MenuCanvas", 0);
-        var bg = UiBuild.Panel(canvas, "Background", Color.White);
-        bg.Sprite = Backdrops.Menu();
-        bg.RaycastTarget = false;
-        bg.Stretch();
-        var shade = UiBuild.Panel(canvas, "Shade", new Color(0.03f, 0.05f, 0.07f, 0.92f));
-        shade.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0.35f);
-        shade.RaycastTarget = false;
-        LeftColumn(shade.GameObject.Rect(), 520);
-        // A soft right edge instead of a hard line against the skyline.
-        for (int i = 0; i < 6; i++)
-        {
-            var edge = UiBuild.Panel(canvas, "ShadeEdge" + i, new Color(0.03f, 0.05f, 0.07f, 0.8f - i * 0.13f));
-            edge.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0.3f - i * 0.05f);
-            edge.RaycastTarget = false;
-            var rt = edge.GameObject.Rect();
-            LeftColumn(rt, 16);
-            rt.AnchoredPosition = new Vector2(520 + i * 16, 0);
-        }
-
-        var title = UiBuild.Label(canvas, "Title", "STEELFRONT", Theme.Title, Theme.Text, TextAnchor.MiddleLeft, bold: true);
-        title.LetterSpacing = 8f;
-        title.Shadow = true;
-        title.Place(new Vector2(0, 0), new Vector2(700, 90), new Vector2(72, 90));
-        var rule = UiBuild.Panel(canvas, "Rule", Theme.Accent);
-        rule.Place(new Vector2(0, 0), new Vector2(160, 4), new Vector2(76, 186));
-
-        // Profile card, top right: name and coins.
-        var card = UiBuild.Panel(canvas, "ProfileCard", new Color(0.06f, 0.08f, 0.11f, 0.85f), 10f);
-        card.OutlineWidth = 2f;
-        card.OutlineColor = Theme.Line;
-        card.Place(new Vector2(1, 0), new Vector2(360, 96), new Vector2(-40, 40));
-        var nameCaption = UiBuild.Label(card.GameObject, "NameCaption", "OPERATOR", Theme.Small - 3f, Theme.TextDim, TextAnchor.MiddleLeft, bold: true);
-        nameCaption.LetterSpacing = 3f;
-        nameCaption.Place(new Vector2(0, 0), new Vector2(300, 20), new Vector2(20, 14));
-        var name = UiBuild.Label(card.GameObject, "PlayerName", "", Theme.Body + 2f, Theme.Text, TextAnchor.MiddleLeft, bold: true);
-        name.Place(new Vector2(0, 0), new Vector2(320, 30), new Vector2(20, 34));
-        var coinDot = UiBuild.Panel(card.GameObject, "CoinIcon", Theme.Coin, 9f);
-        coinDot.OutlineWidth = 2f;
-        coinDot.OutlineColor = Theme.AccentDark;
-        coinDot.Place(new Vector2(0, 0), new Vector2(18, 18), new Vector2(20, 68));
-        var coins = UiBuild.Label(card.GameObject, "Coins", "0", Theme.Body, Theme.Coin, TextAnchor.MiddleLeft, bold: true);
-        coins.Place(new Vector2(0, 0), new Vector2(280, 28), new Vector2(48, 63));
-
-        var home = canvas.AddComponent<MainMenuHome>();
-        var buttons = UiBuild.Node(canvas, "Buttons");
-        buttons.Rect().Place(new Vector2(0, 0.5f), new Vector2(360, 300), new Vector2(72, 40), new Vector2(0, 0.5f));
-        var play = UiBuild.Button(buttons, "Play", "PLAY", () => { }, accent: true);
-        play.Place(new Vector2(0, 0), new Vector2(360, 64), Vector2.Zero, Vector2.Zero);
-        var playNote = UiBuild.Label(buttons, "PlayNote", "MISSIONS ARRIVE WITH THE NEXT DEPLOYMENT", Theme.Small - 4f, Theme.TextDim, TextAnchor.MiddleLeft, bold: true);
-        playNote.LetterSpacing = 1.5f;
-        playNote.Place(new Vector2(0, 0), new Vector2(420, 20), new Vector2(2, 70), Vector2.Zero);
-        var settingsButton = UiBuild.Button(buttons, "Settings", "SETTINGS", () => { });
-        settingsButton.Place(new Vector2(0, 0), new Vector2(360, 56), new Vector2(0, 112), Vector2.Zero);
-        var exit = UiBuild.Button(buttons, "Exit", "EXIT", home.Exit);
-        exit.Place(new Vector2(0, 0), new Vector2(360, 56), new Vector2(0, 184), Vector2.Zero);
-
-        var version = UiBuild.Label(canvas, "Version", "v" + GameSetup.Version, Theme.Small - 3f, Theme.TextDim, TextAnchor.LowerRight);
-        version.Place(new Vector2(1, 1), new Vector2(200, 24), new Vector2(-24, -16));
-
-        // Shown over everything when the save could not be read.
-        var notice = UiBuild.Panel(canvas, "SaveNotice", new Color(0, 0, 0, 0.6f));
-        notice.Stretch();
-        var box = UiBuild.Panel(notice.GameObject, "Box", Theme.Steel, 12f);
-        box.OutlineWidth = 2f;
-        box.OutlineColor = Theme.Danger;
-        box.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 260));
-        var head = UiBuild.Label(box.GameObject, "Heading", "SAVE RESET", Theme.Heading, Theme.Danger, bold: true);
-        head.LetterSpacing = 4f;
-        head.Place(new Vector2(0.5f, 0), new Vector2(560, 44), new Vector2(0, 28), new Vector2(0.5f, 0));
-        var noticeText = UiBuild.Label(box.GameObject, "Message", "", Theme.Body - 2f, Theme.Text, TextAnchor.UpperCenter);
-        noticeText.Wrap = true;
-        noticeText.Place(new Vector2(0.5f, 0), new Vector2(560, 90), new Vector2(0, 86), new Vector2(0.5f, 0));
-        var ok = UiBuild.Button(box.GameObject, "Ok", "OK", home.DismissNotice, accent: true);
-        ok.Place(new Vector2(0.5f, 1), new Vector2(200, 52), new Vector2(0, -24), new Vector2(0.5f, 1));
-
-        home.playerNameText = name;
-        home.coinsText = coins;
-        home.playButton = play;
-        home.settingsButton = settingsButton;
-        home.exitButton = exit;
-        home.noticePanel = notice.GameObject;
-        home.noticeText = noticeText;
+        Frontend.Menu.MenuBuilder.Build(content);
     }
 }

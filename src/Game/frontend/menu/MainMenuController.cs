@@ -1,0 +1,276 @@
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+
+namespace Steelfront.Game.Frontend.Menu;
+
+/// <summary>
+/// The menu's panel switcher: panels opened by name onto a stack, Back pops it. Also the quick
+/// audio, auto-fire and sensitivity controls and the coin labels of its panels.
+/// </summary>
+public sealed class MainMenuController : Component
+{
+    public enum Screens
+    {
+        WeaponSelection = 0,
+        ModeSelection = 1,
+        ModeSelectionTDM = 2,
+        LevelSelection = 3,
+        StoryMissions = 4,
+        ModeSelectionPlay = 5,
+        SpareScreen = 6,
+        XP_screen = 7,
+        ExitScreen = 8,
+        SettingScreen = 9,
+        MainMenu = 10,
+    }
+
+    public const int PanelCount = 11;
+
+    /// <summary>The panel that holds the slot switcher's screens, and the mode cards' panel.</summary>
+    public const int MainPanel = 7, ModesPanel = 2;
+
+    /// <summary>The main panel, or null.</summary>
+    public GameObject? Main => ScreenPanels.Length > MainPanel ? ScreenPanels[MainPanel] : null;
+    public const float SensitivityStep = 0.3f;
+
+    public static MainMenuController? instance;
+
+    public GameObject?[] ScreenPanels = new GameObject?[PanelCount];
+    public Stack<GameObject> OpenPanels = new();
+    public Text?[] txt_Cash = [];
+    public Text?[] txt_Gold = [];
+    public Text? TXT_TotalKills;
+    public Slider? controllerSensitivitySlider;
+    public GameObject? AudioOn;
+    public GameObject? AutoFire;
+    public Image? OperationIMG;
+    public Sprite[] Operations = [];
+    public Button? btn_Play, btn_Setting, btn_StoryMission, btn_Exit, btn_back;
+
+    /// <summary>The panel each value shows; any value outside 1..10 shows panel 0.</summary>
+    public static int PanelIndex(Screens s) => s switch
+    {
+        Screens.ModeSelection => 2,
+        Screens.ModeSelectionTDM => 8,
+        Screens.LevelSelection => 9,
+        Screens.StoryMissions => 10,
+        Screens.ModeSelectionPlay => 2,
+        Screens.SpareScreen => 3,
+        Screens.XP_screen => 4,
+        Screens.ExitScreen => 5,
+        Screens.SettingScreen => 6,
+        Screens.MainMenu => 7,
+        _ => 0,
+    };
+
+    /// <summary>The panel on show, or null.</summary>
+    public GameObject? Top => OpenPanels.Count > 0 ? OpenPanels.Peek() : null;
+
+    protected override void OnEnable()
+    {
+        controllerSensitivitySlider?.SetValueWithoutNotify(Prefs.GetFloat("ControllerSensitivity", MainMenuHandler.DefaultSensitivity));
+        // The mark means "auto-fire on", on opening as after a click.
+        AutoFire?.SetActive(Prefs.GetInt("isAutoFire") != 0);
+    }
+
+    protected override void Start()
+    {
+        SoundManagerScript.Instance?.TriggerMusic(0);
+        instance = this;
+        Time.TimeScale = 1f;
+        starting_Initializations();
+        UpdateCurrency();
+        if (TXT_TotalKills is not null) TXT_TotalKills.Content = "KILLS : " + MainMenuHandler.Number(Prefs.GetInt("STR_TotalKill"));
+        var holder = MMDataPersistenceHolderScript.Instance;
+        if (holder is { isTDMNextMatch: true }) GetScreen(Screens.ModeSelectionPlay);
+        else if (holder is not null)
+        {
+            holder.selectedMode = 0;
+            holder.isTDMNextMatch = false;
+        }
+        ChangeOpsIcons();
+        Prefs.SetInt("WvMode0", 1);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private void starting_Initializations()
+    {
+        OffAllScreens();
+        GetScreen(Screens.MainMenu);
+        btn_Play?.AddListener(() =>
+        {
+            MenuServices.ButtonSound(0);
+            GetScreen(Screens.ModeSelectionPlay);
+        });
+        btn_Setting?.AddListener(() =>
+        {
+            MenuServices.ButtonSound(0);
+            GetScreen(Screens.SettingScreen);
+        });
+        btn_StoryMission?.AddListener(OpenStoryMissions);
+        btn_Exit?.AddListener(() =>
+        {
+            MenuServices.ButtonSound(0);
+            GetScreen(Screens.ExitScreen);
+        });
+        btn_back?.AddListener(RunBack);
+        _backListeners.Add(method_backBTN);
+    }
+
+    // The back button's listeners, kept here so a screen can take out just its own one.
+    private readonly List<Action> _backListeners = [];
+
+    public void AddBackListener(Action a) => _backListeners.Add(a);
+    public void RemoveBackListener(Action a) => _backListeners.Remove(a);
+    public void RemoveAllBackListeners() => _backListeners.Clear();
+    public int BackListenerCount => _backListeners.Count;
+
+    /// <summary>A screen took its own listener out: with none left, Back pops the stack again.</summary>
+    public void RestoreDefaultBack()
+    {
+        if (_backListeners.Count == 0) _backListeners.Add(method_backBTN);
+    }
+
+    /// <summary>Puts a screen's own Back in place of all others while it is open (see <see cref="ReleaseBack"/>).</summary>
+    public void TakeBack(Action a)
+    {
+        _backListeners.Clear();
+        _backListeners.Add(a);
+    }
+
+    public void ReleaseBack(Action a)
+    {
+        _backListeners.Remove(a);
+        RestoreDefaultBack();
+    }
+
+    /// <summary>What a Back click does: every listener, in the order they were added.</summary>
+    public void RunBack()
+    {
+        if (_backListeners.Count == 0) return;
+        foreach (var a in _backListeners.ToArray()) a();
+    }
+
+    public GameObject? GetScreen(Screens s)
+    {
+        Top?.SetActive(false);
+        int index = PanelIndex(s);
+        if (s == Screens.StoryMissions) MenuServices.Event("STORY_MODE_OPEN");
+        else if (s == Screens.ExitScreen) MenuServices.Event(VornAnalyticsManager.VornAnalyticsEvent.ExitBtn);
+        else if (s == Screens.SettingScreen) MenuServices.Event(VornAnalyticsManager.VornAnalyticsEvent.SettingsBtn);
+        var panel = index < ScreenPanels.Length ? ScreenPanels[index] : null;
+        if (panel is null) return null;
+        OpenPanels.Push(panel);
+        panel.SetActive(true);
+        return panel;
+    }
+
+    public void method_backBTN()
+    {
+        MenuServices.ButtonSound(0);
+        if (OpenPanels.Count <= 1)
+        {
+            Log.Info("Already Full Back");
+            return;
+        }
+        OpenPanels.Pop().SetActive(false);
+        OpenPanels.Peek().SetActive(true);
+    }
+
+    public void OffAllScreens()
+    {
+        for (int i = 0; i < ScreenPanels.Length; i++) ScreenPanels[i]?.SetActive(false);
+    }
+
+    public void OpenStoryMissions() { MenuServices.ButtonSound(0); GetScreen(Screens.StoryMissions); }
+    public void OpenWeapons() { MenuServices.ButtonSound(0); GetScreen(Screens.WeaponSelection); }
+    public void OpenModeSelection() { MenuServices.ButtonSound(0); GetScreen(Screens.ModeSelection); }
+    public void OpenModeSelectionTDM() { MenuServices.ButtonSound(0); GetScreen(Screens.ModeSelectionTDM); }
+
+    public void OpenOpsTDM()
+    {
+        MenuServices.ButtonSound(0);
+        GetScreen(Screens.ModeSelectionPlay);
+        if (Operations.Length > 0) Prefs.SetInt("ops_match", (Prefs.GetInt("ops_match") + 1) % Operations.Length);
+    }
+
+    public void ChangeOpsIcons()
+    {
+        if (OperationIMG is null || Operations.Length == 0) return;
+        OperationIMG.Sprite = Operations[Math.Clamp(Prefs.GetInt("ops_match"), 0, Operations.Length - 1)];
+    }
+
+    public void UpdateCurrency()
+    {
+        string coins = MainMenuHandler.Number(Prefs.GetInt("haveCoins"));
+        foreach (var t in txt_Cash) if (t is not null) t.Content = coins;
+        foreach (var t in txt_Gold) if (t is not null) t.Content = coins;
+    }
+
+    public void OnBackSettings() => GetScreen(Screens.MainMenu);
+
+    public void QuitApp()
+    {
+        MenuServices.ButtonSound(0);
+        GameRuntime.Current.RequestQuit();
+    }
+
+    // ----- quick settings -----
+
+    public void OnMusic(bool _) => Toggle("isMusic", music: true);
+    public void OnSoundClick(bool _) => Toggle("isSound", music: false);
+
+    private static void Toggle(string key, bool music)
+    {
+        int v = Prefs.GetInt(key);
+        if (v != 0 && v != 1) return;
+        bool on = v == 0;
+        Prefs.SetInt(key, on ? 1 : 0);
+        if (SoundManagerScript.Instance is not { } sm) return;
+        if (music) sm.isMusic = on; else sm.isSound = on;
+        var source = music ? sm.musicSource : sm.soundSource;
+        if (source is not null) source.Mute = !on;
+    }
+
+    public void OnAudioClick(bool Val)
+    {
+        int music = Prefs.GetInt("isMusic");
+        bool show = music == 0 || (music != 1 && !Val);
+        OnMusic(Val);
+        OnSoundClick(Val);
+        AudioOn?.SetActive(show);
+        MenuServices.ButtonSound(0);
+    }
+
+    public void OnAutoFireClick()
+    {
+        MenuServices.ButtonSound(0);
+        if (Prefs.GetInt("isAutoFire") != 0)
+        {
+            Prefs.SetInt("isAutoFire", 0);
+            AutoFire?.SetActive(false);
+        }
+        else
+        {
+            Prefs.SetInt("isAutoFire", 1);
+            AutoFire?.SetActive(true);
+        }
+    }
+
+    public void IncreaseSensitivity()
+    {
+        MenuServices.ButtonSound(1);
+        if (controllerSensitivitySlider is null) return;
+        controllerSensitivitySlider.Value += SensitivityStep;
+        Prefs.SetFloat("ControllerSensitivity", controllerSensitivitySlider.Value);
+    }
+
+    public void ToSetTouchSensitivity()
+    {
+        if (controllerSensitivitySlider is not null) Prefs.SetFloat("ControllerSensitivity", controllerSensitivitySlider.Value);
+    }
+}

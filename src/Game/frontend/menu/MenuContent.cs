@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Text.Json;
+using Steelfront.Engine;
+using Steelfront.Game.Content;
+
+namespace Steelfront.Game.Frontend.Menu;
+
+/// <summary>One solo environment of the level screen.</summary>
+public sealed record MenuEnvironment(string Name, string StatusTag, string LevelTag);
+
+/// <summary>A deathmatch battleground and its entry fee in coins.</summary>
+public sealed record Battleground(string Name, int Fee);
+
+/// <summary>A player icon: a round badge with an emblem drawn on it.</summary>
+public sealed record IconArt(Color Badge, Color Emblem, string Shape);
+
+/// <summary>A country flag drawn from a pattern and two or three colours.</summary>
+public sealed record FlagArt(string Name, string Pattern, Color[] Colours);
+
+/// <summary>The menu's scene data, read from content/menu/menu.json and checked at load.</summary>
+public sealed class MenuContent
+{
+    public const string FileName = "menu/menu.json";
+    private const char Sep = ';';
+
+    public static readonly string[] IconShapes = ["chevron", "star", "skull", "wings", "crosshair"];
+    public static readonly string[] FlagPatterns = ["h", "v", "cross", "disc", "diagonal", "canton"];
+
+    public string StorePage { get; private init; } = "";
+    public string PrivacyPolicyLink { get; private init; } = "";
+    public string MoreGamesLink { get; private init; } = "";
+    public float SensitivityMin { get; private init; } = 0.5f;
+    public float SensitivityMax { get; private init; } = 6f;
+    public int FreeCoinsReward { get; private init; } = 250;
+    public IReadOnlyList<MenuEnvironment> Environments { get; private init; } = DefaultEnvironments;
+    public IReadOnlyList<string> Episodes { get; private init; } = DefaultEpisodes;
+    public IReadOnlyList<Battleground> Battlegrounds { get; private init; } = [new("DEPOT", 500)];
+    public IReadOnlyList<string> Modes { get; private init; } = DefaultModes;
+    public int GridPages { get; private init; } = 2;
+    public int GridPerPage { get; private init; } = 26;
+    public int GridLimit { get; private init; } = 50;
+    public IReadOnlyList<IconArt> Icons { get; private init; } = DefaultIcons;
+    public IReadOnlyList<FlagArt> Flags { get; private init; } = DefaultFlags;
+
+    private static readonly MenuEnvironment[] DefaultEnvironments = [new("DOCKYARD", "IsEpisode_0", "Episode_0")];
+    private static readonly string[] DefaultEpisodes = ["EPISODE 1", "EPISODE 2", "EPISODE 3", "EPISODE 4", "EPISODE 5"];
+    private static readonly string[] DefaultModes = ["COMPETITIVE", "CASUAL", "DEATHMATCH", "WAR GAMES", "WINGMAN", "DANGER ZONE", "ARMS RACE"];
+    private static readonly IconArt[] DefaultIcons =
+        [.. IconShapes.Select(s => new IconArt(Color.Hex("#2A3644"), Color.Hex("#E8ECEF"), s))];
+    private static readonly FlagArt[] DefaultFlags = [new("NORTHMARK", "cross", [Color.Hex("#C8102E"), Color.White])];
+
+    public static readonly MenuContent Default = new();
+
+    /// <summary>Reads the file; every bad field or entry is logged with its name and the default used.</summary>
+    public static MenuContent Load(string contentDir)
+    {
+        var f = ContentFile.Load(contentDir, FileName);
+        var errors = new List<string>();
+        var c = new MenuContent
+        {
+            StorePage = Optional(contentDir, "storePage", errors),
+            PrivacyPolicyLink = Optional(contentDir, "privacyPolicyLink", errors),
+            MoreGamesLink = Optional(contentDir, "moreGamesLink", errors),
+            SensitivityMin = f.Number("sensitivityMin", 0.5f, 0.01f, 20f),
+            SensitivityMax = f.Number("sensitivityMax", 6f, 0.02f, 50f),
+            FreeCoinsReward = (int)f.Number("freeCoinsReward", 250, 1, 100_000),
+            Environments = Entries(f, "environments", DefaultEnvironments, errors, ParseEnvironment),
+            Episodes = f.TextList("episodes", DefaultEpisodes, Mission.MissionTable.EpisodeCount),
+            Battlegrounds = Entries(f, "battlegrounds", [new Battleground("DEPOT", 500)], errors, ParseBattleground),
+            Modes = f.TextList("modes", DefaultModes, DefaultModes.Length),
+            GridPages = (int)f.Number("gridPages", 2, 1, 10),
+            GridPerPage = (int)f.Number("gridPerPage", 26, 1, 60),
+            GridLimit = (int)f.Number("gridLimit", 50, 1, 1000),
+            Icons = Entries(f, "icons", DefaultIcons, errors, ParseIcon),
+            Flags = Entries(f, "flags", DefaultFlags, errors, ParseFlag),
+        };
+        f.Report();
+        foreach (var e in errors) Log.Error(e);
+        if (c.SensitivityMax <= c.SensitivityMin)
+        {
+            Log.Error($"content/{FileName}: 'sensitivityMax' must be above 'sensitivityMin'; using 0.5 to 6");
+            c = c.With(0.5f, 6f);
+        }
+        return c;
+    }
+
+    private MenuContent With(float min, float max) => new()
+    {
+        StorePage = StorePage, PrivacyPolicyLink = PrivacyPolicyLink, MoreGamesLink = MoreGamesLink,
+        SensitivityMin = min, SensitivityMax = max, FreeCoinsReward = FreeCoinsReward, Environments = Environments,
+        Episodes = Episodes, Battlegrounds = Battlegrounds, Modes = Modes, GridPages = GridPages,
+        GridPerPage = GridPerPage, GridLimit = GridLimit, Icons = Icons, Flags = Flags,
+    };
+
+    // Links may be left empty (the button then says so), which the shared reader would report.
+    private static string Optional(string contentDir, string field, List<string> errors)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, FileName)),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(field, out var v)) return "";
+            if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? "";
+            errors.Add($"content/{FileName}: field '{field}' must be a string");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            // The shared reader has already reported the file itself.
+        }
+        return "";
+    }
+
+    private static IReadOnlyList<T> Entries<T>(ContentFile f, string field, IReadOnlyList<T> fallback, List<string> errors,
+        Func<string[], T?> parse) where T : class
+    {
+        var raw = f.TextList(field, [], 0);
+        var list = new List<T>();
+        for (int i = 0; i < raw.Count; i++)
+        {
+            var parts = raw[i].Split(Sep, StringSplitOptions.TrimEntries);
+            var item = parse(parts);
+            if (item is null) errors.Add($"content/{FileName}: field '{field}[{i}]' (\"{raw[i]}\") is not a valid entry");
+            else list.Add(item);
+        }
+        if (list.Count > 0) return list;
+        if (raw.Count > 0 || f.IsValid) errors.Add($"content/{FileName}: field '{field}' has no valid entries; using the built-in list");
+        return fallback;
+    }
+
+    private static MenuEnvironment? ParseEnvironment(string[] p) =>
+        p.Length == 3 && p.All(s => s.Length > 0) ? new MenuEnvironment(p[0], p[1], p[2]) : null;
+
+    private static Battleground? ParseBattleground(string[] p) =>
+        p.Length == 2 && p[0].Length > 0 && int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out int fee)
+            ? new Battleground(p[0], fee) : null;
+
+    private static IconArt? ParseIcon(string[] p) =>
+        p.Length == 3 && Color.TryParseHex(p[0], out var badge) && Color.TryParseHex(p[1], out var emblem) && IconShapes.Contains(p[2])
+            ? new IconArt(badge, emblem, p[2]) : null;
+
+    private static FlagArt? ParseFlag(string[] p)
+    {
+        if (p.Length < 4 || p[0].Length == 0 || !FlagPatterns.Contains(p[1])) return null;
+        var colours = new Color[p.Length - 2];
+        for (int i = 2; i < p.Length; i++)
+            if (!Color.TryParseHex(p[i], out colours[i - 2])) return null;
+        return new FlagArt(p[0], p[1], colours);
+    }
+}

@@ -1,0 +1,94 @@
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+
+namespace Steelfront.Game.Frontend.Menu;
+
+/// <summary>The menu's calls out to the sound, analytics and advert services, each skipped when absent.</summary>
+public static class MenuServices
+{
+    public static void ButtonSound(int id)
+    {
+        var sm = SoundManagerScript.Instance;
+        if (sm is not null && id >= 0 && id < sm.btnClickSFX.Length) sm.TriggerBtnSFX(id);
+    }
+
+    public static void ImmortalSound(int id)
+    {
+        var sm = SoundManagerScript.Instance;
+        if (sm is not null && id >= 0 && id < sm.immortalSFX.Length) sm.TriggerImmortalSFX(id);
+    }
+
+    public static void Event(string name) => VornAnalyticsManager.instance?.LogEvent(name);
+
+    public static void Event(VornAnalyticsManager.VornAnalyticsEvent e) => VornAnalyticsManager.instance?.LogEvent(e);
+
+    /// <summary>Starts a scene change through the loading screen, or at once when the scene set-up has none.</summary>
+    public static void ThroughLoading(Action action)
+    {
+        if (LoadingScreen.instance is { } loading) loading.ShowLoading(action);
+        else action();
+    }
+}
+
+/// <summary>A short message near the bottom of the screen that fades by itself, on real time. Stays active (faded out) so it is always there to show.</summary>
+public sealed class MenuToast : Component
+{
+    private const float ShowSeconds = 2.6f, FadeSeconds = 0.4f;
+
+    public static MenuToast? Instance;
+
+    public Text? label;
+    public CanvasGroup? group;
+    private float _left;
+
+    /// <summary>The message on show now, or null.</summary>
+    public string? Showing => _left > 0f && label is not null ? label.Content : null;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public static void Show(string message)
+    {
+        if (Instance is not { } t) return;
+        if (t.label is not null) t.label.Content = message;
+        t._left = ShowSeconds;
+        if (t.group is not null) t.group.Alpha = 1f;
+    }
+
+    protected override void Update()
+    {
+        if (_left <= 0f) return;
+        // A message given under the loading cover waits until the cover has gone.
+        if (LoadingScreen.instance is { IsShowing: true }) return;
+        _left -= Time.UnscaledDeltaTime;
+        if (group is not null) group.Alpha = Math.Clamp(_left / FadeSeconds, 0f, 1f);
+    }
+}
+
+/// <summary>Gives the keyboard and pad focus to a screen's main control whenever the screen opens.</summary>
+public sealed class ScreenFocus : Component
+{
+    public Selectable? first;
+    private bool _pending;
+
+    // The screen's own controls go live after it does, so the focus is handed over once the frame's changes are done.
+    protected override void OnEnable() => _pending = true;
+
+    protected override void LateUpdate()
+    {
+        if (!_pending) return;
+        _pending = false;
+        Focus();
+    }
+
+    public void Focus()
+    {
+        var events = UIEventSystem.Current;
+        if (events is null) return;
+        if (first is { IsInteractableInHierarchy: true }) events.Selected = first;
+    }
+}

@@ -1,0 +1,94 @@
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+using Steelfront.Game.Frontend.Menu;
+using static Steelfront.Game.Frontend.Menu.MainMenuHandler;
+
+namespace Steelfront.Game.Tests.Frontend.Menu;
+
+[Collection(GameCollection.Name)]
+public sealed class MenuCoinsTests
+{
+    [Theory]
+    // shown before, amount, shown after
+    [InlineData(0, 1099, 1099)]
+    [InlineData(100, 250, 350)]
+    [InlineData(40, 7, 47)]
+    [InlineData(0, 1, 1)]
+    [InlineData(50, 0, 50)]
+    public void The_display_only_count_up_ends_on_exactly_the_amount_and_stores_nothing(int before, int amount, int after)
+    {
+        using var m = new MenuFixture(() => Prefs.SetInt("haveCoins", before));
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Handler.coinText!.Content);
+        m.Handler.AddRewardAmount(amount);
+        m.Rt.StepSeconds(2f);
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Handler.coinText.Content);
+        Assert.Equal(before, Prefs.GetInt("haveCoins"));
+    }
+
+    [Fact]
+    public void The_count_up_of_250_goes_in_ten_steps_of_25()
+    {
+        using var m = new MenuFixture();
+        m.Handler.AddRewardAmount(250);
+        var seen = new List<string>();
+        for (int i = 0; i < 120 && seen.Count < 11; i++)
+        {
+            m.Rt.Step();
+            if (seen.Count == 0 || seen[^1] != m.Handler.coinText!.Content) seen.Add(m.Handler.coinText!.Content);
+        }
+        Assert.Equal(["25", "50", "75", "100", "125", "150", "175", "200", "225", "250"], seen.Where(s => s != "0"));
+    }
+
+    [Fact]
+    public void The_entry_fee_is_charged_only_after_the_balance_is_checked_again()
+    {
+        using var m = new MenuFixture(() => Prefs.SetInt("haveCoins", 600));
+        m.Handler.TriggerScreenByID(Deathmatch);
+        m.Rt.Step();
+        var env = m.Slot(Deathmatch).GetComponent<EnvSelectionScript>()!;
+        var warning = env.notEnoughCoins!;
+
+        m.Click(Deathmatch, "Cards/Ground1");           // 1000: too dear
+        Assert.True(warning.ActiveSelf);
+        Assert.Equal(0, env.playAmount);
+        m.Click(Deathmatch, "Cards/Ground0");           // 500
+        Assert.False(warning.ActiveSelf);
+        Assert.Equal(500, env.playAmount);
+        Assert.Equal(0, m.Holder.selectedEpisode);
+
+        Prefs.SetInt("haveCoins", 300);                 // spent meanwhile
+        Assert.False(env.AmountTDMReduct());
+        Assert.Equal(300, Prefs.GetInt("haveCoins"));
+        Assert.True(warning.ActiveSelf);
+
+        Prefs.SetInt("haveCoins", 600);
+        env.coinText!.Content = "600";
+        Assert.True(env.AmountTDMReduct());
+        Assert.Equal(100, Prefs.GetInt("haveCoins"));
+        m.Rt.StepSeconds(1f);
+        Assert.Equal("100", env.coinText.Content);
+    }
+
+    [Fact]
+    public void Match_finding_is_shown_as_coming_later()
+    {
+        using var m = new MenuFixture();
+        m.Handler.TriggerScreenByID(Deathmatch);
+        m.Rt.Step();
+        var find = MenuFixture.Find<Button>(m.Slot(Deathmatch), "FindMatch");
+        Assert.False(find.Interactable);
+        Assert.Equal("COMING LATER", MenuFixture.Find<Text>(m.Slot(Deathmatch), "FindMatch/ComingLater").Content);
+    }
+
+    [Fact]
+    public void Free_coins_offer_nothing_without_the_advert_service()
+    {
+        using var m = new MenuFixture(() => Prefs.SetInt("haveCoins", 10));
+        m.Click(Home, "SideButtons/FreeCoins");
+        Assert.Equal([FreeCoins], m.Shown());
+        Assert.False(MenuFixture.Find<Button>(m.Slot(FreeCoins), "Card/Watch").Interactable);
+        m.Slot(FreeCoins).GetComponent<FreeCoinsScreen>()!.BtnOnWatchClick();
+        m.Rt.StepFrames(5);
+        Assert.Equal(10, Prefs.GetInt("haveCoins"));
+    }
+}

@@ -1,0 +1,105 @@
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+using Steelfront.Game.Frontend.Menu;
+
+namespace Steelfront.Game.Tests.Frontend.Menu;
+
+[Collection(GameCollection.Name)]
+public sealed class MenuModesTests
+{
+    private static csmodeSelection Modes(MenuFixture m) => m.Controller.ScreenPanels[2]!.GetComponent<csmodeSelection>()!;
+
+    [Fact]
+    public void Operations_show_mode_one_open_and_the_others_locked_and_a_locked_one_stays_locked_without_adverts()
+    {
+        using var m = new MenuFixture();
+        m.Click(0, "Buttons/Operations");
+        var modes = Modes(m);
+        Assert.True(modes.GameObject.ActiveSelf);
+        Assert.Equal(2, m.Controller.OpenPanels.Count);
+        Assert.True(modes.Buttons[0]!.IsUnlockedLook);
+        Assert.False(modes.Buttons[1]!.IsUnlockedLook);
+        Assert.False(modes.Buttons[2]!.IsUnlockedLook);
+
+        m.Click(modes.GameObject, "Modes/Mode1");
+        Assert.Equal("NO VIDEO AVAILABLE RIGHT NOW", MenuToast.Instance!.Showing);
+        Assert.Equal(0, Prefs.GetInt("WvMode1"));
+        Assert.True(modes.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_open_mode_shows_its_panel_and_back_returns_to_the_modes()
+    {
+        using var m = new MenuFixture(() => Prefs.SetInt("WvMode1", 1));
+        m.Click(0, "Buttons/Operations");
+        var modes = Modes(m);
+        Assert.True(modes.Buttons[1]!.IsUnlockedLook);
+        m.Click(modes.GameObject, "Modes/Mode1");
+        Assert.Equal(0, m.Holder.selectedMode);
+        Assert.True(modes.Panels_[1]!.ActiveSelf);
+        Assert.False(modes.GameObject.ActiveSelf);
+
+        m.Tap(Key.Escape);
+        Assert.False(modes.Panels_[1]!.ActiveSelf);
+        Assert.True(modes.GameObject.ActiveSelf);
+
+        m.Click(modes.GameObject, "Modes/Mode0");           // a deathmatch kind
+        Assert.Equal(1, m.Holder.selectedMode);
+        Assert.True(modes.Panels_[0]!.ActiveSelf);
+        m.Click(m.Controller.btn_back!.GameObject.Transform.Parent!.GameObject, "Back");
+        Assert.True(modes.GameObject.ActiveSelf);
+
+        // Back from the modes: the loadout stand-in, whose own Back is the main menu.
+        m.Tap(Key.Escape);
+        Assert.Same(m.Controller.ScreenPanels[0], m.Controller.Top);
+        m.Tap(Key.Escape);
+        Assert.Same(m.Controller.ScreenPanels[7], m.Controller.Top);
+        Assert.True(m.Handler.IsShown(MainMenuHandler.Home));
+    }
+
+    [Fact]
+    public void An_open_environment_of_a_mode_starts_its_highest_unlocked_level()
+    {
+        using var m = new MenuFixture(() =>
+        {
+            Prefs.SetInt("WvMode3", 1);
+            Prefs.SetInt("LVL_Unlocked0", 4);
+        });
+        m.Holder.episodeSceneName = ["TestEnv0"];
+        m.Rt.Scenes.Register("TestEnv0", _ => { });
+        m.Click(0, "Buttons/Operations");
+        var modes = Modes(m);
+        m.Click(modes.GameObject, "Modes/Mode3");
+        var panel = modes.Panels_[3]!;
+        var env = panel.GetComponent<ModeSelection>()!;
+        Assert.Equal(1, Prefs.GetInt("Wv0UnlockLvlSingle3"));
+        Assert.True(env.ModeBtns[0]!.IsUnlockedLook);
+        Assert.False(env.ModeBtns[1]!.IsUnlockedLook);
+        m.Click(panel, "Environments/Env0");
+        m.Rt.StepFrames(2);
+        Assert.Equal("TestEnv0", m.Rt.Scenes.Active.Name);
+        Assert.Equal((0, 0, 4), (m.Holder.selectedMode, m.Holder.selectedEpisode, m.Holder.selectedMission));
+        Assert.Equal(4, Prefs.GetInt("LVL_Current"));
+    }
+
+    [Fact]
+    public void Each_opening_of_the_deathmatch_operation_advances_its_icon()
+    {
+        using var m = new MenuFixture();
+        int icons = m.Controller.Operations.Length;
+        for (int i = 1; i <= icons; i++)
+        {
+            m.Controller.OpenOpsTDM();
+            Assert.Equal(i % icons, Prefs.GetInt("ops_match"));
+        }
+    }
+
+    [Fact]
+    public void Story_is_shown_as_coming_later()
+    {
+        using var m = new MenuFixture();
+        var story = MenuFixture.Find<Button>(m.Slot(MainMenuHandler.Home), "SideButtons/Story");
+        Assert.False(story.Interactable);
+        Assert.Equal("COMING LATER", MenuFixture.Find<Text>(story.GameObject, "ComingLater").Content);
+    }
+}

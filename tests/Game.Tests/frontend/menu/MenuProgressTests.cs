@@ -1,0 +1,175 @@
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+using Steelfront.Game.Frontend.Menu;
+using static Steelfront.Game.Frontend.Menu.MainMenuHandler;
+
+namespace Steelfront.Game.Tests.Frontend.Menu;
+
+[Collection(GameCollection.Name)]
+public sealed class MenuProgressTests
+{
+    private static void FirstRunEpisodes()
+    {
+        for (int e = 0; e < 4; e++) Prefs.SetInt("IsEpisode_" + e, 1);
+    }
+
+    [Theory]
+    // progress of episode 0, episode 1 open after the list opens
+    [InlineData(6, false)]
+    [InlineData(7, true)]
+    public void An_episode_opens_when_the_one_before_has_more_than_six_missions_done(int progress, bool open)
+    {
+        using var m = new MenuFixture(() =>
+        {
+            Prefs.SetInt("IsEpisode_0", 1);
+            Prefs.SetInt("Episode_0", progress);
+        });
+        m.Click(Home, "Buttons/Missions");
+        m.Click(Operations, "Cards/EPISODES");
+        var card = MenuFixture.Find<Button>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode1");
+        Assert.Equal(open, card.Interactable);
+        Assert.Equal(open ? 1 : 0, Prefs.GetInt("IsEpisode_1"));
+        Assert.True(MenuFixture.Find<Button>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0").Interactable);
+    }
+
+    [Theory]
+    [InlineData("Episode_3", 5, "IsEpisode_4")]
+    [InlineData("Episode_4", 5, "IsEpisode_1")]
+    public void The_menu_opens_episodes_by_progress_when_it_opens(string progressKey, int progress, string openedKey)
+    {
+        using var m = new MenuFixture(() => Prefs.SetInt(progressKey, progress));
+        Assert.Equal(1, Prefs.GetInt(openedKey));
+    }
+
+    [Theory]
+    // stored progress, label, bar, open missions, the current one (-1 for none)
+    [InlineData(0, "0%", 0f, 1, 0)]
+    [InlineData(3, "15%", 0.15f, 4, 3)]
+    [InlineData(19, "95%", 0.95f, 20, 19)]
+    [InlineData(20, "100%", 1f, 20, -1)]
+    [InlineData(35, "100%", 1f, 20, -1)]
+    [InlineData(-4, "0%", 0f, 1, 0)]
+    public void An_episode_shows_its_progress_within_the_list_of_twenty(int progress, string label, float bar, int open, int current)
+    {
+        using var m = new MenuFixture(() => Prefs.SetInt("Episode_2", progress));
+        m.Handler.TriggerScreenByID(SoloMissions);
+        m.Rt.Step();
+        var screen = m.Slot(SoloMissions).GetComponent<MissionSelectionScreen>()!;
+        Assert.Equal(label, screen.progressionTM[2]!.Content);
+        Assert.Equal(bar, screen.progressionBar[2]!.FillAmount, 3);
+        m.Click(SoloMissions, "Episodes/Viewport/Content/Episode2");
+        Assert.Equal(2, m.Holder.selectedEpisode);
+        Assert.Equal(2, Prefs.GetInt("LastEpisodeClick"));
+        var missions = screen.Episode_Missions;
+        Assert.Equal(open, missions.Count(b => b!.button!.Interactable));
+        for (int i = 0; i < missions.Length; i++) Assert.Equal(i == current, missions[i]!.currentMark!.ActiveSelf);
+        Assert.Equal("01", missions[0]!.label!.Content);
+        Assert.Equal("20", missions[19]!.label!.Content);
+    }
+
+    [Fact]
+    public void The_paged_grid_opens_on_the_page_of_the_progress_and_pages_both_ways()
+    {
+        using var m = new MenuFixture(() =>
+        {
+            FirstRunEpisodes();
+            Prefs.SetInt("Episode_1", 30);
+        });
+        m.Handler.TriggerScreenByID(EpisodeSelect);
+        m.Rt.Step();
+        m.Click(EpisodeSelect, "EpisodeCards/Row/Episode1");
+        var grid = m.Slot(EpisodeSelect).GetComponentInChildren<EpisodeMissionSelectionScript>()!;
+        Assert.Equal(2, grid.screen.Count);
+        Assert.Equal(1, grid.countScreenIndex);
+        Assert.True(grid.screen[1].ActiveSelf);
+        Assert.False(grid.screen[0].ActiveSelf);
+        Assert.False(grid.screenBtns[1]!.Interactable);
+        Assert.True(grid.screenBtns[0]!.Interactable);
+
+        var first = grid.btnLevels[26];
+        Assert.Equal("27", first.GameObject.Name);
+        Assert.Equal("MISSION 2-27", first.caption!.Content);
+        Assert.True(grid.btnLevels[30].button!.Interactable);   // mission 31: the next to play
+        Assert.False(grid.btnLevels[31].button!.Interactable);
+        Assert.False(grid.btnLevels[50].GameObject.ActiveSelf); // past the 50 missions
+        Assert.Equal(30, m.Holder.selectedMission);
+        Assert.True(grid.btnLevels[30].highlight!.ActiveSelf);
+
+        m.Click(EpisodeSelect, "MissionGrid/PreviousPage");
+        Assert.Equal(0, grid.countScreenIndex);
+        Assert.False(grid.screenBtns[0]!.Interactable);
+        grid.btnLevels[4].button!.Click();
+        Assert.Equal(4, m.Holder.selectedMission);
+
+        // Back to the cards and in again: the pages are rebuilt, the page last shown is kept.
+        m.Tap(Key.Escape);
+        Assert.False(grid.GameObject.ActiveSelf);
+        m.Click(EpisodeSelect, "EpisodeCards/Row/Episode1");
+        Assert.Equal(2, grid.screen.Count);
+        Assert.Equal(52, grid.btnLevels.Count);
+        Assert.Equal(0, grid.countScreenIndex);
+    }
+
+    [Theory]
+    // stored level count, open level buttons, preselected index
+    [InlineData(0, 1, 0)]
+    [InlineData(3, 3, 2)]
+    [InlineData(42, 42, 41)]
+    [InlineData(43, 42, 41)]
+    [InlineData(60, 42, 41)]
+    public void The_level_grid_opens_the_stored_count_and_preselects_within_the_grid(int count, int open, int selected)
+    {
+        using var m = new MenuFixture(() =>
+        {
+            FirstRunEpisodes();
+            Prefs.SetInt("Episode_0", count);
+        });
+        m.Handler.TriggerScreenByID(LevelSelect);
+        m.Rt.Step();
+        var levels = m.Slot(LevelSelect).GetComponent<LevelSelectionHandler>()!;
+        Assert.Equal(open, levels.btnLevels.Count(b => b!.button!.Interactable));
+        Assert.Equal(selected, m.Holder.selectedMission);
+        Assert.True(levels.btnLevels[selected]!.highlight!.ActiveSelf);
+        Assert.Equal(1, levels.btnLevels.Count(b => b!.highlight!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_environments_card_shows_solo_levels_even_after_deathmatch_was_chosen_on_the_map()
+    {
+        using var m = new MenuFixture(() =>
+        {
+            FirstRunEpisodes();
+            Prefs.SetInt("Episode_0", 2);
+        });
+        m.Holder.selectedMode = 1;
+        m.Handler.TriggerScreenByID(Operations);
+        m.Rt.Step();
+        m.Click(Operations, "Cards/ENVIRONMENTS");
+        var levels = m.Slot(LevelSelect).GetComponent<LevelSelectionHandler>()!;
+        Assert.Equal(0, m.Holder.selectedMode);
+        Assert.Equal(2, levels.btnLevels.Count(b => b!.button!.Interactable));
+    }
+
+    [Theory]
+    [InlineData(15, false)]
+    [InlineData(16, true)]
+    public void Far_environments_open_once_an_early_one_passes_fifteen(int env2, bool open)
+    {
+        using var m = new MenuFixture(() =>
+        {
+            FirstRunEpisodes();
+            Prefs.SetInt("Env_2", env2);
+        });
+        m.Handler.TriggerScreenByID(LevelSelect);
+        m.Rt.Step();
+        var levels = m.Slot(LevelSelect).GetComponent<LevelSelectionHandler>()!;
+        Assert.Equal(open, levels.btnEnv[4]!.button!.Interactable);
+        Assert.True(levels.btnEnv[1]!.button!.Interactable);
+
+        m.Click(LevelSelect, "EnvList/Env1");
+        Assert.Equal(1, m.Holder.selectedEpisode);
+        Assert.Equal("OLD TOWN", levels.levelDesText[0]!.Content);
+        m.Click(LevelSelect, "Levels/Viewport/Content/Level0");
+        Assert.Equal(0, m.Holder.selectedMission);
+    }
+}
