@@ -31,11 +31,11 @@ public sealed class BootFlowTests
         Assert.Equal("100%", loading.txt_percent!.Content);
         Assert.True(rt.Clock.RealTime < 2.3, $"menu after {rt.Clock.RealTime:0.00} s");
 
-        // The home screen reads the store; its main action waits for missions.
+        // The home screen reads the store; its main action leads on.
         var home = GameObject.FindObjectOfType<MainMenuHome>()!;
         Assert.StartsWith("Soldier", home.playerNameText!.Content, StringComparison.Ordinal);
         Assert.Equal("0", home.coinsText!.Content);
-        Assert.False(home.playButton!.Interactable);
+        Assert.True(home.playButton!.Interactable);
         Assert.False(home.noticePanel!.ActiveSelf);
 
         // Kept across the load: the loading screen, the sound manager and the state holder.
@@ -44,7 +44,10 @@ public sealed class BootFlowTests
         Assert.False(loading.Loading_BG.ActiveSelf);
         Assert.Equal(0, rt.UnhandledErrors);
 
-        home.exitButton!.Click();
+        home.exitButton!.Click();                    // the exit prompt asks first
+        rt.Step();
+        Assert.False(rt.QuitRequested);
+        GameObject.Find("Quit")!.GetComponent<Button>()!.Click();
         Assert.True(rt.QuitRequested);
     }
 
@@ -119,10 +122,21 @@ public sealed class BootFlowTests
         rt.Scenes.LoadScene("MainMenu");
         rt.StepFrames(2);
         var events = UIEventSystem.Current!;
-        Assert.Equal("Exit", events.Selected?.Name);
+        Assert.Equal("Play", events.Selected?.Name);
         rt.Input.Tap(Key.Up);
         rt.StepFrames(2);
-        Assert.Equal("Exit", events.Selected?.Name); // the disabled buttons above are skipped
+        Assert.Equal("Play", events.Selected?.Name); // nothing above the main action
+        for (int i = 0; i < 4; i++)
+        {
+            rt.Input.Tap(Key.Down);
+            rt.StepFrames(2);
+        }
+        Assert.Equal("Exit", events.Selected?.Name);
+        rt.Input.Tap(Key.Enter);
+        rt.StepFrames(2);
+        Assert.Equal("Stay", events.Selected?.Name);  // the exit prompt asks first
+        rt.Input.Tap(Key.Right);
+        rt.StepFrames(2);
         rt.Input.Tap(Key.Enter);
         rt.StepFrames(2);
         Assert.True(rt.QuitRequested);

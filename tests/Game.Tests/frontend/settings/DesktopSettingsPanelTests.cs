@@ -7,7 +7,7 @@ using Steelfront.Game.Frontend.Settings;
 using Steelfront.Kits.Input;
 using static Steelfront.Kits.Input.InputNames;
 
-namespace Steelfront.Game.Tests.Frontend.Settings;
+namespace Steelfront.Game.Tests.Frontend.SettingsPanel;
 
 [Collection(GameCollection.Name)]
 public sealed class DesktopSettingsPanelTests

@@ -1,7 +1,7 @@
 using Steelfront.Engine;
 using Steelfront.Game.Services;
 
-namespace Steelfront.Game.Tests.Frontend.Settings;
+namespace Steelfront.Game.Tests.Frontend.SettingsPanel;
 
 [Collection(GameCollection.Name)]
 public sealed class LinksTests

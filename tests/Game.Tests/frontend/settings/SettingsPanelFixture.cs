@@ -5,7 +5,7 @@ using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend;
 using Steelfront.Game.Frontend.Settings;
 
-namespace Steelfront.Game.Tests.Frontend.Settings;
+namespace Steelfront.Game.Tests.Frontend.SettingsPanel;
 
 /// <summary>A runtime with the settings panel on a full-window canvas, and the player's hands on it.</summary>
 internal sealed class SettingsPanel : IDisposable
