@@ -201,6 +201,8 @@ internal static class Program
             long t1 = Stopwatch.GetTimestamp();
             double ms = RunStats.Ms(t0, t1);
             stats.Add(ms, ms, 0);
+            // A played selection ends at its result; nobody is there to read the result screen.
+            if (GameSetup.Outcome(runtime) is not null && options.Play is not null) break;
         }
         return ExitOk;
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Steelfront.Engine;
+using Steelfront.Game;
 using Steelfront.Game.Frontend;
 using RayColor = Raylib_cs.Color;
 
@@ -11,6 +12,7 @@ namespace Steelfront.Desktop;
 internal sealed class WindowHost
 {
     private const float MaxFrameSeconds = 0.1f;
+    private const double ResultShowSeconds = 6.0; // the victory tag, then the complete screen's count-up
     private static readonly RayColor Background = new(10, 12, 14, 255);
 
     private readonly LaunchOptions _options;
@@ -106,6 +108,7 @@ internal sealed class WindowHost
         bool first = true;
         int code = Program.ExitOk;
         Scene? shownScene = null;
+        double outcomeAt = -1;
         using var self = Process.GetCurrentProcess();
         var processStart = self.StartTime;
 
@@ -153,6 +156,12 @@ internal sealed class WindowHost
                 Log.Info($"scene '{shownScene.Name}' on screen {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after process start");
             }
             if (shotTaken) break;
+            // The bot's run of a selection ends once its result screen has had a moment on screen.
+            if (GameSetup.Outcome(runtime) is not null && _options is { Autoplay: true, Play: not null })
+            {
+                if (outcomeAt < 0) outcomeAt = sinceFirst;
+                else if (sinceFirst - outcomeAt >= ResultShowSeconds) break;
+            }
             if (_options.Frames is { } frames && stats.Frames >= frames) break;
             if (_options.QuitAfter is { } quit && sinceFirst >= quit) break;
         }

@@ -100,13 +100,25 @@ public static class GameSetup
         return true;
     }
 
-    /// <summary>The result of the mission or match played in this run, for the run summary; null when none.</summary>
+    // The last result seen, so the run summary keeps it after the player has left the mission.
+    [ResetWithRuntime] private static string? _lastOutcome;
+
+    /// <summary>
+    /// The result of the mission or match played in this run, for the run summary: that of the
+    /// mission on now once it has one, else the last one seen by an earlier call; null when none.
+    /// </summary>
     public static string? Outcome(GameRuntime runtime)
     {
         _ = runtime;
-        if (Mission.GameManagerScript.Instance is not { } gm) return null;
-        if (gm.MissionWon) return "victory";
-        if (gm.PlayerDown || Mission.GP_UIManagerScript.instance is { isgameFailed: true }) return "failed";
-        return null;
+        if (Mission.GameManagerScript.Instance is { } gm)
+        {
+            if (gm.MissionWon) _lastOutcome = Victory;
+            else if (gm.PlayerDown || Mission.GP_UIManagerScript.instance is { isgameFailed: true }) _lastOutcome = Failed;
+            else return null; // a new mission is under way
+        }
+        return _lastOutcome;
     }
+
+    public const string Victory = "victory";
+    public const string Failed = "failed";
 }
