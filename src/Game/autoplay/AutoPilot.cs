@@ -1,0 +1,573 @@
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Engine.Navigation;
+using Steelfront.Game.Player;
+using Steelfront.Game.Player.Weapons;
+using Steelfront.Game.World;
+using Steelfront.Kits.AI;
+using Steelfront.Kits.Input;
+
+namespace Steelfront.Game.Autoplay;
+
+/// <summary>
+/// The built-in bot of <c>--autoplay</c>: plays the player it sits on through the named inputs
+/// alone, as a person at the keys would. It sees enemies only by line of sight, walks the
+/// walkable grid toward the nearest one it has seen (or round the enemies' spawn areas when it
+/// knows of none), turns at a human pace with a little wobble, shoots in bursts, reloads out of
+/// contact and falls back out of sight to heal when badly hurt.
+/// <para>
+/// While it runs the devices are ignored (see <see cref="ControlDriver"/>); what it sets in a
+/// frame is read by the player's components from the next frame on.
+/// </para>
+/// </summary>
+public sealed class AutoPilot : Component
+{
+    public enum Mode { Roam, Chase, Engage, Retreat }
+
+    // Reacting and aiming.
+    public const float ReactionMin = 0.2f, ReactionMax = 0.4f;   // seconds from first sight to first shot
+    public const float HeadChance = 0.2f;                        // share of bursts aimed at the head
+    public const float AimWobble = 0.12f;                        // metres the aim point wanders round the mark
+    public const float WobbleInterval = 0.35f;                   // seconds between new wander targets
+    public const float WobbleEase = 6f;                          // per second: how fast the aim wanders there
+    public const float BodyHalfWidth = 0.28f;                    // metres: the mark it must be on to shoot
+    public const float MinFireCone = 1f;                         // degrees it still shoots at far off
+    public const float AimDownSightsBeyond = 5f;                 // metres: closer than this it shoots from the hip
+    public const float AimDownSightsWithin = 12f;                // degrees off the mark it starts aiming down the sights
+    public const float BurstMin = 0.35f, BurstMax = 0.9f;        // seconds the trigger is held
+    public const float PauseMin = 0.12f, PauseMax = 0.35f;       // seconds between bursts
+
+    // Moving.
+    public const float TooClose = 5f;              // metres: backs off when an enemy is nearer
+    public const float TooFarShare = 0.6f;         // of the gun's range: closes in when the enemy is further
+    public const float MaxEngageDistance = 16f;    // metres it likes to fight from at most
+    public const float StrafeMin = 0.6f, StrafeMax = 1.8f; // seconds before the side step changes side
+    public const float StrafeProbe = 1f;           // metres ahead a side step must be walkable
+    public const float RunBeyond = 6f;             // metres to the goal: runs when further
+    public const float StuckInterval = 1f;         // seconds between progress checks
+    public const float StuckDistance = 0.35f;      // metres: moved less while walking means stuck
+    public const int StuckGiveUp = 3;              // stuck checks in a row before a roam spot is dropped
+    public const float LookAheadHeight = 0f;       // metres above the eye it looks while walking
+    public const float LookAtLeadWithin = 10f;     // metres from a last sighting: looks at it, not the path
+
+    // Staying alive.
+    public const float RetreatBelow = 0.35f;       // share of hit points at which it falls back
+    public const float ResumeAbove = 0.9f;         // share of hit points at which it fights again
+    public const float CoverRadius = 12f;          // metres it looks for cover within
+    public const float CoverRetry = 1.5f;          // seconds between cover searches while still seen
+    public const float FleeDistance = 8f;          // metres it backs away when no cover is found
+    public const float ThreatEyeHeight = 1.6f;     // metres above an enemy's feet
+    public const float RecentThreat = 4f;          // seconds a sighting counts as a threat to hide from
+    public const float SearchTurn = 200f;          // degrees per second it looks round when shot from out of sight
+    public const float SearchTime = 1.5f;          // seconds it looks round
+
+    // Reloading.
+    public const float ReloadBelowShare = 0.5f;    // of the magazine: tops up below this out of contact
+    public const float OutOfContact = 0.6f;        // seconds without an enemy in sight before topping up
+    public const float SwitchInterval = 2f;        // seconds between weapon changes when the gun is dry
+
+    public const float RoamReached = 2.5f;         // metres from a spawn area: seen enough
+
+    private const float PausedTimeScale = 0.00001f;
+
+    /// <summary>What it is doing, and why it changed last.</summary>
+    public Mode State { get; private set; } = Mode.Roam;
+    public string Reason { get; private set; } = "started";
+
+    /// <summary>The enemy it is after, if any.</summary>
+    public BotContact? Target { get; private set; }
+
+    /// <summary>Times it has pressed "Reload", for tests and the run summary.</summary>
+    public int ReloadPresses { get; private set; }
+
+    public BotSenses Senses { get; } = new();
+
+    /// <summary>Degrees between the view and where the bot wants it.</summary>
+    public float AimError => _aim.Error;
+
+    private readonly BotAim _aim = new();
+    private readonly BotLegs _legs = new();
+    private ControlDriver? _driver;
+    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next;
+
+    private playercontroller? _player;
+    private playerrotate? _yaw;
+    private camerarotate? _pitch;
+    private raycastfire? _firer;
+    private weaponselector? _selector;
+
+    private Vector3[] _roamSpots = [];
+    private bool[] _roamSeen = [];
+    private int _roamIndex = -1;
+
+    private float _reactionUntil, _burstUntil, _pauseUntil, _strafeUntil, _wobbleAt, _lastSight = float.NegativeInfinity;
+    private bool _burstOn, _aimHead, _wantAim;
+    private float _strafeSign = 1f;
+    private Vector2 _wobble, _wobbleTarget;
+    private BotContact? _reactedTo;
+
+    private Vector3 _stuckFrom;
+    private float _stuckCheckAt;
+    private bool _walkedSinceCheck;
+    private int _stuckCount;
+    private bool _jumpNext;
+
+    private float _lastHitpoints = float.NaN, _searchUntil, _searchSign = 1f;
+    private Vector3 _cover;
+    private bool _hasCover;
+    private float _coverRetryAt;
+    private float _nextSwitch;
+    private bool _reloadHeld;
+
+    /// <summary>Puts the bot on the player (once) and hands it the controls. The lead calls this for <c>--autoplay</c>.</summary>
+    public static AutoPilot Attach(GameObject player) => player.GetComponent<AutoPilot>() ?? player.AddComponent<AutoPilot>();
+
+    protected override void OnEnable()
+    {
+        _driver = ControlInput.AttachDriver();
+        if (_driver is null) return;
+        _h = _driver.IndexOf(InputNames.Horizontal);
+        _v = _driver.IndexOf(InputNames.Vertical);
+        _lookX = _driver.IndexOf(InputNames.MouseX);
+        _lookY = _driver.IndexOf(InputNames.MouseY);
+        _fire = _driver.IndexOf(InputNames.Fire1);
+        _aimButton = _driver.IndexOf(InputNames.Aim);
+        _reload = _driver.IndexOf(InputNames.Reload);
+        _jump = _driver.IndexOf(InputNames.Jump);
+        _run = _driver.IndexOf(InputNames.Run1);
+        _next = _driver.IndexOf(InputNames.NextWeapon);
+    }
+
+    // Hidden (a deathmatch death) or removed: let go of every control.
+    protected override void OnDisable() => Release();
+
+    protected override void OnDestroy() => Release();
+
+    protected override void Start()
+    {
+        _player = GetComponent<playercontroller>();
+        _yaw = GetComponent<playerrotate>();
+        _pitch = GameObject.GetComponentInChildren<camerarotate>();
+        _firer = GameObject.GetComponentInChildren<raycastfire>();
+        _selector = GameObject.GetComponentInChildren<weaponselector>();
+        var spawns = GameObject.Find(MapBuilder.EnemySpawnsRoot);
+        if (spawns is not null)
+        {
+            var t = spawns.Transform;
+            _roamSpots = new Vector3[t.ChildCount];
+            for (int i = 0; i < _roamSpots.Length; i++) _roamSpots[i] = t.GetChild(i).Position;
+            _roamSeen = new bool[_roamSpots.Length];
+        }
+        _stuckFrom = Transform.Position;
+        _stuckCheckAt = Time.Elapsed + StuckInterval;
+    }
+
+    protected override void Update()
+    {
+        var d = _driver;
+        if (d is null || ControlInput.Driver != d) return;
+        d.ReleaseAll();
+        float dt = Time.DeltaTime;
+        if (Time.TimeScale <= PausedTimeScale || dt <= 0f || _player is null || _player.IsDead) return;
+        float now = Time.Elapsed;
+
+        var view = _firer is not null ? _firer.Transform : Transform;
+        var eye = view.Position;
+        var forward = view.Forward;
+        Senses.Tick(eye, forward, Transform, now);
+
+        float hp = _player.maxhitpoints > 0f ? _player.hitpoints / _player.maxhitpoints : 1f;
+        bool shotAt = !float.IsNaN(_lastHitpoints) && _player.hitpoints < _lastHitpoints;
+        _lastHitpoints = _player.hitpoints;
+
+        var gun = _selector?.Gun(_selector.CurrentWeaponId);
+        ChooseTarget(now);
+        var target = Target;
+        bool seen = target is { Visible: true };
+        if (seen) _lastSight = now;
+        if (shotAt && !seen && now >= _searchUntil)
+        {
+            _searchUntil = now + SearchTime;
+            _searchSign = Rng.Value < 0.5f ? -1f : 1f;
+        }
+
+        Decide(hp, target, now);
+
+        var move = Vector3.Zero;
+        var lookAt = eye + forward;
+        bool fire = false, run = false;
+        _wantAim = false;
+        var pos = Transform.Position;
+        switch (State)
+        {
+            case Mode.Engage:
+                Engage(target!, eye, forward, gun, now, ref move, ref lookAt, ref fire);
+                break;
+            case Mode.Retreat:
+                move = Retreat(target, pos, now, ref lookAt, ref run);
+                break;
+            case Mode.Chase:
+                move = Chase(target!, pos, eye, now, ref lookAt, ref run);
+                break;
+            default:
+                move = Roam(pos, eye, now, ref lookAt, ref run);
+                break;
+        }
+        if (now < _searchUntil && !seen && State != Mode.Retreat)
+        {
+            // Hit by someone out of sight: look round for them.
+            float yaw = BotAim.Yaw(forward) + _searchSign * SearchTurn * 0.25f;
+            lookAt = eye + new Vector3(MathF.Sin(MathUtil.Rad(yaw)), 0f, MathF.Cos(MathUtil.Rad(yaw)));
+        }
+
+        CheckStuck(pos, move, now);
+        TopUp(gun, seen, now);
+        SwitchWhenDry(gun, now);
+        Write(d, move, lookAt, eye, forward, fire, run, dt);
+    }
+
+    private void Decide(float hp, BotContact? target, float now)
+    {
+        bool threat = target is not null && now - target.LastSeenTime <= RecentThreat;
+        if (State == Mode.Retreat)
+        {
+            if (hp >= ResumeAbove) SetState(Mode.Roam, "healed");
+            else if (!threat && !_hasCover) SetState(Mode.Roam, "no threat to hide from");
+            else return;
+        }
+        if (hp < RetreatBelow && threat)
+        {
+            _hasCover = false;
+            _coverRetryAt = now;
+            SetState(Mode.Retreat, "badly hurt");
+            return;
+        }
+        if (target is not null && target.InSight(now)) SetState(Mode.Engage, "enemy in sight");
+        else if (target is not null) SetState(Mode.Chase, "going where it was seen");
+        else SetState(Mode.Roam, "no enemy known");
+    }
+
+    private void SetState(Mode mode, string reason)
+    {
+        if (State == mode) return;
+        State = mode;
+        Reason = reason;
+        if (mode != Mode.Retreat) _hasCover = false;
+        _legs.Clear();
+    }
+
+    private void ChooseTarget(float now)
+    {
+        BotContact? best = null;
+        float bestDistance = float.MaxValue;
+        var pos = Transform.Position;
+        var current = Target is { } t && t.Alive ? t : null;
+        for (int i = 0; i < Senses.Count; i++)
+        {
+            var c = Senses[i];
+            if (!c.InSight(now) || !c.Alive || c.Root is null) continue;
+            float distance = Vector3.Distance(pos, c.Root.Position);
+            // Stay on the one in hand unless another is much nearer.
+            if (c == current) distance *= 0.6f;
+            if (distance < bestDistance)
+            {
+                best = c;
+                bestDistance = distance;
+            }
+        }
+        if (best is null)
+        {
+            float newest = float.NegativeInfinity;
+            for (int i = 0; i < Senses.Count; i++)
+            {
+                var c = Senses[i];
+                if (!c.Alive || c.Cleared || now - c.LastSeenTime > BotSenses.ForgetAfter) continue;
+                if (c.LastSeenTime > newest)
+                {
+                    best = c;
+                    newest = c.LastSeenTime;
+                }
+            }
+        }
+        Target = best;
+    }
+
+    private void Engage(BotContact target, Vector3 eye, Vector3 forward, genericShooter? gun, float now,
+                        ref Vector3 move, ref Vector3 lookAt, ref bool fire)
+    {
+        if (_reactedTo != target)
+        {
+            _reactedTo = target;
+            _reactionUntil = MathF.Max(now, target.SightStart) + Rng.Range(ReactionMin, ReactionMax);
+            _aimHead = Rng.Value < HeadChance;
+        }
+
+        // The mark, with a wander a hand cannot keep still.
+        if (now >= _wobbleAt)
+        {
+            _wobbleAt = now + WobbleInterval;
+            _wobbleTarget = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f)) * AimWobble;
+        }
+        _wobble += (_wobbleTarget - _wobble) * MathF.Min(WobbleEase * Time.DeltaTime, 1f);
+        var mark = _aimHead ? target.HeadPoint : target.Chest;
+        var to = mark - eye;
+        var side = Vector3.Cross(Vector3.UnitY, to);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        lookAt = mark + side * _wobble.X + Vector3.UnitY * _wobble.Y;
+
+        float distance = to.Length();
+        float cone = MathF.Max(MinFireCone, MathF.Atan2(BodyHalfWidth, distance) * (180f / MathF.PI));
+        float off = AngleBetween(forward, lookAt - eye);
+        bool loaded = gun is null || (!gun.isreloading && (gun.currentammo > 0 || gun.unlimited));
+        _wantAim = loaded && distance > AimDownSightsBeyond && off < AimDownSightsWithin;
+        bool onMark = target.Visible && off <= cone && now >= _reactionUntil && loaded;
+        fire = onMark && Trigger(now);
+
+        move = Manoeuvre(target, gun, distance, now);
+    }
+
+    /// <summary>Bursts: the trigger is held for a while, then let go for a moment.</summary>
+    private bool Trigger(float now)
+    {
+        if (_burstOn)
+        {
+            if (now < _burstUntil) return true;
+            _burstOn = false;
+            _pauseUntil = now + Rng.Range(PauseMin, PauseMax);
+            return false;
+        }
+        if (now < _pauseUntil) return false;
+        _burstOn = true;
+        _burstUntil = now + Rng.Range(BurstMin, BurstMax);
+        _aimHead = Rng.Value < HeadChance;
+        return true;
+    }
+
+    /// <summary>Side steps, and closing in or backing off to keep a fighting distance.</summary>
+    private Vector3 Manoeuvre(BotContact target, genericShooter? gun, float distance, float now)
+    {
+        var pos = Transform.Position;
+        var toward = target.Root is null ? Vector3.Zero : target.Root.Position - pos;
+        toward.Y = 0f;
+        if (toward.LengthSquared() < 1e-6f) return Vector3.Zero;
+        toward = Vector3.Normalize(toward);
+        var grid = NavWorld.Current?.Grid;
+
+        if (now >= _strafeUntil)
+        {
+            _strafeUntil = now + Rng.Range(StrafeMin, StrafeMax);
+            _strafeSign = Rng.Value < 0.5f ? -1f : 1f;
+        }
+        var side = new Vector3(toward.Z, 0f, -toward.X) * _strafeSign;
+        if (grid is not null && !grid.IsWalkable(pos + side * StrafeProbe))
+        {
+            _strafeSign = -_strafeSign;
+            side = -side;
+            if (!grid.IsWalkable(pos + side * StrafeProbe)) side = Vector3.Zero;
+        }
+
+        float far = MathF.Min(MaxEngageDistance, (gun?.range ?? MaxEngageDistance) * TooFarShare);
+        var move = side;
+        if (distance > far)
+        {
+            // Too far to hit well: walk the grid toward it rather than into a wall.
+            _legs.SetGoal(target.Root!.Position);
+            move += _legs.Step(pos, now) * 2f;
+        }
+        else if (distance < TooClose && (grid is null || grid.IsWalkable(pos - toward * StrafeProbe)))
+        {
+            move -= toward;
+        }
+        return move.LengthSquared() > 1e-6f ? Vector3.Normalize(move) : Vector3.Zero;
+    }
+
+    private Vector3 Chase(BotContact target, Vector3 pos, Vector3 eye, float now, ref Vector3 lookAt, ref bool run)
+    {
+        _legs.SetGoal(target.LastSeenPosition);
+        var move = _legs.Step(pos, now);
+        if (move == Vector3.Zero || !_legs.Reachable)
+        {
+            // Got there and it is not here (or it cannot be reached): stop chasing this one.
+            target.Cleared = true;
+            return Vector3.Zero;
+        }
+        float left = _legs.DistanceToGoal(pos);
+        lookAt = left < LookAtLeadWithin
+            ? target.LastSeenPosition + Vector3.UnitY * (eye.Y - pos.Y)
+            : AlongPath(eye, pos);
+        run = left > RunBeyond && now - _lastSight > OutOfContact;
+        return move;
+    }
+
+    private Vector3 Roam(Vector3 pos, Vector3 eye, float now, ref Vector3 lookAt, ref bool run)
+    {
+        if (_roamSpots.Length == 0) return Vector3.Zero;
+        if (_roamIndex < 0 || _roamSeen[_roamIndex]) PickRoamSpot(pos);
+        if (_roamIndex < 0) return Vector3.Zero;
+        _legs.SetGoal(_roamSpots[_roamIndex]);
+        var move = _legs.Step(pos, now);
+        if (move == Vector3.Zero || !_legs.Reachable || _legs.DistanceToGoal(pos) < RoamReached)
+        {
+            _roamSeen[_roamIndex] = true;
+            return Vector3.Zero;
+        }
+        lookAt = AlongPath(eye, pos);
+        run = _legs.DistanceToGoal(pos) > RunBeyond;
+        return move;
+    }
+
+    private void PickRoamSpot(Vector3 pos)
+    {
+        _roamIndex = -1;
+        float best = float.MaxValue;
+        for (int pass = 0; pass < 2 && _roamIndex < 0; pass++)
+        {
+            for (int i = 0; i < _roamSpots.Length; i++)
+            {
+                if (_roamSeen[i]) continue;
+                float d = Vector3.DistanceSquared(pos, _roamSpots[i]);
+                if (d < best)
+                {
+                    best = d;
+                    _roamIndex = i;
+                }
+            }
+            // Every spawn area seen: start the round again.
+            if (_roamIndex < 0) Array.Clear(_roamSeen);
+        }
+        _legs.Clear();
+    }
+
+    private Vector3 Retreat(BotContact? target, Vector3 pos, float now, ref Vector3 lookAt, ref bool run)
+    {
+        var eye = (_firer?.Transform ?? Transform).Position;
+        if (target?.Root is null) return Vector3.Zero;
+        var threatEye = target.LastSeenPosition + Vector3.UnitY * ThreatEyeHeight;
+        if ((!_hasCover || target.Visible) && now >= _coverRetryAt)
+        {
+            _coverRetryAt = now + CoverRetry;
+            if (CoverFinder.TryFind(pos, threatEye, CoverRadius, out var cover, out _)) _cover = cover;
+            else
+            {
+                // Nowhere to hide near: back away from it along the grid.
+                var away = pos - target.LastSeenPosition;
+                away.Y = 0f;
+                _cover = pos + (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Transform.Forward) * FleeDistance;
+                if (NavWorld.Current?.Grid is { } grid && grid.TrySnap(_cover, FleeDistance, out var onGrid)) _cover = onGrid;
+            }
+            _hasCover = true;
+            _legs.Clear();
+        }
+        _legs.SetGoal(_cover);
+        var move = _legs.Step(pos, now);
+        if (move == Vector3.Zero)
+        {
+            // In cover: face where it will come from, ready for when it is healed.
+            lookAt = threatEye;
+            return Vector3.Zero;
+        }
+        lookAt = AlongPath(eye, pos);
+        run = true;
+        return move;
+    }
+
+    private Vector3 AlongPath(Vector3 eye, Vector3 pos)
+    {
+        var corner = _legs.NextCorner;
+        var flat = new Vector3(corner.X - pos.X, 0f, corner.Z - pos.Z);
+        if (flat.LengthSquared() < 1e-4f) return eye + Transform.Forward;
+        return eye + Vector3.Normalize(flat) + Vector3.UnitY * LookAheadHeight;
+    }
+
+    private void CheckStuck(Vector3 pos, Vector3 move, float now)
+    {
+        if (move != Vector3.Zero) _walkedSinceCheck = true;
+        if (now < _stuckCheckAt) return;
+        _stuckCheckAt = now + StuckInterval;
+        bool stuck = _walkedSinceCheck && Vector3.Distance(pos, _stuckFrom) < StuckDistance;
+        _walkedSinceCheck = false;
+        _stuckFrom = pos;
+        if (!stuck)
+        {
+            _stuckCount = 0;
+            return;
+        }
+        // Hop and think again; a spot it cannot reach is dropped.
+        _stuckCount++;
+        _jumpNext = true;
+        _strafeSign = -_strafeSign;
+        _legs.Replan();
+        if (_stuckCount >= StuckGiveUp && State == Mode.Roam && _roamIndex >= 0)
+        {
+            _roamSeen[_roamIndex] = true;
+            _stuckCount = 0;
+        }
+    }
+
+    private void TopUp(genericShooter? gun, bool seen, float now)
+    {
+        bool was = _reloadHeld;
+        _reloadHeld = false;
+        if (gun is null || gun.unlimited || gun.isreloading || gun.ammo <= 0 || gun.currentammo >= gun.clipSize) return;
+        bool empty = gun.currentammo <= 0;
+        bool low = gun.currentammo < gun.clipSize * ReloadBelowShare;
+        if (empty || (low && !seen && now - _lastSight >= OutOfContact))
+        {
+            _reloadHeld = true;
+            if (!was) ReloadPresses++;
+        }
+    }
+
+    private bool _switchNow;
+
+    private void SwitchWhenDry(genericShooter? gun, float now)
+    {
+        _switchNow = false;
+        if (gun is null || gun.unlimited || gun.currentammo > 0 || gun.ammo > 0 || now < _nextSwitch) return;
+        _nextSwitch = now + SwitchInterval;
+        _switchNow = true;
+    }
+
+    private void Write(ControlDriver d, Vector3 move, Vector3 lookAt, Vector3 eye, Vector3 forward, bool fire, bool run, float dt)
+    {
+        // The walking frame follows the camera's yaw, so the move goes into it as a stick would.
+        var flatForward = new Vector3(forward.X, 0f, forward.Z);
+        if (flatForward.LengthSquared() > 1e-6f && move != Vector3.Zero)
+        {
+            flatForward = Vector3.Normalize(flatForward);
+            var right = new Vector3(flatForward.Z, 0f, -flatForward.X);
+            d.SetAxis(_h, Vector3.Dot(move, right));
+            d.SetAxis(_v, Vector3.Dot(move, flatForward));
+        }
+
+        bool aim = _wantAim && !run;
+        var turn = _aim.Steer(eye, forward, lookAt, dt);
+        float yawSens = _yaw is null ? 1f : (aim ? _yaw.aimSens : _yaw.normalSens);
+        float pitchSens = _pitch is null ? 1f : (aim ? _pitch.aimSens : _pitch.normalSens);
+        if (yawSens > 0f) d.SetAxis(_lookX, turn.X / yawSens);
+        if (pitchSens > 0f) d.SetAxis(_lookY, turn.Y / pitchSens);
+
+        d.SetButton(_fire, fire);
+        d.SetButton(_aimButton, aim);
+        d.SetButton(_run, run && !fire);
+        d.SetButton(_reload, _reloadHeld);
+        d.SetButton(_next, _switchNow);
+        d.SetButton(_jump, _jumpNext);
+        _jumpNext = false;
+    }
+
+    private static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-6f || lb < 1e-6f) return 0f;
+        float cos = Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f);
+        return MathF.Acos(cos) * (180f / MathF.PI);
+    }
+
+    private void Release()
+    {
+        if (_driver is null) return;
+        ControlInput.DetachDriver(_driver);
+        _driver = null;
+    }
+}
