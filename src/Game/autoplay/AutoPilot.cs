@@ -117,6 +117,13 @@ public sealed class AutoPilot : Component
     private bool _hasCover;
     private float _coverRetryAt;
     private float _nextSwitch;
+    private BotContact? _chasing;
+    private ChaseStage _chaseStage;
+    private Vector3 _chaseGoal;
+    private readonly BotVantage _vantage = new();
+
+    /// <summary>Ways of finding a lost enemy again, tried in turn.</summary>
+    private enum ChaseStage { WhereSeen, Vantage, SeenFrom, GiveUp }
     private bool _reloadHeld;
 
     /// <summary>Puts the bot on the player (once) and hands it the controls. The lead calls this for <c>--autoplay</c>.</summary>
@@ -319,8 +326,9 @@ public sealed class AutoPilot : Component
         float cone = MathF.Max(MinFireCone, MathF.Atan2(BodyHalfWidth, distance) * (180f / MathF.PI));
         float off = AngleBetween(forward, lookAt - eye);
         bool loaded = gun is null || (!gun.isreloading && (gun.currentammo > 0 || gun.unlimited));
+        bool inRange = gun is null || distance <= gun.range;
         _wantAim = loaded && distance > AimDownSightsBeyond && off < AimDownSightsWithin;
-        bool onMark = target.Visible && off <= cone && now >= _reactionUntil && loaded;
+        bool onMark = target.Visible && inRange && off <= cone && now >= _reactionUntil && loaded;
         fire = onMark && Trigger(now);
 
         move = Manoeuvre(target, gun, distance, now);
@@ -383,20 +391,51 @@ public sealed class AutoPilot : Component
 
     private Vector3 Chase(BotContact target, Vector3 pos, Vector3 eye, float now, ref Vector3 lookAt, ref bool run)
     {
-        _legs.SetGoal(target.LastSeenPosition);
-        var move = _legs.Step(pos, now);
-        if (move == Vector3.Zero || !_legs.Reachable)
+        if (_chasing != target)
         {
-            // Got there and it is not here (or it cannot be reached): stop chasing this one.
+            _chasing = target;
+            _chaseStage = ChaseStage.WhereSeen;
+        }
+        var move = ChaseStep(target, pos, now);
+        while (move == Vector3.Zero && _chaseStage != ChaseStage.GiveUp)
+        {
+            // Got there, or it cannot be reached: try the next way of finding it again.
+            _chaseStage = _chaseStage switch
+            {
+                ChaseStage.WhereSeen when !_legs.Reachable => ChaseStage.Vantage,
+                ChaseStage.Vantage => ChaseStage.SeenFrom,
+                _ => ChaseStage.GiveUp,
+            };
+            if (_chaseStage == ChaseStage.Vantage)
+            {
+                if (_vantage.TryFind(pos, target, Transform, out var spot)) _chaseGoal = spot;
+                else _chaseStage = ChaseStage.SeenFrom;
+            }
+            _legs.Clear();
+            move = ChaseStep(target, pos, now);
+        }
+        if (move == Vector3.Zero)
+        {
             target.Cleared = true;
             return Vector3.Zero;
         }
         float left = _legs.DistanceToGoal(pos);
-        lookAt = left < LookAtLeadWithin
-            ? target.LastSeenPosition + Vector3.UnitY * (eye.Y - pos.Y)
-            : AlongPath(eye, pos);
+        var lead = target.LastSeenPosition + Vector3.UnitY * (eye.Y - pos.Y);
+        lookAt = left < LookAtLeadWithin || _chaseStage != ChaseStage.WhereSeen ? lead : AlongPath(eye, pos);
         run = left > RunBeyond && now - _lastSight > OutOfContact;
         return move;
+    }
+
+    private Vector3 ChaseStep(BotContact target, Vector3 pos, float now)
+    {
+        switch (_chaseStage)
+        {
+            case ChaseStage.WhereSeen: _legs.SetGoal(target.LastSeenPosition); break;
+            case ChaseStage.Vantage: _legs.SetGoal(_chaseGoal); break;
+            case ChaseStage.SeenFrom: _legs.SetGoal(target.SeenFrom); break;
+            default: return Vector3.Zero;
+        }
+        return _legs.Step(pos, now);
     }
 
     private Vector3 Roam(Vector3 pos, Vector3 eye, float now, ref Vector3 lookAt, ref bool run)

@@ -18,8 +18,9 @@ public sealed class BotLegs
 
     // Where to look for a reachable stand-in when the goal itself is off the walkable grid (on a
     // crate, behind a rack): rings round it, nearest first.
-    private static readonly float[] NearRadii = [1.5f, 3f, 5f];
+    private static readonly float[] NearRadii = [1.5f, 3f, 5f, 8f];
     private const int NearDirections = 8;
+    private const float HeightApart = 1f;  // metres: a goal this far above or below is on another floor
 
     private readonly List<Vector3> _path = new(128);
     private int _corner;
@@ -101,6 +102,9 @@ public sealed class BotLegs
                 float angle = 2f * MathF.PI * d / NearDirections;
                 var sample = _goal + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * NearRadii[r];
                 if (grid.FindPath(from, sample, _path)) return true;
+                // A goal up on a platform: stand below it, on the floor we walk.
+                sample.Y = from.Y;
+                if (MathF.Abs(_goal.Y - from.Y) > HeightApart && grid.FindPath(from, sample, _path)) return true;
             }
         }
         return false;

@@ -20,6 +20,9 @@ public sealed class BotContact
     public float LastSeenTime = float.NegativeInfinity;
     public Vector3 LastSeenPosition;
 
+    /// <summary>Where the bot stood when it last saw it: a place to see it from again.</summary>
+    public Vector3 SeenFrom;
+
     /// <summary>When it came into sight this time; the bot's reaction runs from here.</summary>
     public float SightStart = float.NegativeInfinity;
 
@@ -61,6 +64,7 @@ public sealed class BotContact
         LastSeenTime = float.NegativeInfinity;
         SightStart = float.NegativeInfinity;
         LastSeenPosition = Root.Position;
+        SeenFrom = LastSeenPosition;
     }
 }
 
@@ -138,6 +142,7 @@ public sealed class BotSenses
         if (!was && !tracked) c.SightStart = now;
         c.LastSeenTime = now;
         c.LastSeenPosition = c.Root.Position;
+        c.SeenFrom = self.Position;
         c.Cleared = false;
     }
 
