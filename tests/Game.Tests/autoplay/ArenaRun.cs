@@ -6,7 +6,7 @@ using Steelfront.Kits.AI;
 namespace Steelfront.Game.Tests.Autoplay;
 
 /// <summary>How one bot fight ended.</summary>
-public sealed record ArenaOutcome(int Enemies, int Killed, bool PlayerDied, float Seconds, int Reloads, string Trace)
+public sealed record ArenaOutcome(int Enemies, int Killed, bool PlayerDied, float Seconds, int Reloads, System.Numerics.Vector3 PlayerAt, string Trace)
 {
     public bool Won => Killed == Enemies && !PlayerDied;
 }
@@ -48,6 +48,7 @@ public static class ArenaRun
             for (int i = 0; i < enemies.ChildCount; i++)
                 if (enemies.GetChild(i).GameObject.GetComponent<EnemyHealth>() is { isDead: false } alive)
                     log.AppendLine($"alive: {alive.Transform.Position:F1} {alive.GameObject.Name} brain={alive.GetComponent<EnemyBrain>()?.State}");
-        return new ArenaOutcome(total, Killed(), died, Time.Elapsed - start, died ? 0 : bot.ReloadPresses, log.ToString());
+        return new ArenaOutcome(total, Killed(), died, Time.Elapsed - start, died ? 0 : bot.ReloadPresses,
+            died ? default : player.Transform.Position, log.ToString());
     }
 }
