@@ -67,6 +67,10 @@ public sealed class AutoPilot : Component
     public const float SwitchInterval = 2f;        // seconds between weapon changes when the gun is dry
 
     public const float RoamReached = 2.5f;         // metres from a spawn area: seen enough
+    public const float RoamMarkHeight = 1.2f;      // metres above a spawn spot: where a body would be
+    public const float RoamWatchWithin = 30f;      // metres: a spawn spot this near is watched on the way
+    public const float RoamDwell = 1.2f;           // seconds it watches a spot it looks over from afar
+    public const float OtherFloor = 1.5f;          // metres of height apart: a spot on another floor
 
     private const float PausedTimeScale = 0.00001f;
 
@@ -99,6 +103,9 @@ public sealed class AutoPilot : Component
     private Vector3[] _roamSpots = [];
     private bool[] _roamSeen = [];
     private int _roamIndex = -1;
+    private Vector3 _roamGoal;
+    private bool _roamFromAfar;
+    private float _roamDwellUntil = -1f;
 
     private float _reactionUntil, _burstUntil, _pauseUntil, _strafeUntil, _wobbleAt, _lastSight = float.NegativeInfinity;
     private bool _burstOn, _aimHead, _wantAim;
@@ -220,7 +227,7 @@ public sealed class AutoPilot : Component
                 move = Roam(pos, eye, now, ref lookAt, ref run);
                 break;
         }
-        if (now < _searchUntil && !seen && State != Mode.Retreat)
+        if (now < _searchUntil && !seen && State is Mode.Roam or Mode.Chase && (target is null || !target.InSight(now)))
         {
             // Hit by someone out of sight: look round for them.
             float yaw = BotAim.Yaw(forward) + _searchSign * SearchTurn * 0.25f;
@@ -316,7 +323,8 @@ public sealed class AutoPilot : Component
             _wobbleTarget = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f)) * AimWobble;
         }
         _wobble += (_wobbleTarget - _wobble) * MathF.Min(WobbleEase * Time.DeltaTime, 1f);
-        var mark = _aimHead ? target.HeadPoint : target.Chest;
+        // Only a head over the parapet: that is the mark, whatever was planned.
+        var mark = _aimHead || (target.Visible && !target.ChestVisible) ? target.HeadPoint : target.Chest;
         var to = mark - eye;
         var side = Vector3.Cross(Vector3.UnitY, to);
         side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
@@ -374,7 +382,10 @@ public sealed class AutoPilot : Component
             if (!grid.IsWalkable(pos + side * StrafeProbe)) side = Vector3.Zero;
         }
 
-        float far = MathF.Min(MaxEngageDistance, (gun?.range ?? MaxEngageDistance) * TooFarShare);
+        float range = gun?.range ?? MaxEngageDistance;
+        // One up on a roof is fought from where it can be seen: walking closer only loses it under the eaves.
+        bool otherFloor = MathF.Abs(target.Root!.Position.Y - pos.Y) > OtherFloor;
+        float far = otherFloor ? range * TooFarShare : MathF.Min(MaxEngageDistance, range * TooFarShare);
         var move = side;
         if (distance > far)
         {
@@ -443,14 +454,20 @@ public sealed class AutoPilot : Component
         if (_roamSpots.Length == 0) return Vector3.Zero;
         if (_roamIndex < 0 || _roamSeen[_roamIndex]) PickRoamSpot(pos);
         if (_roamIndex < 0) return Vector3.Zero;
-        _legs.SetGoal(_roamSpots[_roamIndex]);
+        var mark = _roamSpots[_roamIndex] + Vector3.UnitY * RoamMarkHeight;
+        _legs.SetGoal(_roamGoal);
         var move = _legs.Step(pos, now);
-        if (move == Vector3.Zero || !_legs.Reachable || _legs.DistanceToGoal(pos) < RoamReached)
+        bool there = move == Vector3.Zero || !_legs.Reachable || _legs.DistanceToGoal(pos) < RoamReached;
+        // Where someone would stand is worth a look on the way, when nothing of the map is in between.
+        bool markInView = Vector3.Distance(eye, mark) < RoamWatchWithin && !CoverFinder.Blocked(eye, mark);
+        lookAt = markInView ? mark : AlongPath(eye, pos);
+        if (there)
         {
-            _roamSeen[_roamIndex] = true;
+            if (_roamDwellUntil < 0f) _roamDwellUntil = now + (_roamFromAfar ? RoamDwell : 0f);
+            if (now >= _roamDwellUntil) _roamSeen[_roamIndex] = true;
+            if (_roamFromAfar) lookAt = mark;
             return Vector3.Zero;
         }
-        lookAt = AlongPath(eye, pos);
         run = _legs.DistanceToGoal(pos) > RunBeyond;
         return move;
     }
@@ -475,6 +492,18 @@ public sealed class AutoPilot : Component
             if (_roamIndex < 0) Array.Clear(_roamSeen);
         }
         _legs.Clear();
+        _roamDwellUntil = -1f;
+        _roamFromAfar = false;
+        if (_roamIndex < 0) return;
+        var spot = _roamSpots[_roamIndex];
+        _roamGoal = spot;
+        // A spot up on a roof or a gallery is looked over from below, from somewhere it can be seen.
+        if (MathF.Abs(spot.Y - pos.Y) > OtherFloor
+            && _vantage.TryFind(pos, spot + Vector3.UnitY * RoamMarkHeight, Transform, out var vantage))
+        {
+            _roamGoal = vantage;
+            _roamFromAfar = true;
+        }
     }
 
     private Vector3 Retreat(BotContact? target, Vector3 pos, float now, ref Vector3 lookAt, ref bool run)

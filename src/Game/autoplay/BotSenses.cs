@@ -17,6 +17,9 @@ public sealed class BotContact
     /// <summary>A clear line from the bot's eye to its chest or head this moment.</summary>
     public bool Visible;
 
+    /// <summary>The chest itself can be seen (not only the head over a wall).</summary>
+    public bool ChestVisible;
+
     public float LastSeenTime = float.NegativeInfinity;
     public Vector3 LastSeenPosition;
 
@@ -131,13 +134,15 @@ public sealed class BotSenses
     {
         bool was = c.Visible;
         c.Visible = false;
+        c.ChestVisible = false;
         if (!c.Alive || c.Root is null) return;
         var chest = c.Chest;
         var to = chest - eye;
         float distance = to.Length();
         bool tracked = now - c.LastSeenTime <= KeepTrackFor;
         if (!tracked && distance > CloseNotice && !WithinCone(facing, to, ViewCone * 0.5f)) return;
-        if (!Reaches(c, eye, chest, self) && !Reaches(c, eye, c.HeadPoint, self)) return;
+        c.ChestVisible = Reaches(c, eye, chest, self);
+        if (!c.ChestVisible && !Reaches(c, eye, c.HeadPoint, self)) return;
         c.Visible = true;
         if (!was && !tracked) c.SightStart = now;
         c.LastSeenTime = now;

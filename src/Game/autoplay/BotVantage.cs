@@ -1,6 +1,7 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.Navigation;
+using Steelfront.Kits.AI;
 
 namespace Steelfront.Game.Autoplay;
 
@@ -25,9 +26,18 @@ public sealed class BotVantage
     public bool TryFind(Vector3 from, BotContact c, Transform self, out Vector3 spot)
     {
         spot = from;
+        return c.Root is not null && TryFind(from, c.Root.Position, c, self, out spot);
+    }
+
+    /// <summary>A reachable point from which nothing of the map hides <paramref name="mark"/> at eye height.</summary>
+    public bool TryFind(Vector3 from, Vector3 mark, Transform self, out Vector3 spot) =>
+        TryFind(from, mark, null, self, out spot);
+
+    private bool TryFind(Vector3 from, Vector3 centre, BotContact? c, Transform self, out Vector3 spot)
+    {
+        spot = from;
         var grid = NavWorld.Current?.Grid;
-        if (grid is null || c.Root is null) return false;
-        var centre = c.Root.Position;
+        if (grid is null) return false;
         int n = 0;
         for (int r = 0; r < Radii.Length; r++)
         {
@@ -53,7 +63,10 @@ public sealed class BotVantage
         for (int i = 0; i < n && tries < MaxPathTries; i++)
         {
             var eye = _points[i] + Vector3.UnitY * EyeHeight;
-            if (!BotSenses.Reaches(c, eye, c.Chest, self) && !BotSenses.Reaches(c, eye, c.HeadPoint, self)) continue;
+            bool seen = c is null
+                ? !CoverFinder.Blocked(eye, centre)
+                : BotSenses.Reaches(c, eye, c.Chest, self) || BotSenses.Reaches(c, eye, c.HeadPoint, self);
+            if (!seen) continue;
             tries++;
             if (!grid.FindPath(from, _points[i], _scratch)) continue;
             spot = _points[i];
