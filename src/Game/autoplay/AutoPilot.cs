@@ -86,11 +86,16 @@ public sealed class AutoPilot : Component
 
     public BotSenses Senses { get; } = new();
 
+    /// <summary>The enemy spawn spot it is heading for while roaming, and whether it looks it over from afar.</summary>
+    public Vector3 RoamSpot => _roamIndex >= 0 ? _roamSpots[_roamIndex] : Transform.Position;
+    public bool RoamFromAfar => _roamFromAfar;
+
     /// <summary>Degrees between the view and where the bot wants it.</summary>
     public float AimError => _aim.Error;
 
     private readonly BotAim _aim = new();
-    private readonly BotLegs _legs = new();
+    private readonly BotNav _nav = new();
+    private readonly BotLegs _legs;
     private ControlDriver? _driver;
     private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next;
 
@@ -127,11 +132,17 @@ public sealed class AutoPilot : Component
     private BotContact? _chasing;
     private ChaseStage _chaseStage;
     private Vector3 _chaseGoal;
-    private readonly BotVantage _vantage = new();
+    private readonly BotVantage _vantage;
 
     /// <summary>Ways of finding a lost enemy again, tried in turn.</summary>
     private enum ChaseStage { WhereSeen, Vantage, SeenFrom, GiveUp }
     private bool _reloadHeld;
+
+    public AutoPilot()
+    {
+        _legs = new BotLegs(_nav);
+        _vantage = new BotVantage(_nav);
+    }
 
     /// <summary>Puts the bot on the player (once) and hands it the controls. The lead calls this for <c>--autoplay</c>.</summary>
     public static AutoPilot Attach(GameObject player) => player.GetComponent<AutoPilot>() ?? player.AddComponent<AutoPilot>();
@@ -367,7 +378,7 @@ public sealed class AutoPilot : Component
         toward.Y = 0f;
         if (toward.LengthSquared() < 1e-6f) return Vector3.Zero;
         toward = Vector3.Normalize(toward);
-        var grid = NavWorld.Current?.Grid;
+        var grid = _nav.Grid;
 
         if (now >= _strafeUntil)
         {
@@ -521,7 +532,7 @@ public sealed class AutoPilot : Component
                 var away = pos - target.LastSeenPosition;
                 away.Y = 0f;
                 _cover = pos + (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Transform.Forward) * FleeDistance;
-                if (NavWorld.Current?.Grid is { } grid && grid.TrySnap(_cover, FleeDistance, out var onGrid)) _cover = onGrid;
+                if (_nav.Grid is { } grid && grid.TrySnap(_cover, FleeDistance, out var onGrid)) _cover = onGrid;
             }
             _hasCover = true;
             _legs.Clear();

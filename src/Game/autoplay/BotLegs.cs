@@ -22,11 +22,14 @@ public sealed class BotLegs
     private const int NearDirections = 8;
     private const float HeightApart = 1f;  // metres: a goal this far above or below is on another floor
 
-    private readonly List<Vector3> _path = new(128);
+    private readonly BotNav _nav;
+    private readonly List<Vector3> _path = new(256);
     private int _corner;
     private Vector3 _goal;
     private bool _hasGoal, _planned, _reachable;
     private float _replanAt;
+
+    public BotLegs(BotNav nav) => _nav = nav;
 
     /// <summary>The goal being walked to, if any.</summary>
     public bool HasGoal => _hasGoal;
@@ -81,7 +84,7 @@ public sealed class BotLegs
         _planned = true;
         _replanAt = now + ReplanInterval;
         _corner = 0;
-        var grid = NavWorld.Current?.Grid;
+        var grid = _nav.Grid;
         if (grid is null)
         {
             _path.Clear();

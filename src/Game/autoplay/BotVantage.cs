@@ -20,7 +20,10 @@ public sealed class BotVantage
 
     private readonly Vector3[] _points = new Vector3[Radii.Length * Directions];
     private readonly float[] _scores = new float[Radii.Length * Directions];
-    private readonly List<Vector3> _scratch = new(128);
+    private readonly List<Vector3> _scratch = new(256);
+    private readonly BotNav _nav;
+
+    public BotVantage(BotNav nav) => _nav = nav;
 
     /// <summary>A reachable point from which a ray at eye height reaches <paramref name="c"/>'s body.</summary>
     public bool TryFind(Vector3 from, BotContact c, Transform self, out Vector3 spot)
@@ -36,7 +39,7 @@ public sealed class BotVantage
     private bool TryFind(Vector3 from, Vector3 centre, BotContact? c, Transform self, out Vector3 spot)
     {
         spot = from;
-        var grid = NavWorld.Current?.Grid;
+        var grid = _nav.Grid;
         if (grid is null) return false;
         int n = 0;
         for (int r = 0; r < Radii.Length; r++)
