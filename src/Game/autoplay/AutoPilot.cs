@@ -54,6 +54,7 @@ public sealed class AutoPilot : Component
     public const float RetreatBelow = 0.35f;       // share of hit points at which it falls back
     public const float ResumeAbove = 0.9f;         // share of hit points at which it fights again
     public const float CoverRadius = 12f;          // metres it looks for cover within
+    public const float InCover = 0.35f;            // metres from a cover point: behind it
     public const float CoverRetry = 1.5f;          // seconds between cover searches while still seen
     public const float FleeDistance = 8f;          // metres it backs away when no cover is found
     public const float ThreatEyeHeight = 1.6f;     // metres above an enemy's feet
@@ -86,6 +87,9 @@ public sealed class AutoPilot : Component
 
     public BotSenses Senses { get; } = new();
 
+    /// <summary>The walking: goal and planned corners.</summary>
+    public BotLegs Legs => _legs;
+
     /// <summary>The enemy spawn spot it is heading for while roaming, and whether it looks it over from afar.</summary>
     public Vector3 RoamSpot => _roamIndex >= 0 ? _roamSpots[_roamIndex] : Transform.Position;
     public bool RoamFromAfar => _roamFromAfar;
@@ -97,7 +101,7 @@ public sealed class AutoPilot : Component
     private readonly BotNav _nav = new();
     private readonly BotLegs _legs;
     private ControlDriver? _driver;
-    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next;
+    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next, _crouch;
 
     private playercontroller? _player;
     private playerrotate? _yaw;
@@ -137,6 +141,7 @@ public sealed class AutoPilot : Component
     /// <summary>Ways of finding a lost enemy again, tried in turn.</summary>
     private enum ChaseStage { WhereSeen, Vantage, SeenFrom, GiveUp }
     private bool _reloadHeld;
+    private bool _wantCrouch, _crouchPressed;
 
     public AutoPilot()
     {
@@ -159,6 +164,7 @@ public sealed class AutoPilot : Component
         _aimButton = _driver.IndexOf(InputNames.Aim);
         _reload = _driver.IndexOf(InputNames.Reload);
         _jump = _driver.IndexOf(InputNames.Jump);
+        _crouch = _driver.IndexOf(InputNames.Crouch);
         _run = _driver.IndexOf(InputNames.Run1);
         _next = _driver.IndexOf(InputNames.NextWeapon);
     }
@@ -220,6 +226,7 @@ public sealed class AutoPilot : Component
 
         var move = Vector3.Zero;
         var lookAt = eye + forward;
+        _wantCrouch = false;
         bool fire = false, run = false;
         _wantAim = false;
         var pos = Transform.Position;
@@ -522,7 +529,9 @@ public sealed class AutoPilot : Component
         var eye = (_firer?.Transform ?? Transform).Position;
         if (target?.Root is null) return Vector3.Zero;
         var threatEye = target.LastSeenPosition + Vector3.UnitY * ThreatEyeHeight;
-        if ((!_hasCover || target.Visible) && now >= _coverRetryAt)
+        // Seen where it hides (the enemy moved, or the cover was poor): look for better.
+        bool exposed = !CoverFinder.Blocked(threatEye, eye);
+        if ((!_hasCover || exposed) && now >= _coverRetryAt)
         {
             _coverRetryAt = now + CoverRetry;
             if (CoverFinder.TryFind(pos, threatEye, CoverRadius, out var cover, out _)) _cover = cover;
@@ -537,12 +546,13 @@ public sealed class AutoPilot : Component
             _hasCover = true;
             _legs.Clear();
         }
-        _legs.SetGoal(_cover);
+        _legs.SetGoal(_cover, InCover);
         var move = _legs.Step(pos, now);
         if (move == Vector3.Zero)
         {
-            // In cover: face where it will come from, ready for when it is healed.
+            // In cover: down behind it, facing where the enemy will come from, ready for when it is healed.
             lookAt = threatEye;
+            _wantCrouch = true;
             return Vector3.Zero;
         }
         lookAt = AlongPath(eye, pos);
@@ -633,6 +643,10 @@ public sealed class AutoPilot : Component
         d.SetButton(_next, _switchNow);
         d.SetButton(_jump, _jumpNext);
         _jumpNext = false;
+        // "Crouch" toggles: press it (one frame at a time) until the posture is the one wanted.
+        bool crouched = _player?.crouching ?? false;
+        _crouchPressed = !_crouchPressed && crouched != _wantCrouch;
+        d.SetButton(_crouch, _crouchPressed);
     }
 
     private static float AngleBetween(Vector3 a, Vector3 b)

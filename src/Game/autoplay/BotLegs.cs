@@ -10,7 +10,8 @@ namespace Steelfront.Game.Autoplay;
 /// </summary>
 public sealed class BotLegs
 {
-    public const float CornerReached = 0.7f;   // metres, flat: on to the next corner
+    public const float CornerReached = 0.45f;  // metres, flat: on to the next corner
+    public const float CornerHeight = 0.8f;    // metres: a corner this far above or below is not reached yet (a stair's foot)
     public const float Arrived = 1.2f;         // metres, flat, from the goal
     public const float GoalMoved = 1.5f;       // metres the goal may move before the path is planned again
     public const float ReplanInterval = 1.5f;  // seconds a plan is trusted
@@ -28,8 +29,12 @@ public sealed class BotLegs
     private Vector3 _goal;
     private bool _hasGoal, _planned, _reachable;
     private float _replanAt;
+    private float _arriveWithin = Arrived;
 
     public BotLegs(BotNav nav) => _nav = nav;
+
+    /// <summary>The corners of the current plan, start first.</summary>
+    public IReadOnlyList<Vector3> Corners => _path;
 
     /// <summary>The goal being walked to, if any.</summary>
     public bool HasGoal => _hasGoal;
@@ -48,9 +53,13 @@ public sealed class BotLegs
         _path.Clear();
     }
 
-    /// <summary>Walks to <paramref name="goal"/> from now on; a goal close to the current one keeps the plan.</summary>
-    public void SetGoal(Vector3 goal)
+    /// <summary>
+    /// Walks to <paramref name="goal"/> from now on, until within <paramref name="arriveWithin"/>
+    /// metres of it; a goal close to the current one keeps the plan.
+    /// </summary>
+    public void SetGoal(Vector3 goal, float arriveWithin = Arrived)
     {
+        _arriveWithin = arriveWithin;
         if (_hasGoal && Flat(goal, _goal) < GoalMoved) return;
         _goal = goal;
         _hasGoal = true;
@@ -63,13 +72,13 @@ public sealed class BotLegs
     /// <summary>The flat unit direction to walk this frame, or zero once at the goal.</summary>
     public Vector3 Step(Vector3 from, float now)
     {
-        if (!_hasGoal || Flat(from, _goal) <= Arrived) return Vector3.Zero;
+        if (!_hasGoal || Flat(from, _goal) <= _arriveWithin) return Vector3.Zero;
         if (!_planned || now >= _replanAt) Plan(from, now);
         if (!_reachable) return Vector3.Zero;
 
-        while (_corner < _path.Count - 1 && Flat(from, _path[_corner]) <= CornerReached) _corner++;
+        while (_corner < _path.Count - 1 && Reached(from, _path[_corner])) _corner++;
         // A stand-in end short of the goal counts as arrived once reached.
-        if (_path.Count > 0 && _corner == _path.Count - 1 && Flat(from, _path[_corner]) <= CornerReached) return Vector3.Zero;
+        if (_path.Count > 0 && _corner == _path.Count - 1 && Reached(from, _path[_corner])) return Vector3.Zero;
         var next = _corner < _path.Count ? _path[_corner] : _goal;
         var d = new Vector3(next.X - from.X, 0f, next.Z - from.Z);
         if (d.LengthSquared() < 1e-6f) return Vector3.Zero;
@@ -112,6 +121,9 @@ public sealed class BotLegs
         }
         return false;
     }
+
+    private static bool Reached(Vector3 from, Vector3 corner) =>
+        Flat(from, corner) <= CornerReached && MathF.Abs(from.Y - corner.Y) <= CornerHeight;
 
     private static float Flat(Vector3 a, Vector3 b)
     {

@@ -40,8 +40,8 @@ public static class ArenaRun
             rt.Step();
             frame++;
             if (controller.IsDead || player.IsDestroyed || Killed() == total) break;
-            if (trace && frame % 120 == 0)
-                log.AppendLine($"{Time.Elapsed - start:F1}s {bot.State} hp={controller.hitpoints:F0} pos={player.Transform.Position:F1} target={(bot.Target?.Root?.Position.ToString("F1") ?? "-")} vis={bot.Target?.Visible} killed={Killed()} err={bot.AimError:F1} fire={Steelfront.Kits.Input.ControlInput.GetButton("Fire1")} shots={player.GetComponentInChildren<Steelfront.Game.Player.Weapons.weaponselector>()!.currentammo} hpE={(bot.Target?.Health?.health ?? 0):F0}");
+            if (trace && frame % 60 == 0)
+                log.AppendLine($"{Time.Elapsed - start:F1}s {bot.State} hp={controller.hitpoints:F0} pos={player.Transform.Position:F1} target={(bot.Target?.Root?.Position.ToString("F1") ?? "-")} vis={bot.Target?.Visible} killed={Killed()} roam={bot.RoamSpot:F1}{(bot.RoamFromAfar ? "far" : "")} err={bot.AimError:F1} fire={Steelfront.Kits.Input.ControlInput.GetButton("Fire1")} shots={player.GetComponentInChildren<Steelfront.Game.Player.Weapons.weaponselector>()!.currentammo} hpE={(bot.Target?.Health?.health ?? 0):F0}");
         }
         bool died = player.IsDestroyed || controller.IsDead;
         if (trace)

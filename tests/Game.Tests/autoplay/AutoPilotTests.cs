@@ -1,5 +1,6 @@
 using System.Numerics;
 using Steelfront.Engine;
+using Steelfront.Engine.Rendering;
 using Steelfront.Game.Autoplay;
 using Steelfront.Game.Mission.Enemies;
 using Steelfront.Game.Player;
@@ -12,6 +13,8 @@ namespace Steelfront.Game.Tests.Autoplay;
 [Collection(GameCollection.Name)]
 public sealed class AutoPilotTests
 {
+    private const float Durable = 1e6f; // hit points no pistol gets through in a test
+
     private static readonly ArenaSetup ThreePistols = new("warehouse.json", [0, 0, 0]);
 
     [Fact]
@@ -59,12 +62,15 @@ public sealed class AutoPilotTests
         var controller = player.GetComponent<playercontroller>()!;
         controller.regen = 0f;
         controller.hitpoints = controller.maxhitpoints * 0.2f;
-        // A guard standing still in the open yard ahead, who will not shoot or move.
+        // A guard standing still in the open yard ahead, who will not shoot, move or fall (the
+        // player's auto-fire may shoot at it from cover).
         var ahead = player.Transform.Position + player.Transform.Forward * 16f;
         var enemy = rt.Templates.Instantiate(rt.Templates.Get(EnemyTemplates.TemplateName(0))!, ahead,
             MathUtil.FromEuler(0f, 180f, 0f), null);
         var brain = enemy.GetComponent<EnemyBrain>()!;
         brain.Enabled = false;
+        var health = enemy.GetComponent<EnemyHealth>()!;
+        health.maxHealth = health.health = Durable;
         var bot = AutoPilot.Attach(player);
 
         bool sawIt = false;
@@ -77,9 +83,8 @@ public sealed class AutoPilotTests
         Assert.Equal(AutoPilot.Mode.Retreat, bot.State);
 
         rt.StepSeconds(10f);
-        var chest = player.Transform.Position + Vector3.UnitY * 1.2f;
-        Assert.True(CoverFinder.Blocked(brain.EyePosition, chest), $"still in sight at {player.Transform.Position}");
-        Assert.False(enemy.GetComponent<EnemyHealth>()!.isDead);
+        var eye = player.GetComponentInChildren<Camera>()!.Transform.Position;
+        Assert.True(CoverFinder.Blocked(brain.EyePosition, eye), $"still in sight at {eye}");
     }
 
     [Fact]
