@@ -1,0 +1,44 @@
+using Steelfront.Game.Autoplay;
+using Xunit.Abstractions;
+
+namespace Steelfront.Game.Tests.Autoplay;
+
+/// <summary>
+/// How often the bot clears an early mission's worth of enemies, over a handful of seeds; the
+/// table goes to the test output. The bar is "most", not "all": a guard that wanders into a
+/// corner the bot never looks at costs a fight now and then.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class AutoPilotWinRateTests(ITestOutputHelper output)
+{
+    private const int Seeds = 4;
+    private const float FightSeconds = 240f;
+    private const double MostFights = 0.75;
+
+    // Early missions: pistol guards, then shotgunners, then a few assault troopers among them.
+    private static readonly int[][] EarlySets = [[0, 0, 0], [0, 1, 0, 1], [0, 1, 2, 0, 2]];
+
+    [Theory]
+    [InlineData("warehouse.json")]
+    [InlineData("compound.json")]
+    [InlineData("town.json")]
+    public void Bot_wins_most_early_fights_on_the_map(string map)
+    {
+        int wins = 0, fights = 0;
+        foreach (var set in EarlySets)
+        {
+            var line = new System.Text.StringBuilder($"{map} [{string.Join(",", set)}]:");
+            for (int seed = 1; seed <= Seeds; seed++)
+            {
+                var r = ArenaRun.Play(new ArenaSetup(map, set), seed, FightSeconds);
+                fights++;
+                if (r.Won) wins++;
+                line.Append($" {r.Killed}/{r.Enemies}{(r.PlayerDied ? " died" : "")} in {r.Seconds:F0}s;");
+            }
+            output.WriteLine(line.ToString());
+        }
+        output.WriteLine($"{map}: won {wins} of {fights}");
+
+        Assert.True(wins >= fights * MostFights, $"won {wins} of {fights}");
+    }
+}
