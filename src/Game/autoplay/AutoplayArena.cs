@@ -5,6 +5,7 @@ using Steelfront.Game.Player;
 using Steelfront.Game.Player.Weapons;
 using Steelfront.Game.Scenes;
 using Steelfront.Game.World;
+using Steelfront.Kits.AI;
 
 namespace Steelfront.Game.Autoplay;
 
@@ -16,6 +17,9 @@ public sealed record ArenaSetup(string MapFile, IReadOnlyList<int> EnemyKinds)
 
     /// <summary>Metres from the player's spawn an enemy may not stand further than.</summary>
     public float MaxEnemyDistance { get; init; } = 70f;
+
+    /// <summary>Times the enemies' own damage per hit: above 1 for fights the bot can lose.</summary>
+    public float EnemyDamageScale { get; init; } = 1f;
 }
 
 /// <summary>
@@ -80,7 +84,9 @@ public static class AutoplayArena
             int pick = Rng.Range(0, candidates.Count);
             var at = spawns[candidates[pick]];
             candidates.RemoveAt(pick);
-            rt.Templates.Instantiate(template, at.Position, MathUtil.FromEuler(0f, at.Yaw, 0f), root.Transform);
+            var enemy = rt.Templates.Instantiate(template, at.Position, MathUtil.FromEuler(0f, at.Yaw, 0f), root.Transform);
+            if (enemy.GetComponent<EnemyBrain>() is { } brain && setup.EnemyDamageScale != 1f)
+                brain.skill = brain.skill with { DamagePerHit = brain.skill.DamagePerHit * setup.EnemyDamageScale };
         }
     }
 }

@@ -15,8 +15,12 @@ public sealed class AutoPilotWinRateTests(ITestOutputHelper output)
     private const float FightSeconds = 240f;
     private const double MostFights = 0.75;
 
-    // Early missions: pistol guards, then shotgunners, then a few assault troopers among them.
-    private static readonly int[][] EarlySets = [[0, 0, 0], [0, 1, 0, 1], [0, 1, 2, 0, 2]];
+    // Early missions: pistol guards, then shotgunners, then a few assault troopers among them;
+    // the last again with enemies that hit eight times as hard, so that the bot can lose.
+    private static readonly (int[] Kinds, float Damage)[] EarlySets =
+        [([0, 0, 0], 1f), ([0, 1, 0, 1], 1f), ([0, 1, 2, 0, 2], 1f), ([0, 1, 2, 0, 2], HardDamage)];
+
+    private const float HardDamage = 8f;
 
     [Theory]
     [InlineData("warehouse.json")]
@@ -25,15 +29,15 @@ public sealed class AutoPilotWinRateTests(ITestOutputHelper output)
     public void Bot_wins_most_early_fights_on_the_map(string map)
     {
         int wins = 0, fights = 0;
-        foreach (var set in EarlySets)
+        foreach (var (set, damage) in EarlySets)
         {
-            var line = new System.Text.StringBuilder($"{map} [{string.Join(",", set)}]:");
+            var line = new System.Text.StringBuilder($"{map} [{string.Join(",", set)}] damage x{damage}:");
             for (int seed = 1; seed <= Seeds; seed++)
             {
-                var r = ArenaRun.Play(new ArenaSetup(map, set), seed, FightSeconds);
+                var r = ArenaRun.Play(new ArenaSetup(map, set) { EnemyDamageScale = damage }, seed, FightSeconds);
                 fights++;
                 if (r.Won) wins++;
-                line.Append($" {r.Killed}/{r.Enemies}{(r.PlayerDied ? " died" : "")} in {r.Seconds:F0}s;");
+                line.Append($" {r.Killed}/{r.Enemies}{(r.PlayerDied ? " died" : "")} {r.Seconds:F0}s hp>={r.LowestHealth:F0}{(r.Retreats > 0 ? $" hid {r.Retreats}x" : "")};");
             }
             output.WriteLine(line.ToString());
         }
