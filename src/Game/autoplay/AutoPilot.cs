@@ -62,6 +62,10 @@ public sealed class AutoPilot : Component
     public const float SearchTurn = 200f;          // degrees per second it looks round when shot from out of sight
     public const float SearchTime = 1.5f;          // seconds it looks round
 
+    // Healing: the health-kit button is the control named "Melee".
+    public const float HealBelow = 0.3f;           // share of hit points at which it uses a kit
+    public const float HealInterval = 4f;          // seconds between kits
+
     // Reloading.
     public const float ReloadBelowShare = 0.5f;    // of the magazine: tops up below this out of contact
     public const float OutOfContact = 0.6f;        // seconds without an enemy in sight before topping up
@@ -74,6 +78,11 @@ public sealed class AutoPilot : Component
     public const float OtherFloor = 1.5f;          // metres of height apart: a spot on another floor
 
     private const float PausedTimeScale = 0.00001f;
+
+    /// <summary>The bot playing right now (enabled on a live player), if any.</summary>
+    public static AutoPilot? Current => _current;
+
+    [ResetWithRuntime] private static AutoPilot? _current;
 
     /// <summary>What it is doing, and why it changed last.</summary>
     public Mode State { get; private set; } = Mode.Roam;
@@ -101,7 +110,7 @@ public sealed class AutoPilot : Component
     private readonly BotNav _nav = new();
     private readonly BotLegs _legs;
     private ControlDriver? _driver;
-    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next, _crouch;
+    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next, _crouch, _kit;
 
     private playercontroller? _player;
     private playerrotate? _yaw;
@@ -154,6 +163,7 @@ public sealed class AutoPilot : Component
 
     protected override void OnEnable()
     {
+        _current = this;
         _driver = ControlInput.AttachDriver();
         if (_driver is null) return;
         _h = _driver.IndexOf(InputNames.Horizontal);
@@ -165,6 +175,7 @@ public sealed class AutoPilot : Component
         _reload = _driver.IndexOf(InputNames.Reload);
         _jump = _driver.IndexOf(InputNames.Jump);
         _crouch = _driver.IndexOf(InputNames.Crouch);
+        _kit = _driver.IndexOf(InputNames.Melee);
         _run = _driver.IndexOf(InputNames.Run1);
         _next = _driver.IndexOf(InputNames.NextWeapon);
     }
@@ -253,6 +264,7 @@ public sealed class AutoPilot : Component
         }
 
         CheckStuck(pos, move, now);
+        Heal(hp, now);
         TopUp(gun, seen, now);
         SwitchWhenDry(gun, now);
         Write(d, move, lookAt, eye, forward, fire, run, dt);
@@ -608,6 +620,17 @@ public sealed class AutoPilot : Component
     }
 
     private bool _switchNow;
+    private bool _kitNow;
+    private float _nextKit;
+
+    /// <summary>Uses a health kit when badly hurt and the stock (as the HUD shows it) has one.</summary>
+    private void Heal(float hp, float now)
+    {
+        _kitNow = false;
+        if (hp >= HealBelow || now < _nextKit || playerprefz.GetHealthkit <= 0) return;
+        _nextKit = now + HealInterval;
+        _kitNow = true;
+    }
 
     private void SwitchWhenDry(genericShooter? gun, float now)
     {
@@ -641,6 +664,8 @@ public sealed class AutoPilot : Component
         d.SetButton(_run, run && !fire);
         d.SetButton(_reload, _reloadHeld);
         d.SetButton(_next, _switchNow);
+        // Held for this frame only: the kit is used when the button comes up.
+        d.SetButton(_kit, _kitNow);
         d.SetButton(_jump, _jumpNext);
         _jumpNext = false;
         // "Crouch" toggles: press it (one frame at a time) until the posture is the one wanted.
@@ -659,6 +684,7 @@ public sealed class AutoPilot : Component
 
     private void Release()
     {
+        if (_current == this) _current = null;
         if (_driver is null) return;
         ControlInput.DetachDriver(_driver);
         _driver = null;

@@ -72,15 +72,14 @@ public static class ControlInput
     public static ControlDriver? Driver => _state is { } s && s.Runtime == GameRuntime.CurrentOrNull ? s.Driver : null;
 
     /// <summary>
-    /// Hands the named inputs to a driver from the next frame on (the one already attached, if
-    /// any, released). Null when no runtime is running.
+    /// Hands the named inputs to a new driver from the next frame on; one attached before is
+    /// pushed aside (its detaching later changes nothing). Null when no runtime is running.
     /// </summary>
     public static ControlDriver? AttachDriver()
     {
         var s = Current();
         if (s is null) return null;
-        s.Driver ??= new ControlDriver(s.Map);
-        s.Driver.ReleaseAll();
+        s.Driver = new ControlDriver(s.Map);
         return s.Driver;
     }
 

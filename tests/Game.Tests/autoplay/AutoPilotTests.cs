@@ -107,6 +107,50 @@ public sealed class AutoPilotTests
         Assert.Equal(-1f, ControlInput.GetAxisRaw("Vertical"));
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    public void Badly_hurt_bot_presses_the_health_kit_button_only_while_it_has_kits(int kits, bool expected)
+    {
+        using var rt = Arena(new ArenaSetup("warehouse.json", []), out var player);
+        Prefs.SetInt(playerprefz.STR_Healthkit, kits);
+        var controller = player.GetComponent<playercontroller>()!;
+        controller.regen = 0f;
+        controller.hitpoints = controller.maxhitpoints * 0.2f;
+        AutoPilot.Attach(player);
+
+        int released = 0;
+        for (int f = 0; f < 60 * 5; f++)
+        {
+            rt.Step();
+            if (ControlInput.GetButtonUp("Melee")) released++;
+        }
+
+        Assert.Equal(expected, released > 0);
+        Assert.True(released <= 2, $"{released} kits in 5 s");
+    }
+
+    [Fact]
+    public void Autoplay_puts_the_bot_on_the_player_of_every_scene_loaded()
+    {
+        using var rt = GameHarness.Start();
+        AutoplayArena.Register(rt, GameHarness.ContentDir, new ArenaSetup("warehouse.json", []));
+        AutoplayDirector.Enable(rt);
+        Assert.Same(AutoplayDirector.Enable(rt), GameObject.FindObjectOfType<AutoplayDirector>());
+
+        rt.Scenes.LoadScene(AutoplayArena.SceneName);
+        rt.StepFrames(2);
+        var first = AutoPilot.Current;
+        Assert.NotNull(first);
+        Assert.Same(GameObject.FindWithTag(PlayerRig.PlayerTag), first.GameObject);
+
+        rt.Scenes.LoadScene(AutoplayArena.SceneName);
+        rt.StepFrames(2);
+        Assert.NotNull(AutoPilot.Current);
+        Assert.NotSame(first, AutoPilot.Current);
+        Assert.NotNull(ControlInput.Driver);
+    }
+
     [Fact]
     public void A_frame_of_the_bot_fighting_allocates_nothing()
     {

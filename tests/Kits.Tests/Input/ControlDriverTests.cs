@@ -99,6 +99,22 @@ public sealed class ControlDriverTests
     }
 
     [Fact]
+    public void A_newer_driver_takes_over_and_the_older_one_letting_go_changes_nothing()
+    {
+        using var h = new InputHarness();
+        var old = ControlInput.AttachDriver()!;
+        old.SetButton("Fire1", true);
+        var current = ControlInput.AttachDriver()!;
+        current.SetButton("Jump", true);
+        ControlInput.DetachDriver(old);
+        h.Runtime.Step();
+
+        Assert.Same(current, ControlInput.Driver);
+        Assert.True(ControlInput.GetButton("Jump"));
+        Assert.False(ControlInput.GetButton("Fire1"));
+    }
+
+    [Fact]
     public void Unknown_names_and_indices_are_refused()
     {
         using var h = new InputHarness();
