@@ -41,13 +41,13 @@ public sealed class AutoPilot : Component
     public const float TooClose = 5f;              // metres: backs off when an enemy is nearer
     public const float TooFarShare = 0.6f;         // of the gun's range: closes in when the enemy is further
     public const float MaxEngageDistance = 16f;    // metres it likes to fight from at most
+    public const float ApproachWeight = 2f;        // closing in counts this much more than the side step
     public const float StrafeMin = 0.6f, StrafeMax = 1.8f; // seconds before the side step changes side
     public const float StrafeProbe = 1f;           // metres ahead a side step must be walkable
     public const float RunBeyond = 6f;             // metres to the goal: runs when further
     public const float StuckInterval = 1f;         // seconds between progress checks
     public const float StuckDistance = 0.35f;      // metres: moved less while walking means stuck
     public const int StuckGiveUp = 3;              // stuck checks in a row before a roam spot is dropped
-    public const float LookAheadHeight = 0f;       // metres above the eye it looks while walking
     public const float LookAtLeadWithin = 10f;     // metres from a last sighting: looks at it, not the path
 
     // Staying alive.
@@ -59,7 +59,7 @@ public sealed class AutoPilot : Component
     public const float FleeDistance = 8f;          // metres it backs away when no cover is found
     public const float ThreatEyeHeight = 1.6f;     // metres above an enemy's feet
     public const float RecentThreat = 4f;          // seconds a sighting counts as a threat to hide from
-    public const float SearchTurn = 200f;          // degrees per second it looks round when shot from out of sight
+    public const float SearchLead = 50f;           // degrees ahead of the view it looks when shot from out of sight: a steady turn
     public const float SearchTime = 1.5f;          // seconds it looks round
 
     // Healing: the health-kit button is the control named "Melee".
@@ -77,7 +77,10 @@ public sealed class AutoPilot : Component
     public const float RoamDwell = 1.2f;           // seconds it watches a spot it looks over from afar
     public const float OtherFloor = 1.5f;          // metres of height apart: a spot on another floor
 
-    private const float PausedTimeScale = 0.00001f;
+    public const float KeepTargetShare = 0.6f;     // the enemy in hand counts as this much nearer than it is
+
+    private const float PausedTimeScale = 0.00001f; // the pause screen's time scale
+    private const float EvenChance = 0.5f;
 
     /// <summary>The bot playing right now (enabled on a live player), if any.</summary>
     public static AutoPilot? Current => _current;
@@ -146,11 +149,12 @@ public sealed class AutoPilot : Component
     private ChaseStage _chaseStage;
     private Vector3 _chaseGoal;
     private readonly BotVantage _vantage;
+    private bool _reloadHeld, _switchNow, _kitNow;
+    private float _nextKit;
+    private bool _wantCrouch, _crouchPressed;
 
     /// <summary>Ways of finding a lost enemy again, tried in turn.</summary>
     private enum ChaseStage { WhereSeen, Vantage, SeenFrom, GiveUp }
-    private bool _reloadHeld;
-    private bool _wantCrouch, _crouchPressed;
 
     public AutoPilot()
     {
@@ -226,11 +230,16 @@ public sealed class AutoPilot : Component
         ChooseTarget(now);
         var target = Target;
         bool seen = target is { Visible: true };
-        if (seen) _lastSight = now;
+        if (seen)
+        {
+            _lastSight = now;
+            // Lost again later, it is looked for afresh.
+            _chasing = null;
+        }
         if (shotAt && !seen && now >= _searchUntil)
         {
             _searchUntil = now + SearchTime;
-            _searchSign = Rng.Value < 0.5f ? -1f : 1f;
+            _searchSign = Rng.Value < EvenChance ? -1f : 1f;
         }
 
         Decide(hp, target, now);
@@ -259,7 +268,7 @@ public sealed class AutoPilot : Component
         if (now < _searchUntil && !seen && State is Mode.Roam or Mode.Chase && (target is null || !target.InSight(now)))
         {
             // Hit by someone out of sight: look round for them.
-            float yaw = BotAim.Yaw(forward) + _searchSign * SearchTurn * 0.25f;
+            float yaw = BotAim.Yaw(forward) + _searchSign * SearchLead;
             lookAt = eye + new Vector3(MathF.Sin(MathUtil.Rad(yaw)), 0f, MathF.Cos(MathUtil.Rad(yaw)));
         }
 
@@ -312,7 +321,7 @@ public sealed class AutoPilot : Component
             if (!c.InSight(now) || !c.Alive || c.Root is null) continue;
             float distance = Vector3.Distance(pos, c.Root.Position);
             // Stay on the one in hand unless another is much nearer.
-            if (c == current) distance *= 0.6f;
+            if (c == current) distance *= KeepTargetShare;
             if (distance < bestDistance)
             {
                 best = c;
@@ -402,7 +411,7 @@ public sealed class AutoPilot : Component
         if (now >= _strafeUntil)
         {
             _strafeUntil = now + Rng.Range(StrafeMin, StrafeMax);
-            _strafeSign = Rng.Value < 0.5f ? -1f : 1f;
+            _strafeSign = Rng.Value < EvenChance ? -1f : 1f;
         }
         var side = new Vector3(toward.Z, 0f, -toward.X) * _strafeSign;
         if (grid is not null && !grid.IsWalkable(pos + side * StrafeProbe))
@@ -421,7 +430,7 @@ public sealed class AutoPilot : Component
         {
             // Too far to hit well: walk the grid toward it rather than into a wall.
             _legs.SetGoal(target.Root!.Position);
-            move += _legs.Step(pos, now) * 2f;
+            move += _legs.Step(pos, now) * ApproachWeight;
         }
         else if (distance < TooClose && (grid is null || grid.IsWalkable(pos - toward * StrafeProbe)))
         {
@@ -539,7 +548,12 @@ public sealed class AutoPilot : Component
     private Vector3 Retreat(BotContact? target, Vector3 pos, float now, ref Vector3 lookAt, ref bool run)
     {
         var eye = (_firer?.Transform ?? Transform).Position;
-        if (target?.Root is null) return Vector3.Zero;
+        if (target?.Root is null)
+        {
+            // Whoever hurt it is gone from sight and mind: stay down where it is.
+            _wantCrouch = _hasCover;
+            return Vector3.Zero;
+        }
         var threatEye = target.LastSeenPosition + Vector3.UnitY * ThreatEyeHeight;
         // Seen where it hides (the enemy moved, or the cover was poor): look for better.
         bool exposed = !CoverFinder.Blocked(threatEye, eye);
@@ -577,7 +591,7 @@ public sealed class AutoPilot : Component
         var corner = _legs.NextCorner;
         var flat = new Vector3(corner.X - pos.X, 0f, corner.Z - pos.Z);
         if (flat.LengthSquared() < 1e-4f) return eye + Transform.Forward;
-        return eye + Vector3.Normalize(flat) + Vector3.UnitY * LookAheadHeight;
+        return eye + Vector3.Normalize(flat);
     }
 
     private void CheckStuck(Vector3 pos, Vector3 move, float now)
@@ -618,10 +632,6 @@ public sealed class AutoPilot : Component
             if (!was) ReloadPresses++;
         }
     }
-
-    private bool _switchNow;
-    private bool _kitNow;
-    private float _nextKit;
 
     /// <summary>Uses a health kit when badly hurt and the stock (as the HUD shows it) has one.</summary>
     private void Heal(float hp, float now)
