@@ -303,10 +303,13 @@ public sealed class AutoPilot : Component
     private void SetState(Mode mode, string reason)
     {
         if (State == mode) return;
+        var was = State;
         State = mode;
         Reason = reason;
         if (mode != Mode.Retreat) _hasCover = false;
-        _legs.Clear();
+        // Between fighting and following the same enemy the walk goes on; otherwise it starts afresh.
+        bool sameHunt = mode is Mode.Engage or Mode.Chase && was is Mode.Engage or Mode.Chase;
+        if (!sameHunt) _legs.Clear();
     }
 
     private void ChooseTarget(float now)
@@ -426,7 +429,13 @@ public sealed class AutoPilot : Component
         bool otherFloor = MathF.Abs(target.Root!.Position.Y - pos.Y) > OtherFloor;
         float far = otherFloor ? range * TooFarShare : MathF.Min(MaxEngageDistance, range * TooFarShare);
         var move = side;
-        if (distance > far)
+        if (!target.Visible)
+        {
+            // Ducked out of sight a moment (a peek from cover): press on to where it was.
+            _legs.SetGoal(target.LastSeenPosition);
+            move += _legs.Step(pos, now) * ApproachWeight;
+        }
+        else if (distance > far)
         {
             // Too far to hit well: walk the grid toward it rather than into a wall.
             _legs.SetGoal(target.Root!.Position);
