@@ -42,6 +42,7 @@ public sealed class AutoPilot : Component
     public const float TooFarShare = 0.6f;         // of the gun's range: closes in when the enemy is further
     public const float MaxEngageDistance = 16f;    // metres it likes to fight from at most
     public const float ApproachWeight = 2f;        // closing in counts this much more than the side step
+    public const float VantageInterval = 4f;       // seconds a place to shoot a raised enemy from is kept
     public const float StrafeMin = 0.6f, StrafeMax = 1.8f; // seconds before the side step changes side
     public const float StrafeProbe = 1f;           // metres ahead a side step must be walkable
     public const float RunBeyond = 6f;             // metres to the goal: runs when further
@@ -149,6 +150,9 @@ public sealed class AutoPilot : Component
     private ChaseStage _chaseStage;
     private Vector3 _chaseGoal;
     private readonly BotVantage _vantage;
+    private BotContact? _vantageFor;
+    private float _vantageAgainAt;
+    private Vector3 _vantageSpot;
     private bool _reloadHeld, _switchNow, _kitNow;
     private float _nextKit;
     private bool _wantCrouch, _crouchPressed;
@@ -437,8 +441,9 @@ public sealed class AutoPilot : Component
         }
         else if (distance > far)
         {
-            // Too far to hit well: walk the grid toward it rather than into a wall.
-            _legs.SetGoal(target.Root!.Position);
+            // Too far to hit well: walk the grid toward it rather than into a wall; one up on a
+            // roof is walked toward by way of a place it can be seen from.
+            _legs.SetGoal(otherFloor ? VantageOn(target, pos, now) : target.Root!.Position);
             move += _legs.Step(pos, now) * ApproachWeight;
         }
         else if (distance < TooClose && (grid is null || grid.IsWalkable(pos - toward * StrafeProbe)))
@@ -446,6 +451,18 @@ public sealed class AutoPilot : Component
             move -= toward;
         }
         return move.LengthSquared() > 1e-6f ? Vector3.Normalize(move) : Vector3.Zero;
+    }
+
+    /// <summary>A place to shoot at a raised enemy from, found again now and then as both move.</summary>
+    private Vector3 VantageOn(BotContact target, Vector3 pos, float now)
+    {
+        if (_vantageFor != target || now >= _vantageAgainAt)
+        {
+            _vantageFor = target;
+            _vantageAgainAt = now + VantageInterval;
+            _vantageSpot = _vantage.TryFind(pos, target, Transform, out var spot) ? spot : target.Root!.Position;
+        }
+        return _vantageSpot;
     }
 
     private Vector3 Chase(BotContact target, Vector3 pos, Vector3 eye, float now, ref Vector3 lookAt, ref bool run)
@@ -456,12 +473,14 @@ public sealed class AutoPilot : Component
             _chaseStage = ChaseStage.WhereSeen;
         }
         var move = ChaseStep(target, pos, now);
-        while (move == Vector3.Zero && _chaseStage != ChaseStage.GiveUp)
+        while (_chaseStage != ChaseStage.GiveUp
+               && (move == Vector3.Zero || (_chaseStage == ChaseStage.WhereSeen && !_legs.ReachesGoal)))
         {
-            // Got there, or it cannot be reached: try the next way of finding it again.
+            // Got there, or the spot cannot be walked to (up on a roof, say): try the next way
+            // of finding it again.
             _chaseStage = _chaseStage switch
             {
-                ChaseStage.WhereSeen when !_legs.Reachable => ChaseStage.Vantage,
+                ChaseStage.WhereSeen when !_legs.ReachesGoal => ChaseStage.Vantage,
                 ChaseStage.Vantage => ChaseStage.SeenFrom,
                 _ => ChaseStage.GiveUp,
             };

@@ -27,7 +27,7 @@ public sealed class BotLegs
     private readonly List<Vector3> _path = new(256);
     private int _corner;
     private Vector3 _goal;
-    private bool _hasGoal, _planned, _reachable;
+    private bool _hasGoal, _planned, _reachable, _standIn;
     private float _replanAt;
     private float _arriveWithin = Arrived;
 
@@ -40,8 +40,11 @@ public sealed class BotLegs
     public bool HasGoal => _hasGoal;
     public Vector3 Goal => _goal;
 
-    /// <summary>False when the last plan found no way to the goal.</summary>
+    /// <summary>False when the last plan found no way to the goal or near it.</summary>
     public bool Reachable => _reachable;
+
+    /// <summary>The plan ends at the goal itself, not at a stand-in near it (below a roof, say).</summary>
+    public bool ReachesGoal => _reachable && !_standIn;
 
     /// <summary>Flat metres from <paramref name="from"/> to the goal.</summary>
     public float DistanceToGoal(Vector3 from) => _hasGoal ? Flat(from, _goal) : 0f;
@@ -64,6 +67,7 @@ public sealed class BotLegs
         _goal = goal;
         _hasGoal = true;
         _planned = false;
+        _standIn = false;
     }
 
     /// <summary>Forces a fresh plan on the next step (after being stuck).</summary>
@@ -100,7 +104,9 @@ public sealed class BotLegs
             _reachable = Flat(from, _goal) < StraightIfNoPath;
             return;
         }
-        _reachable = grid.FindPath(from, _goal, _path) || FindNear(grid, from);
+        _standIn = false;
+        _reachable = grid.FindPath(from, _goal, _path);
+        if (!_reachable) _reachable = _standIn = FindNear(grid, from);
         // The first corner is where it stands.
         if (_reachable && _path.Count > 1) _corner = 1;
     }

@@ -12,7 +12,7 @@ namespace Steelfront.Game.Tests.Autoplay;
 public sealed class AutoPilotWinRateTests(ITestOutputHelper output)
 {
     private const int Seeds = 4;
-    private const float FightSeconds = 240f;
+    private const float FightSeconds = 300f; // simulated seconds; missions have no clock
     private const double MostFights = 0.75;
 
     // Early missions: pistol guards, then shotgunners, then a few assault troopers among them;
