@@ -3,7 +3,6 @@ using Steelfront.Engine;
 using Steelfront.Engine.Navigation;
 using Steelfront.Game.Player;
 using Steelfront.Game.Player.Weapons;
-using Steelfront.Game.World;
 using Steelfront.Kits.AI;
 using Steelfront.Kits.Input;
 
@@ -72,11 +71,7 @@ public sealed class AutoPilot : Component
     public const float OutOfContact = 0.6f;        // seconds without an enemy in sight before topping up
     public const float SwitchInterval = 2f;        // seconds between weapon changes when the gun is dry
 
-    public const float RoamReached = 2.5f;         // metres from a spawn area: seen enough
-    public const float RoamMarkHeight = 1.2f;      // metres above a spawn spot: where a body would be
-    public const float RoamWatchWithin = 30f;      // metres: a spawn spot this near is watched on the way
-    public const float RoamDwell = 1.2f;           // seconds it watches a spot it looks over from afar
-    public const float OtherFloor = 1.5f;          // metres of height apart: a spot on another floor
+    public const float OtherFloor = BotRoam.OtherFloor; // metres of height apart: another floor
 
     public const float KeepTargetShare = 0.6f;     // the enemy in hand counts as this much nearer than it is
 
@@ -104,8 +99,8 @@ public sealed class AutoPilot : Component
     public BotLegs Legs => _legs;
 
     /// <summary>The enemy spawn spot it is heading for while roaming, and whether it looks it over from afar.</summary>
-    public Vector3 RoamSpot => _roamIndex >= 0 ? _roamSpots[_roamIndex] : Transform.Position;
-    public bool RoamFromAfar => _roamFromAfar;
+    public Vector3 RoamSpot => _roam.Spot ?? Transform.Position;
+    public bool RoamFromAfar => _roam.FromAfar;
 
     /// <summary>Degrees between the view and where the bot wants it.</summary>
     public float AimError => _aim.Error;
@@ -122,12 +117,7 @@ public sealed class AutoPilot : Component
     private raycastfire? _firer;
     private weaponselector? _selector;
 
-    private Vector3[] _roamSpots = [];
-    private bool[] _roamSeen = [];
-    private int _roamIndex = -1;
-    private Vector3 _roamGoal;
-    private bool _roamFromAfar;
-    private float _roamDwellUntil = -1f;
+    private readonly BotRoam _roam;
 
     private float _reactionUntil, _burstUntil, _pauseUntil, _strafeUntil, _wobbleAt, _lastSight = float.NegativeInfinity;
     private bool _burstOn, _aimHead, _wantAim;
@@ -164,6 +154,7 @@ public sealed class AutoPilot : Component
     {
         _legs = new BotLegs(_nav);
         _vantage = new BotVantage(_nav);
+        _roam = new BotRoam(_legs, _vantage);
     }
 
     /// <summary>Puts the bot on the player (once) and hands it the controls. The lead calls this for <c>--autoplay</c>.</summary>
@@ -200,14 +191,7 @@ public sealed class AutoPilot : Component
         _pitch = GameObject.GetComponentInChildren<camerarotate>();
         _firer = GameObject.GetComponentInChildren<raycastfire>();
         _selector = GameObject.GetComponentInChildren<weaponselector>();
-        var spawns = GameObject.Find(MapBuilder.EnemySpawnsRoot);
-        if (spawns is not null)
-        {
-            var t = spawns.Transform;
-            _roamSpots = new Vector3[t.ChildCount];
-            for (int i = 0; i < _roamSpots.Length; i++) _roamSpots[i] = t.GetChild(i).Position;
-            _roamSeen = new bool[_roamSpots.Length];
-        }
+        _roam.LoadSpots();
         _stuckFrom = Transform.Position;
         _stuckCheckAt = Time.Elapsed + StuckInterval;
     }
@@ -266,7 +250,7 @@ public sealed class AutoPilot : Component
                 move = Chase(target!, pos, eye, now, ref lookAt, ref run);
                 break;
             default:
-                move = Roam(pos, eye, now, ref lookAt, ref run);
+                move = _roam.Step(pos, eye, Transform, now, out lookAt, out run);
                 break;
         }
         if (now < _searchUntil && !seen && State is Mode.Roam or Mode.Chase && (target is null || !target.InSight(now)))
@@ -516,63 +500,6 @@ public sealed class AutoPilot : Component
         return _legs.Step(pos, now);
     }
 
-    private Vector3 Roam(Vector3 pos, Vector3 eye, float now, ref Vector3 lookAt, ref bool run)
-    {
-        if (_roamSpots.Length == 0) return Vector3.Zero;
-        if (_roamIndex < 0 || _roamSeen[_roamIndex]) PickRoamSpot(pos);
-        if (_roamIndex < 0) return Vector3.Zero;
-        var mark = _roamSpots[_roamIndex] + Vector3.UnitY * RoamMarkHeight;
-        _legs.SetGoal(_roamGoal);
-        var move = _legs.Step(pos, now);
-        bool there = move == Vector3.Zero || !_legs.Reachable || _legs.DistanceToGoal(pos) < RoamReached;
-        // Where someone would stand is worth a look on the way, when nothing of the map is in between.
-        bool markInView = Vector3.Distance(eye, mark) < RoamWatchWithin && !CoverFinder.Blocked(eye, mark);
-        lookAt = markInView ? mark : AlongPath(eye, pos);
-        if (there)
-        {
-            if (_roamDwellUntil < 0f) _roamDwellUntil = now + (_roamFromAfar ? RoamDwell : 0f);
-            if (now >= _roamDwellUntil) _roamSeen[_roamIndex] = true;
-            if (_roamFromAfar) lookAt = mark;
-            return Vector3.Zero;
-        }
-        run = _legs.DistanceToGoal(pos) > RunBeyond;
-        return move;
-    }
-
-    private void PickRoamSpot(Vector3 pos)
-    {
-        _roamIndex = -1;
-        float best = float.MaxValue;
-        for (int pass = 0; pass < 2 && _roamIndex < 0; pass++)
-        {
-            for (int i = 0; i < _roamSpots.Length; i++)
-            {
-                if (_roamSeen[i]) continue;
-                float d = Vector3.DistanceSquared(pos, _roamSpots[i]);
-                if (d < best)
-                {
-                    best = d;
-                    _roamIndex = i;
-                }
-            }
-            // Every spawn area seen: start the round again.
-            if (_roamIndex < 0) Array.Clear(_roamSeen);
-        }
-        _legs.Clear();
-        _roamDwellUntil = -1f;
-        _roamFromAfar = false;
-        if (_roamIndex < 0) return;
-        var spot = _roamSpots[_roamIndex];
-        _roamGoal = spot;
-        // A spot up on a roof or a gallery is looked over from below, from somewhere it can be seen.
-        if (MathF.Abs(spot.Y - pos.Y) > OtherFloor
-            && _vantage.TryFind(pos, spot + Vector3.UnitY * RoamMarkHeight, Transform, out var vantage))
-        {
-            _roamGoal = vantage;
-            _roamFromAfar = true;
-        }
-    }
-
     private Vector3 Retreat(BotContact? target, Vector3 pos, float now, ref Vector3 lookAt, ref bool run)
     {
         var eye = (_firer?.Transform ?? Transform).Position;
@@ -614,13 +541,7 @@ public sealed class AutoPilot : Component
         return move;
     }
 
-    private Vector3 AlongPath(Vector3 eye, Vector3 pos)
-    {
-        var corner = _legs.NextCorner;
-        var flat = new Vector3(corner.X - pos.X, 0f, corner.Z - pos.Z);
-        if (flat.LengthSquared() < 1e-4f) return eye + Transform.Forward;
-        return eye + Vector3.Normalize(flat);
-    }
+    private Vector3 AlongPath(Vector3 eye, Vector3 pos) => _legs.LookAlong(eye, pos, Transform.Forward);
 
     private void CheckStuck(Vector3 pos, Vector3 move, float now)
     {
@@ -640,9 +561,9 @@ public sealed class AutoPilot : Component
         _jumpNext = true;
         _strafeSign = -_strafeSign;
         _legs.Replan();
-        if (_stuckCount >= StuckGiveUp && State == Mode.Roam && _roamIndex >= 0)
+        if (_stuckCount >= StuckGiveUp && State == Mode.Roam)
         {
-            _roamSeen[_roamIndex] = true;
+            _roam.DropSpot();
             _stuckCount = 0;
         }
     }

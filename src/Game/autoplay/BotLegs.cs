@@ -92,6 +92,14 @@ public sealed class BotLegs
     /// <summary>The next corner ahead (or the goal), to look along while walking.</summary>
     public Vector3 NextCorner => _corner < _path.Count ? _path[_corner] : _goal;
 
+    /// <summary>A point to look at from <paramref name="eye"/>: level, toward the next corner (or along <paramref name="facing"/> when on it).</summary>
+    public Vector3 LookAlong(Vector3 eye, Vector3 pos, Vector3 facing)
+    {
+        var corner = NextCorner;
+        var flat = new Vector3(corner.X - pos.X, 0f, corner.Z - pos.Z);
+        return flat.LengthSquared() < 1e-4f ? eye + facing : eye + Vector3.Normalize(flat);
+    }
+
     private void Plan(Vector3 from, float now)
     {
         _planned = true;
