@@ -15,6 +15,11 @@ namespace Steelfront.Kits.Input;
 /// so moving over a menu or the pause screen does not turn the player; the stick still reads.
 /// </para>
 /// Unknown names read 0 or false and are logged once each. With no runtime everything reads 0.
+/// <para>
+/// A <see cref="ControlDriver"/> (the autoplay bot, a test) can stand in for the devices: while
+/// one is attached, every named input reads what the driver holds and the devices are ignored,
+/// so a person's stray key or mouse move cannot fight it.
+/// </para>
 /// </summary>
 public static class ControlInput
 {
@@ -63,6 +68,34 @@ public static class ControlInput
         else Current();
     }
 
+    /// <summary>The driver standing in for the devices of the current runtime, or null.</summary>
+    public static ControlDriver? Driver => _state is { } s && s.Runtime == GameRuntime.CurrentOrNull ? s.Driver : null;
+
+    /// <summary>
+    /// Hands the named inputs to a new driver from the next frame on; one attached before is
+    /// pushed aside (its detaching later changes nothing). Null when no runtime is running.
+    /// </summary>
+    public static ControlDriver? AttachDriver()
+    {
+        var s = Current();
+        if (s is null) return null;
+        s.Driver = new ControlDriver(s.Map);
+        return s.Driver;
+    }
+
+    /// <summary>Gives the named inputs back to the devices from the next frame on.</summary>
+    public static void DetachDriver(ControlDriver driver)
+    {
+        if (_state is { } s && ReferenceEquals(s.Driver, driver))
+        {
+            driver.ReleaseAll();
+            s.Driver = null;
+        }
+    }
+
+    /// <summary>Index of a named input in the current binding table, or -1 (also with no runtime).</summary>
+    public static int IndexOf(string name) => Current()?.Map.IndexOf(name) ?? -1;
+
     /// <summary>Writes the current bindings and mouse settings to the store.</summary>
     public static void SaveBindings()
     {
@@ -105,6 +138,7 @@ public static class ControlInput
         public readonly float[] Value;
         public readonly bool[] Held, Down, Up;
         public readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+        public ControlDriver? Driver;
         private long _frame = -1;
 
         public State(GameRuntime runtime)
@@ -124,6 +158,15 @@ public static class ControlInput
             long frame = Runtime.Clock.FrameCount;
             if (frame == _frame) return;
             _frame = frame;
+            if (Driver is { } driver)
+            {
+                for (int i = 0; i < Value.Length; i++)
+                {
+                    driver.Take(i, out float v, out bool h);
+                    Latch(i, v, h, impulse: false);
+                }
+                return;
+            }
             var input = Runtime.Input;
             var f = new InputFrame(input, Map.MouseLookPerPixel, input.PointerCaptureWanted && input.HasFocus,
                 Runtime.Clock.UnscaledDeltaTime);
@@ -150,7 +193,11 @@ public static class ControlInput
             }
             float value = Math.Clamp(bounded, -1f, 1f) + free;
             if (Map.InvertY && Map.IsPitch(i)) value = -value;
+            Latch(i, value, held, impulse);
+        }
 
+        private void Latch(int i, float value, bool held, bool impulse)
+        {
             bool was = Held[i];
             Value[i] = value;
             Held[i] = held;

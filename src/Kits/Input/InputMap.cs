@@ -159,6 +159,9 @@ public sealed class InputMap
     internal InputBinding?[] SlotsAt(int index) => _actions[index].Slots;
     internal bool IsPitch(int index) => _actions[index].Pitch;
 
+    /// <summary>True for the look axes, whose values are movements in look units rather than leans.</summary>
+    internal bool IsLook(int index) => _actions[index].Name is MouseX or MouseY;
+
     private static float LoadSetting(IKeyValueStore store, InputSetting setting, float raw)
     {
         float v = setting.Enforce(raw, out bool inRange);

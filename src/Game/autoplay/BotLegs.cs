@@ -1,0 +1,147 @@
+using System.Numerics;
+using Steelfront.Engine.Navigation;
+
+namespace Steelfront.Game.Autoplay;
+
+/// <summary>
+/// Walks the bot along a path of the walkable grid: plans into one reused list, keeps to the
+/// corner ahead and plans again when the goal moves or the plan grows old. Without a grid (or
+/// a path) it heads straight for the goal.
+/// </summary>
+public sealed class BotLegs
+{
+    public const float CornerReached = 0.45f;  // metres, flat: on to the next corner
+    public const float CornerHeight = 0.8f;    // metres: a corner this far above or below is not reached yet (a stair's foot)
+    public const float Arrived = 1.2f;         // metres, flat, from the goal
+    public const float GoalMoved = 1.5f;       // metres the goal may move before the path is planned again
+    public const float ReplanInterval = 1.5f;  // seconds a plan is trusted
+    public const float StraightIfNoPath = 30f; // metres: without a grid, beyond this a goal is given up
+
+    // Where to look for a reachable stand-in when the goal itself is off the walkable grid (on a
+    // crate, behind a rack): rings round it, nearest first.
+    private static readonly float[] NearRadii = [1.5f, 3f, 5f, 8f];
+    private const int NearDirections = 8;
+    private const float HeightApart = 1f;  // metres: a goal this far above or below is on another floor
+
+    private readonly BotNav _nav;
+    private readonly List<Vector3> _path = new(256);
+    private int _corner;
+    private Vector3 _goal;
+    private bool _hasGoal, _planned, _reachable, _standIn;
+    private float _replanAt;
+    private float _arriveWithin = Arrived;
+
+    public BotLegs(BotNav nav) => _nav = nav;
+
+    /// <summary>The corners of the current plan, start first.</summary>
+    public IReadOnlyList<Vector3> Corners => _path;
+
+    /// <summary>The goal being walked to, if any.</summary>
+    public bool HasGoal => _hasGoal;
+    public Vector3 Goal => _goal;
+
+    /// <summary>False when the last plan found no way to the goal or near it.</summary>
+    public bool Reachable => _reachable;
+
+    /// <summary>The plan ends at the goal itself, not at a stand-in near it (below a roof, say).</summary>
+    public bool ReachesGoal => _reachable && !_standIn;
+
+    /// <summary>Flat metres from <paramref name="from"/> to the goal.</summary>
+    public float DistanceToGoal(Vector3 from) => _hasGoal ? Flat(from, _goal) : 0f;
+
+    public void Clear()
+    {
+        _hasGoal = false;
+        _planned = false;
+        _path.Clear();
+    }
+
+    /// <summary>
+    /// Walks to <paramref name="goal"/> from now on, until within <paramref name="arriveWithin"/>
+    /// metres of it; a goal close to the current one keeps the plan.
+    /// </summary>
+    public void SetGoal(Vector3 goal, float arriveWithin = Arrived)
+    {
+        _arriveWithin = arriveWithin;
+        if (_hasGoal && Flat(goal, _goal) < GoalMoved) return;
+        _goal = goal;
+        _hasGoal = true;
+        _planned = false;
+        _standIn = false;
+    }
+
+    /// <summary>Forces a fresh plan on the next step (after being stuck).</summary>
+    public void Replan() => _planned = false;
+
+    /// <summary>The flat unit direction to walk this frame, or zero once at the goal.</summary>
+    public Vector3 Step(Vector3 from, float now)
+    {
+        if (!_hasGoal || Flat(from, _goal) <= _arriveWithin) return Vector3.Zero;
+        if (!_planned || now >= _replanAt) Plan(from, now);
+        if (!_reachable) return Vector3.Zero;
+
+        while (_corner < _path.Count - 1 && Reached(from, _path[_corner])) _corner++;
+        // A stand-in end short of the goal counts as arrived once reached.
+        if (_path.Count > 0 && _corner == _path.Count - 1 && Reached(from, _path[_corner])) return Vector3.Zero;
+        var next = _corner < _path.Count ? _path[_corner] : _goal;
+        var d = new Vector3(next.X - from.X, 0f, next.Z - from.Z);
+        if (d.LengthSquared() < 1e-6f) return Vector3.Zero;
+        return Vector3.Normalize(d);
+    }
+
+    /// <summary>The next corner ahead (or the goal), to look along while walking.</summary>
+    public Vector3 NextCorner => _corner < _path.Count ? _path[_corner] : _goal;
+
+    /// <summary>A point to look at from <paramref name="eye"/>: level, toward the next corner (or along <paramref name="facing"/> when on it).</summary>
+    public Vector3 LookAlong(Vector3 eye, Vector3 pos, Vector3 facing)
+    {
+        var corner = NextCorner;
+        var flat = new Vector3(corner.X - pos.X, 0f, corner.Z - pos.Z);
+        return flat.LengthSquared() < 1e-4f ? eye + facing : eye + Vector3.Normalize(flat);
+    }
+
+    private void Plan(Vector3 from, float now)
+    {
+        _planned = true;
+        _replanAt = now + ReplanInterval;
+        _corner = 0;
+        var grid = _nav.Grid;
+        if (grid is null)
+        {
+            _path.Clear();
+            _reachable = Flat(from, _goal) < StraightIfNoPath;
+            return;
+        }
+        _standIn = false;
+        _reachable = grid.FindPath(from, _goal, _path);
+        if (!_reachable) _reachable = _standIn = FindNear(grid, from);
+        // The first corner is where it stands.
+        if (_reachable && _path.Count > 1) _corner = 1;
+    }
+
+    private bool FindNear(NavGrid grid, Vector3 from)
+    {
+        for (int r = 0; r < NearRadii.Length; r++)
+        {
+            for (int d = 0; d < NearDirections; d++)
+            {
+                float angle = 2f * MathF.PI * d / NearDirections;
+                var sample = _goal + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * NearRadii[r];
+                if (grid.FindPath(from, sample, _path)) return true;
+                // A goal up on a platform: stand below it, on the floor we walk.
+                sample.Y = from.Y;
+                if (MathF.Abs(_goal.Y - from.Y) > HeightApart && grid.FindPath(from, sample, _path)) return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Reached(Vector3 from, Vector3 corner) =>
+        Flat(from, corner) <= CornerReached && MathF.Abs(from.Y - corner.Y) <= CornerHeight;
+
+    private static float Flat(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}
