@@ -123,6 +123,7 @@ internal static class Program
                 RegisterShowcase(runtime);
                 return new WindowHost(options, Path.Combine(baseDir, "assets")).RunBench(runtime);
             }
+            if (options.Autoplay) Steelfront.Game.Autoplay.AutoplayDirector.Enable(runtime);
             if (options.Play is { } play && play.StartsWith(MapScenes.ViewerPrefix, StringComparison.Ordinal))
             {
                 if (!StartMapViewer(runtime, options, contentDir, play)) return ExitUsage;
