@@ -43,9 +43,10 @@ public sealed record Skill
     public float FireRate { get; init; } = 6f;
     /// <summary>
     /// Hit points a hit takes from the target. Set against a player of 1000 points who heals 100 a
-    /// second: two enemies that keep hitting him outpace the healing, one alone barely does.
+    /// second: one enemy that keeps hitting him slowly outpaces the healing, two bring him down in
+    /// seconds, so standing in the open loses and cover wins.
     /// </summary>
-    public float DamagePerHit { get; init; } = 45f;
+    public float DamagePerHit { get; init; } = 72f;
     /// <summary>Farthest a shot travels and the farthest the enemy tries to shoot, metres.</summary>
     public float Range { get; init; } = 60f;
     /// <summary>Shots before a reload.</summary>
@@ -61,27 +62,27 @@ public sealed record Skill
     public static readonly Skill Pistol = new()
     {
         ReactionTime = 0.7f, AimErrorAt10m = 1.4f, BurstLength = 2, TimeBetweenBursts = 1.0f, FireRate = 3f,
-        DamagePerHit = 90f, Range = 40f, MagazineSize = 12, ReloadTime = 1.6f, PreferredRange = 12f,
+        DamagePerHit = 145f, Range = 40f, MagazineSize = 12, ReloadTime = 1.6f, PreferredRange = 12f,
     };
 
     /// <summary>Wide spread, heavy hits, fights up close.</summary>
     public static readonly Skill Shotgun = new()
     {
         ReactionTime = 0.6f, AimErrorAt10m = 2.5f, ErrorGrowthPer10m = 0.5f, BurstLength = 1, TimeBetweenBursts = 1.1f,
-        FireRate = 1f, DamagePerHit = 180f, Range = 25f, MagazineSize = 6, ReloadTime = 2.6f, PreferredRange = 7f,
+        FireRate = 1f, DamagePerHit = 290f, Range = 25f, MagazineSize = 6, ReloadTime = 2.6f, PreferredRange = 7f,
     };
 
     /// <summary>Slow, precise single shots from far away.</summary>
     public static readonly Skill Rifle = new()
     {
         ReactionTime = 0.9f, AimErrorAt10m = 0.8f, ErrorGrowthPer10m = 0.15f, BurstLength = 1, TimeBetweenBursts = 2.0f,
-        FireRate = 1f, DamagePerHit = 250f, Range = 90f, MagazineSize = 5, ReloadTime = 2.8f, PreferredRange = 28f,
+        FireRate = 1f, DamagePerHit = 400f, Range = 90f, MagazineSize = 5, ReloadTime = 2.8f, PreferredRange = 28f,
     };
 
     public static readonly Skill Boss = new()
     {
         ReactionTime = 0.4f, AimErrorAt10m = 1.1f, BurstLength = 6, TimeBetweenBursts = 1.0f, FireRate = 8f,
-        DamagePerHit = 50f, Range = 70f, MagazineSize = 60, ReloadTime = 3f, PreferredRange = 14f,
+        DamagePerHit = 80f, Range = 70f, MagazineSize = 60, ReloadTime = 3f, PreferredRange = 14f,
     };
 
     /// <summary>The preset of a game enemy kind (0 pistol, 1 shotgun, 2 assault, 3 boss, 4 rifle); assault otherwise.</summary>

@@ -16,11 +16,11 @@ public sealed class AutoPilotWinRateTests(ITestOutputHelper output)
     private const double MostFights = 0.75;
 
     // Early missions: pistol guards, then shotgunners, then a few assault troopers among them;
-    // the last again with enemies that hit eight times as hard, so that the bot can lose.
+    // the last again with enemies that hit twice as hard, so that the bot can lose.
     private static readonly (int[] Kinds, float Damage)[] EarlySets =
         [([0, 0, 0], 1f), ([0, 1, 0, 1], 1f), ([0, 1, 2, 0, 2], 1f), ([0, 1, 2, 0, 2], HardDamage)];
 
-    private const float HardDamage = 8f;
+    private const float HardDamage = 2f; // times the kinds' damage, which already outpaces the player's healing
 
     [Theory]
     [InlineData("warehouse.json")]
