@@ -12,7 +12,7 @@ namespace Steelfront.Desktop;
 internal sealed class WindowHost
 {
     private const float MaxFrameSeconds = 0.1f;
-    private const double ResultShowSeconds = 6.0; // the victory tag, then the complete screen's count-up
+    private const double ResultShowSeconds = 9.0; // the victory tag, then the complete screen's count-up
     private static readonly RayColor Background = new(10, 12, 14, 255);
 
     private readonly LaunchOptions _options;

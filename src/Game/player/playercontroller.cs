@@ -446,7 +446,8 @@ public sealed class playercontroller : Component
 
     private void ShowHealth()
     {
-        int shown = HealthTextValue(hitpoints);
+        // Healing may pass the ceiling by a frame's worth; the readout never shows more than full.
+        int shown = HealthTextValue(MathF.Min(hitpoints, maxhitpoints));
         if (healthtext is not null && shown != _shownHealth)
         {
             _shownHealth = shown;

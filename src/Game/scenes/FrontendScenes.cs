@@ -48,8 +48,10 @@ public static class FrontendScenes
     /// <summary>The state holder, kept across loads; any scene that needs it may hold one.</summary>
     public static void AddStateHolder()
     {
-        new GameObject("MMDataPersistenceHolder").AddComponent<MMDataPersistenceHolderScript>();
-        if (MMDataPersistenceHolderScript.Instance is { MissionData.Count: 0 } holder) Mission.MissionTable.Fill(holder);
+        // Filled on the new component itself: inside a scene build it is not awake yet, so it is not
+        // the single instance yet either; a duplicate destroys itself on waking, filled or not.
+        var holder = new GameObject("MMDataPersistenceHolder").AddComponent<MMDataPersistenceHolderScript>();
+        if (holder.MissionData.Count == 0) Mission.MissionTable.Fill(holder);
     }
 
     private static void BuildSplash(LoadingSettings settings)

@@ -12,8 +12,11 @@ namespace Steelfront.Kits.FloatingCombatText;
 /// </summary>
 public sealed class CombatTextLayer : Component
 {
-    /// <summary>Above the HUD and menus: numbers are feedback, never covered.</summary>
-    public const int SortOrder = 900;
+    /// <summary>
+    /// Above the in-play HUD (sort orders up to 20) but under the full-screen pause and result
+    /// panels (30 and up): numbers still in flight must not float over a result screen.
+    /// </summary>
+    public const int SortOrder = 25;
 
     private const int InitialLabels = 16;
     private const int MaxLabels = 64;            // beyond this the oldest text makes way
