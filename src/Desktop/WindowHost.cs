@@ -106,6 +106,7 @@ internal sealed class WindowHost
         bool first = true;
         int code = Program.ExitOk;
         Scene? shownScene = null;
+        bool coverShown = false;
         using var self = Process.GetCurrentProcess();
         var processStart = self.StartTime;
 
@@ -151,6 +152,12 @@ internal sealed class WindowHost
                 // Start-up time is judged by when each scene is first on screen.
                 shownScene = runtime.Scenes.Active;
                 Log.Info($"scene '{shownScene.Name}' on screen {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after process start");
+            }
+            if ((LoadingScreen.instance?.IsShowing ?? false) != coverShown)
+            {
+                // With the scene lines, these time a scene change from the request to its first frame.
+                coverShown = !coverShown;
+                Log.Info($"loading screen {(coverShown ? "up" : "gone")} {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after process start");
             }
             if (shotTaken) break;
             if (_options.Frames is { } frames && stats.Frames >= frames) break;
