@@ -14,7 +14,8 @@ internal sealed class LiveRun : IDisposable
 {
     public static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(45);
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(100);
-    private const int HoldMs = 50;
+    private const int MoveMs = 50; // the pointer's move reaches the game before the press
+    private const int HoldMs = 100; // press to release: longer than a slow frame, so the press is seen
     private const int TailLines = 40;
 
     private readonly Process _process;
@@ -100,7 +101,7 @@ internal sealed class LiveRun : IDisposable
     public void Click(Vector2 at)
     {
         Xdotool("mousemove", "--window", Window, Px(at.X), Px(at.Y));
-        Thread.Sleep(HoldMs);
+        Thread.Sleep(MoveMs);
         Xdotool("mousedown", "--window", Window, "1");
         Thread.Sleep(HoldMs);
         Xdotool("mouseup", "--window", Window, "1");

@@ -46,6 +46,8 @@ public class MenuToMissionTests(ITestOutputHelper output)
         ClickThen(run, at.SoloMissionsCard);
         ClickThen(run, at.FirstEpisode);
         run.Click(at.FirstMission);
+        // No screen of the menu logs its opening: a missed click on the way shows up here.
+        run.WaitFor(() => CountOf(run.LogText(), "loading screen up") >= 2, "the loading screen after the click on mission 01");
         run.WaitForScene(at.FirstEpisodeScene);
         WaitCoverGone(run, 2);
         Thread.Sleep(InPlay);
