@@ -34,42 +34,31 @@ internal sealed class ScreenLayout
         GameSetup.Install(rt, new GameOptions { ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), DataDir = data.Path });
         var (scale, canvas) = Canvas.Fit(window);
 
-        // The boot's splash makes the state holder before the menu loads; so does this.
-        FrontendScenes.AddStateHolder();
+        // The mission first: it makes the state holder as the boot's splash would, then the menu.
+        if (!GameSetup.Start(rt, "solo:0:0")) throw new InvalidOperationException("solo:0:0 cannot be started headless");
+        rt.Step();
+        string scene = rt.Scenes.Active.Name;
+        var hud = GP_UIManagerScript.instance ?? throw new InvalidOperationException($"{scene} has no gameplay HUD");
+        var pause = hud.Screens[GP_UIManagerScript.PauseScreen] ?? throw new InvalidOperationException("the HUD has no pause screen");
+        var pauseMainMenu = Centre(Descend(pause, ["MainMenu"]), canvas, scale);
+
         rt.Scenes.LoadScene(FrontendScenes.MainMenu);
         rt.Step();
         var menu = GameObject.FindObjectOfType<MainMenuHandler>(includeInactive: true)
                    ?? throw new InvalidOperationException("the menu scene has no MainMenuHandler");
         Vector2 Menu(int slot, params string[] path) =>
             Centre(Descend(menu.screen[slot] ?? throw new InvalidOperationException($"menu slot {slot} is empty"), path), canvas, scale);
-        var layout = new
+        return new ScreenLayout
         {
             HomeMissions = Menu(MainMenuHandler.Home, "Buttons", "Missions"),
             SoloMissionsCard = Menu(MainMenuHandler.Operations, "Cards", "SOLO MISSIONS"),
             FirstEpisode = Menu(MainMenuHandler.SoloMissions, "Episodes", "Episode0"),
             FirstMission = Menu(MainMenuHandler.SoloMissions, "Missions", "Mission0"),
+            PauseMainMenu = pauseMainMenu,
             HomeExit = Menu(MainMenuHandler.Home, "Buttons", "Exit"),
             // Home's Exit opens the panel switcher's prompt, which sits beside the slots.
             ExitQuit = Centre(Descend(RootOf(menu.GameObject), ["ExitScreen", "Quit"]), canvas, scale),
-            Scene = MMDataPersistenceHolderScript.Instance?.episodeSceneName[0]
-                    ?? throw new InvalidOperationException("no state holder after the menu loaded"),
-        };
-
-        if (!GameSetup.Start(rt, "solo:0:0")) throw new InvalidOperationException("solo:0:0 cannot be started headless");
-        rt.Step();
-        var hud = GP_UIManagerScript.instance ?? throw new InvalidOperationException($"{layout.Scene} has no gameplay HUD");
-        var pause = hud.Screens[GP_UIManagerScript.PauseScreen] ?? throw new InvalidOperationException("the HUD has no pause screen");
-
-        return new ScreenLayout
-        {
-            HomeMissions = layout.HomeMissions,
-            SoloMissionsCard = layout.SoloMissionsCard,
-            FirstEpisode = layout.FirstEpisode,
-            FirstMission = layout.FirstMission,
-            PauseMainMenu = Centre(Descend(pause, ["MainMenu"]), canvas, scale),
-            HomeExit = layout.HomeExit,
-            ExitQuit = layout.ExitQuit,
-            FirstEpisodeScene = layout.Scene,
+            FirstEpisodeScene = scene,
         };
     }
 
