@@ -207,6 +207,7 @@ public static class CommandLine
         switch (parts[0])
         {
             case "practice":
+            case "menu":
                 return parts.Length == 1 ? null : Shapes;
             case "solo":
                 if (parts.Length != 3) return Shapes;

@@ -109,6 +109,7 @@ internal sealed class WindowHost
         int code = Program.ExitOk;
         Scene? shownScene = null;
         double outcomeAt = -1;
+        bool coverShown = false;
         using var self = Process.GetCurrentProcess();
         var processStart = self.StartTime;
 
@@ -154,6 +155,12 @@ internal sealed class WindowHost
                 // Start-up time is judged by when each scene is first on screen.
                 shownScene = runtime.Scenes.Active;
                 Log.Info($"scene '{shownScene.Name}' on screen {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after process start");
+            }
+            if ((LoadingScreen.instance?.IsShowing ?? false) != coverShown)
+            {
+                // With the scene lines, these time a scene change from the request to its first frame.
+                coverShown = !coverShown;
+                Log.Info($"loading screen {(coverShown ? "up" : "gone")} {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after process start");
             }
             if (shotTaken) break;
             // The bot's run of a selection ends once its result screen has had a moment on screen.

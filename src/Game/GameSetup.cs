@@ -55,6 +55,7 @@ public static class GameSetup
         switch (play)
         {
             case null:
+            case "menu":
                 runtime.Scenes.LoadScene(FirstScene);
                 return true;
             case "practice":

@@ -17,7 +17,8 @@ namespace Steelfront.Desktop.Render;
 /// (engine step, world, UI), or a bare raylib loop of the same merged meshes with the same shader,
 /// so the cost of our own layers shows as the gap between the two. Frames run uncapped. With
 /// --play map:NAME it measures that scene instead; with --play practice, the practice round with
-/// the trigger held, so tracers, impacts and spent cases are drawn every frame.
+/// the trigger held, so tracers, impacts and spent cases are drawn every frame; with --play menu,
+/// the main menu and the start of a mission from it (see <see cref="MenuBench"/>).
 /// </summary>
 internal static class RenderBench
 {
@@ -33,6 +34,7 @@ internal static class RenderBench
 
     public static int Run(GameRuntime runtime, LaunchOptions options, UiRenderer ui, WorldRenderer world)
     {
+        if (options.Play == MenuBench.Selection) return MenuBench.Run(runtime, ui, world);
         bool firing = options.Play == PracticePlay;
         string? map;
         if (firing)
