@@ -72,12 +72,19 @@ public sealed partial class GP_UIManagerScript
     // ----- links -----
 
     public void OnPrivacyPolicyClick() => OpenLink(privacyPolicyURL);
-    public void OnRateUsClick() => OpenLink(rateUsURL);
+
+    // A store page cannot open on a desktop: rating goes to the game's own web page, when one is set.
+    public void OnRateUsClick() => OpenLink(Links.TryCheck(rateUsURL, out _, out _) ? rateUsURL : Links.HomePage);
+
     public void OnMoreGamesClick() => OpenLink(moreGamesURL);
 
-    private static void OpenLink(string url)
+    public const string LinkNotOpened = "THIS LINK CANNOT BE OPENED HERE";
+
+    private void OpenLink(string url)
     {
-        if (!Links.Open(url)) Log.Info("Link not opened: " + url);
+        if (Links.Open(url)) return;
+        Log.Info("Link not opened: " + url);
+        TriggerPopUpMessage(url.Length == 0 ? Links.HomePageNotSet : LinkNotOpened);
     }
 
     // ----- rewarded requests and the tripled coins -----
