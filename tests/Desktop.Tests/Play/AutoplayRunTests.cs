@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Steelfront.Game;
+using Xunit.Abstractions;
+
+namespace Steelfront.Desktop.Tests.Play;
+
+/// <summary>
+/// The bot plays whole solo missions through the real program, headless, each on a fresh data
+/// folder: the runs end at their result, write it to the stats and leave the kills in the save.
+/// </summary>
+[Collection(ProgramCollection.Name)]
+public sealed class AutoplayRunTests(ITestOutputHelper output)
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
+
+    // Seed 3 wins all three of these on a quiet machine; the bot looks for the player on real
+    // time, so a loaded one may shift a fight, hence two victories of three as the bar.
+    private const string Seed = "3";
+    private static readonly int[] Missions = [0, 5, 15];
+    private const int VictoriesNeeded = 2;
+
+    [Fact]
+    public async Task Bot_plays_early_missions_to_their_result_and_the_save_keeps_the_kills()
+    {
+        var dirs = Missions.Select(_ => new TempDir()).ToArray();
+        try
+        {
+            // Three processes at once: each is one core's worth of simulation.
+            var runs = Missions.Select((m, i) => Task.Run(() => ProgramRunner.Run(
+                ["--headless", "--autoplay", "--data-dir", dirs[i].Path, "--play", $"solo:0:{m}", "--stats", dirs[i].File("stats.json"), "--seed", Seed],
+                NoDisplay))).ToArray();
+            var results = await Task.WhenAll(runs);
+
+            int victories = 0;
+            for (int i = 0; i < Missions.Length; i++)
+            {
+                var run = results[i];
+                Assert.True(run.ExitCode == 0, $"mission {Missions[i]}: exit {run.ExitCode}\n{run.Stderr}");
+                using var json = JsonDocument.Parse(File.ReadAllText(dirs[i].File("stats.json")));
+                var root = json.RootElement;
+                string? outcome = root.GetProperty("outcome").GetString();
+                int frames = root.GetProperty("frames").GetInt32();
+                int errors = root.GetProperty("errors").GetInt32();
+                output.WriteLine($"solo:0:{Missions[i]} seed {Seed}: {outcome ?? "none"} after {frames} frames ({frames / 60.0:0.0} s), {errors} errors");
+
+                Assert.True(errors == 0, $"mission {Missions[i]} logged {errors} error(s)\n{run.Stderr}");
+                Assert.True(outcome is GameSetup.Victory or GameSetup.Failed, $"mission {Missions[i]} ended with no outcome: {outcome ?? "null"}");
+                if (outcome != GameSetup.Victory) continue;
+                victories++;
+                Assert.True(Kills(dirs[i].Path) > 0, $"mission {Missions[i]} was won but the save holds no PlayerKills");
+            }
+            Assert.True(victories >= VictoriesNeeded, $"only {victories} of {Missions.Length} missions won");
+        }
+        finally
+        {
+            foreach (var d in dirs) d.Dispose();
+        }
+    }
+
+    /// <summary>The "PlayerKills" count read back through the program's own dump of the save.</summary>
+    private static int Kills(string dataDir)
+    {
+        var dump = ProgramRunner.Run(["--data-dir", dataDir, "--dump-save"], NoDisplay);
+        Assert.Equal(0, dump.ExitCode);
+        foreach (var line in dump.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split('\t');
+            if (parts is ["PlayerKills", "int", var value]) return int.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return 0;
+    }
+}
