@@ -21,6 +21,7 @@ public sealed class BotLegs
     // crate, behind a rack): rings round it, nearest first.
     private static readonly float[] NearRadii = [1.5f, 3f, 5f, 8f];
     private const int NearDirections = 8;
+    private const int MaxNearSearches = 16; // path searches one plan may spend on stand-in goals
     private const float HeightApart = 1f;  // metres: a goal this far above or below is on another floor
 
     private readonly BotNav _nav;
@@ -121,16 +122,22 @@ public sealed class BotLegs
 
     private bool FindNear(NavGrid grid, Vector3 from)
     {
+        // A goal nothing leads to can make every sample a full search: a plan tries only so many.
+        int tries = 0;
         for (int r = 0; r < NearRadii.Length; r++)
         {
             for (int d = 0; d < NearDirections; d++)
             {
+                if (tries >= MaxNearSearches) return false;
                 float angle = 2f * MathF.PI * d / NearDirections;
                 var sample = _goal + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * NearRadii[r];
+                tries++;
                 if (grid.FindPath(from, sample, _path)) return true;
                 // A goal up on a platform: stand below it, on the floor we walk.
                 sample.Y = from.Y;
-                if (MathF.Abs(_goal.Y - from.Y) > HeightApart && grid.FindPath(from, sample, _path)) return true;
+                if (MathF.Abs(_goal.Y - from.Y) <= HeightApart) continue;
+                tries++;
+                if (grid.FindPath(from, sample, _path)) return true;
             }
         }
         return false;
