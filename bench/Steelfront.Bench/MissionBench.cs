@@ -39,6 +39,7 @@ public static class MissionBench
         // The player only stands there: no auto-fire mowing down the pack as it arrives.
         rt.Store.SetInt("once", 1);
         rt.Store.SetInt("isAutoFire", 0);
+        rt.Store.SetInt("AutoFireOnceGP", 1); // else the HUD turns auto-fire on for a first mission
         if (!Steelfront.Game.GameSetup.Start(rt, Play)) return $"mission: {Play} did not start BELOW TARGET";
         rt.StepUntil(() => EpisodeModeHandler.Instance is not null, 600);
         var episode = EpisodeModeHandler.Instance;
