@@ -26,19 +26,7 @@ public static class AutoplayBench
 
     private sealed record Row(string Play, string Outcome, string Kills, double SimSeconds, double RealSeconds, int Errors, double HeapMb, double WorkingSetMb);
 
-    public static IEnumerable<string> Run()
-    {
-        string dataDir = Path.Combine(Path.GetTempPath(), "steelfront-bench-autoplay-" + Environment.ProcessId);
-        Directory.CreateDirectory(dataDir);
-        try
-        {
-            return Measure(dataDir);
-        }
-        finally
-        {
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
-    }
+    public static IEnumerable<string> Run() => BenchGame.InTempDataDir("autoplay", Measure);
 
     private static List<string> Measure(string dataDir)
     {
@@ -58,7 +46,7 @@ public static class AutoplayBench
         {
             using var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "steelfront.db"));
             using var rt = new GameRuntime(new RuntimeOptions { Store = store, Seed = Seed });
-            GameSetup.Install(rt, new GameOptions { ContentDir = ContentDir(), DataDir = dataDir });
+            GameSetup.Install(rt, new GameOptions { ContentDir = BenchGame.ContentDir(), DataDir = dataDir });
             AutoplayDirector.Enable(rt);
             long cap = (long)Math.Ceiling(CapMinutes * 60f / rt.FixedFrameTime);
 
@@ -132,13 +120,4 @@ public static class AutoplayBench
                + (ok ? "" : " BELOW TARGET");
     }
 
-    private static string ContentDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "maps"))) return candidate;
-        }
-        return "content";
-    }
 }

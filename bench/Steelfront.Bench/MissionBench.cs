@@ -18,24 +18,12 @@ public static class MissionBench
     private const int Frames = 3_000;
     private const double TargetMs = 1.0;
 
-    public static string Run()
-    {
-        string dataDir = Path.Combine(Path.GetTempPath(), "steelfront-bench-mission-" + Environment.ProcessId);
-        Directory.CreateDirectory(dataDir);
-        try
-        {
-            return Measure(dataDir);
-        }
-        finally
-        {
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
-    }
+    public static string Run() => BenchGame.InTempDataDir("mission", Measure);
 
     private static string Measure(string dataDir)
     {
         using var rt = new GameRuntime(new RuntimeOptions { Seed = 3 });
-        Steelfront.Game.GameSetup.Install(rt, new Steelfront.Game.GameOptions { ContentDir = ContentDir(), DataDir = dataDir });
+        Steelfront.Game.GameSetup.Install(rt, new Steelfront.Game.GameOptions { ContentDir = BenchGame.ContentDir(), DataDir = dataDir });
         // The player only stands there: no auto-fire mowing down the pack as it arrives.
         rt.Store.SetInt("once", 1);
         rt.Store.SetInt("isAutoFire", 0);
@@ -92,13 +80,4 @@ public static class MissionBench
         return n;
     }
 
-    private static string ContentDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "maps"))) return candidate;
-        }
-        return "content";
-    }
 }

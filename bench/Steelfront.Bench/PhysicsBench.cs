@@ -35,7 +35,7 @@ public static class PhysicsBench
     /// <summary>The same measures on the largest shipped map, as the game builds it.</summary>
     public static string[] RunOnLargestMap()
     {
-        string contentDir = ContentDir();
+        string contentDir = BenchGame.ContentDir();
         string? largest = null;
         int most = -1;
         foreach (var name in MapNamesIn(contentDir))
@@ -79,15 +79,6 @@ public static class PhysicsBench
         return [.. Steelfront.Game.World.MapScenes.MapNames];
     }
 
-    private static string ContentDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "maps"))) return candidate;
-        }
-        return "content";
-    }
 
     private static void BuildMap(Random rng)
     {

@@ -17,24 +17,12 @@ public static class PracticeBench
     private const int EndlessReserve = 10_000; // rounds put back in the reserve each frame, outside the timing
     private const double TargetMs = 0.5;
 
-    public static string Run()
-    {
-        string dataDir = Path.Combine(Path.GetTempPath(), "steelfront-bench-practice-" + Environment.ProcessId);
-        Directory.CreateDirectory(dataDir);
-        try
-        {
-            return Measure(dataDir);
-        }
-        finally
-        {
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
-    }
+    public static string Run() => BenchGame.InTempDataDir("practice", Measure);
 
     private static string Measure(string dataDir)
     {
         using var rt = new GameRuntime(new RuntimeOptions { Seed = 3 });
-        Steelfront.Game.GameSetup.Install(rt, new Steelfront.Game.GameOptions { ContentDir = ContentDir(), DataDir = dataDir });
+        Steelfront.Game.GameSetup.Install(rt, new Steelfront.Game.GameOptions { ContentDir = BenchGame.ContentDir(), DataDir = dataDir });
         rt.Store.SetInt("PrimaryWeaponID", RifleId);
         rt.Scenes.LoadScene(Steelfront.Game.Scenes.PracticeScene.Name);
         rt.StepFrames(2);
@@ -84,13 +72,4 @@ public static class PracticeBench
         if (gun is not null) gun.ammo = EndlessReserve;
     }
 
-    private static string ContentDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "maps"))) return candidate;
-        }
-        return "content";
-    }
 }
