@@ -111,22 +111,18 @@ public static partial class MenuBuilder
         return button;
     }
 
+    /// <summary>
+    /// The desktop settings fill their slot on their own: the panel brings its title, its Back and its
+    /// own Esc and pad B, so the slot adds no header of its own and the Back router leaves it alone.
+    /// </summary>
     private static GameObject BuildDesktopSettingsHost(Ctx ctx)
     {
         var h = ctx.Handler;
         var root = UiBuild.Node(ctx.SlotsRoot, "DesktopSettings");
         root.Rect().Stretch();
-        UiBuild.Dim(root, 0.8f);
-        var page = Page(root, "Page", "DISPLAY & CONTROLS", () =>
-        {
-            MenuServices.ButtonSound(1);
-            h.Hide(MainMenuHandler.DesktopSettings);
-        });
-        var host = UiBuild.Node(page, "Host");
-        host.Rect().Stretch(Margin, 120, Margin, 40);
-        var panel = DesktopSettingsPanel.Build(host.Transform);
-        (panel.GetComponent<RectTransform>() ?? panel.AddComponent<RectTransform>()).Stretch();
-        FocusOn(root, page.Transform.Children.Count > 1 ? page.Transform.Children[1].GameObject.GetComponent<Button>() : null);
+        var host = root.AddComponent<DesktopSettingsHost>();
+        host.handler = h;
+        DesktopSettingsPanel.Build(root.Transform, host.Close, "DISPLAY & CONTROLS");
         return root;
     }
 

@@ -75,6 +75,7 @@ public static partial class MenuBuilder
         var controller = BuildController(ctx, canvas, slotsRoot);
         AddStartPanel(canvas, controller);
         BuildToast(canvas);
+        canvas.AddComponent<MenuPointer>();
         var router = canvas.AddComponent<MenuBackRouter>();
         router.handler = handler;
         router.controller = controller;

@@ -92,3 +92,36 @@ public sealed class ScreenFocus : Component
         if (first is { IsInteractableInHierarchy: true }) events.Selected = first;
     }
 }
+
+/// <summary>
+/// The slot holding the desktop settings panel. The panel answers Esc and pad B itself and calls
+/// <see cref="Close"/>; the Back router asks <see cref="ClosedThisFrame"/> so that one press never
+/// closes the panel and then the settings under it too, whichever of the two hears it first.
+/// </summary>
+public sealed class DesktopSettingsHost : Component
+{
+    public MainMenuHandler? handler;
+    private long _closedFrame = -1;
+
+    public bool ClosedThisFrame => _closedFrame == GameRuntime.Current.Clock.FrameCount;
+
+    public void Close()
+    {
+        if (handler is null || !handler.IsShown(MainMenuHandler.DesktopSettings)) return;
+        _closedFrame = GameRuntime.Current.Clock.FrameCount;
+        MenuServices.ButtonSound(1);
+        handler.Hide(MainMenuHandler.DesktopSettings);
+        MenuBackRouter.FocusTop(handler);
+    }
+}
+
+/// <summary>
+/// Menus are worked with a free pointer: whatever scene came before (a mission that held the pointer,
+/// a viewer that grabbed it on a click) must not leave it captured here.
+/// </summary>
+public sealed class MenuPointer : Component
+{
+    protected override void OnEnable() => GameRuntime.Current.Input.PointerCaptureWanted = false;
+
+    protected override void LateUpdate() => GameRuntime.Current.Input.PointerCaptureWanted = false;
+}
