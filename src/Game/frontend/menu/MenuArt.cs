@@ -24,6 +24,54 @@ public static class MenuArt
         return sprites;
     }
 
+    private const int WeaponW = 256, WeaponH = 96;
+
+    // Side views made of boxes (left, top, right, bottom, as parts of the picture), muzzle to the right.
+    private static readonly float[] RifleBoxes =
+    [
+        0.03f, 0.40f, 0.20f, 0.62f,   // stock
+        0.18f, 0.36f, 0.60f, 0.54f,   // receiver
+        0.56f, 0.39f, 0.82f, 0.53f,   // handguard
+        0.80f, 0.43f, 0.97f, 0.48f,   // barrel
+        0.34f, 0.28f, 0.50f, 0.36f,   // sight rail
+        0.27f, 0.54f, 0.33f, 0.80f,   // grip
+        0.41f, 0.54f, 0.49f, 0.86f,   // magazine
+    ];
+
+    private static readonly float[] PistolBoxes =
+    [
+        0.28f, 0.28f, 0.74f, 0.45f,   // slide
+        0.28f, 0.45f, 0.68f, 0.55f,   // frame
+        0.30f, 0.50f, 0.44f, 0.90f,   // grip
+        0.44f, 0.55f, 0.52f, 0.64f,   // trigger guard
+    ];
+
+    /// <summary>A flat side view of the starting rifle (0) or sidearm (1) for the loadout cards.</summary>
+    public static Sprite Weapon(int slot, Color colour)
+    {
+        var boxes = slot == 0 ? RifleBoxes : PistolBoxes;
+        return new Sprite("weapon-" + slot, WeaponW, WeaponH, (w, h) => Silhouette(boxes, colour, w, h));
+    }
+
+    private static byte[] Silhouette(float[] boxes, Color colour, int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
+                for (int b = 0; b + 3 < boxes.Length; b += 4)
+                    if (u >= boxes[b] && v >= boxes[b + 1] && u <= boxes[b + 2] && v <= boxes[b + 3])
+                    {
+                        // Lit from above: the top of each part a little brighter.
+                        float lift = 1.1f - 0.25f * (v - boxes[b + 1]) / (boxes[b + 3] - boxes[b + 1]);
+                        Put(px, w, x, y, colour * lift, 1f);
+                        break;
+                    }
+            }
+        return px;
+    }
+
     public static Sprite[] Icons(IReadOnlyList<IconArt> icons)
     {
         var sprites = new Sprite[icons.Count];
