@@ -7,7 +7,8 @@ namespace Steelfront.Game.Frontend.Menu;
 public static class MenuArt
 {
     private const int FlagW = 144, FlagH = 96; // pixels: big enough to stay crisp on the profile card at 1080p
-    private const int IconSize = 96;
+    private const int IconSize = 192; // pixels: the profile shows it at 140 canvas units, about 210 pixels at 1080p
+    private const float RimWidth = 0.075f; // of the badge radius
     private const float Edge = 1.5f; // pixels of soft edge on round shapes
 
     /// <summary>Patterns kept for old content files; they read as real countries' flags, so ours avoid them.</summary>
@@ -220,7 +221,7 @@ public static class MenuArt
                 if (alpha <= 0f) continue;
                 // Badge: a darker rim ring, a lighter face fading downwards.
                 var face = Color.Lerp(art.Badge * 1.35f, art.Badge * 0.8f, p.Y / h);
-                var col = d > r - 7f ? art.Badge * 0.55f : face;
+                var col = d > r * (1f - RimWidth) ? art.Badge * 0.55f : face;
                 var q = (p - centre) / r; // -1..1, y down
                 if (Emblem(art.Shape, q)) col = art.Emblem;
                 Put(px, w, x, y, col, alpha);

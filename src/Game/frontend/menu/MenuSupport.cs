@@ -129,3 +129,19 @@ public sealed class MenuPointer : Component
 
     protected override void LateUpdate() => GameRuntime.Current.Input.PointerCaptureWanted = false;
 }
+
+/// <summary>Shows a list's scroll bar only while the list is longer than its view.</summary>
+public sealed class ScrollTrackToggle : Component
+{
+    private const float MinRange = 0.5f; // canvas units of scroll below which the list counts as fitting
+
+    public ScrollView? view;
+    public GameObject? track;
+
+    protected override void LateUpdate()
+    {
+        if (view is null || track is null) return;
+        bool needed = view.Range.Y > MinRange;
+        if (track.ActiveSelf != needed) track.SetActive(needed);
+    }
+}
