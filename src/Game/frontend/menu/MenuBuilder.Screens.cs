@@ -216,7 +216,7 @@ public static partial class MenuBuilder
         cards.Rect().Place(Centre, new Vector2(grounds.Count * W + (grounds.Count - 1) * 24f, H), new Vector2(0, -10));
         var row = cards.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 24f;
-        var sprites = Backdrops.LoadingBackgrounds();
+        var sprites = ctx.Backdrops;
         Button? first = null;
         for (int i = 0; i < grounds.Count; i++)
         {
@@ -248,7 +248,7 @@ public static partial class MenuBuilder
         var find = UiBuild.Button(page, "FindMatch", "FIND MATCH", () =>
         {
             if (env.AmountTDMReduct()) h.TriggerScreenByID(MainMenuHandler.NextMatch);
-        }, accent: true);
+        });
         find.Place(BottomRight, new Vector2(300, 64), new Vector2(-Margin, -40));
         UiBuild.ComingLater(find);
         FocusOn(page, first);
