@@ -257,7 +257,7 @@ public static partial class MenuBuilder
         UiBuild.Dim(root);
         var box = UiBuild.Card(root, "Box", 0.97f);
         box.OutlineColor = Theme.Danger;
-        box.Place(Centre, new Vector2(600, 280));
+        box.Place(Centre, new Vector2(600, 250));
         var head = Caption(box.GameObject, "Heading", "LEAVE THE FRONT?", Theme.Heading, Theme.Text, TextAnchor.MiddleCenter, spacing: 5f);
         head.Place(TopCentre, new Vector2(540, 50), new Vector2(0, 34));
         var body = UiBuild.Label(box.GameObject, "Body", "Your progress is saved. You can pick up where you left off.", Theme.Body - 2f, Theme.TextDim, TextAnchor.UpperCenter);
