@@ -115,6 +115,8 @@ public sealed class DesktopSettingsHost : Component
         _closedFrame = GameRuntime.Current.Clock.FrameCount;
         MenuServices.ButtonSound(1);
         handler.Hide(MainMenuHandler.DesktopSettings);
+        // Opened on its own (the developer start), it closes to home rather than to an empty menu.
+        if (MenuBackRouter.TopSlot(handler) is null) handler.Show(MainMenuHandler.Home);
         MenuBackRouter.FocusTop(handler);
     }
 }

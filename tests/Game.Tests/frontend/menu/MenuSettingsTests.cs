@@ -152,6 +152,17 @@ public sealed class MenuSettingsTests
     }
 
     [Fact]
+    public void The_desktop_settings_opened_on_their_own_close_to_home()
+    {
+        using var m = new MenuFixture();
+        m.Handler.Hide(Home);
+        m.Handler.Show(DesktopSettings);
+        m.Rt.StepFrames(2);
+        m.Tap(Key.Escape);
+        Assert.Equal([Home], m.Shown());
+    }
+
+    [Fact]
     public void The_desktop_settings_slot_shows_one_title_and_one_back()
     {
         using var m = OpenSettings();
