@@ -157,6 +157,16 @@ public static partial class MenuBuilder
             m.SetUnlocked(false);
             screen.Buttons[i] = m;
         }
+        // A last row that stops short would leave a hole: the free cells say more is on the way.
+        for (int i = names.Count; i % layout.Columns != 0; i++)
+        {
+            var more = UiBuild.Panel(grid, "More" + i, Theme.Ink.WithAlpha(0.35f), 10f);
+            more.OutlineWidth = 2f;
+            more.OutlineColor = Theme.Line.WithAlpha(0.6f);
+            more.RaycastTarget = false;
+            Caption(more.GameObject, "Name", "MORE OPERATIONS", Theme.Body, Theme.TextDim, TextAnchor.MiddleCenter, spacing: 3f).Stretch(12, 0, 12, 22);
+            Caption(more.GameObject, "Soon", "COMING LATER", Theme.Small - 4f, Theme.Accent, TextAnchor.MiddleCenter, spacing: 2f).Stretch(12, 34, 12, 0);
+        }
         layout.Rebuild();
         FocusOn(page, screen.Buttons.Length > 0 ? screen.Buttons[0]?.button : null);
         page.SetActive(false);
