@@ -11,6 +11,7 @@ public static partial class MenuBuilder
     /// <summary>Room inside a scroll view for the highlight frames, which sit just outside their cards.</summary>
     private const float ScrollInset = 5f;
     private const float ScrollBarWidth = 4f, ScrollBarGap = 6f; // canvas units
+    private const float LevelCellWidth = 106f;                   // canvas units
 
     /// <summary>A grid or list button with its lock, highlight and current marks.</summary>
     internal static ChoiceButton Choice(GameObject parent, string name, string text, Action onClick, Vector2 size, float textSize,
@@ -322,7 +323,8 @@ public static partial class MenuBuilder
         levels.levelHolderContent = view;
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.Columns = 7;
-        grid.CellSize = new Vector2(100, 62);
+        // Seven cells fill the width to the Deploy button's right edge.
+        grid.CellSize = new Vector2(LevelCellWidth, 62);
         grid.Spacing = new Vector2(10, 10);
         grid.Padding = Padding.All(ScrollInset);
         grid.FitContent = true;
@@ -331,7 +333,7 @@ public static partial class MenuBuilder
         {
             int id = i;
             levels.btnLevels[i] = Choice(content, "Level" + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                () => levels.BtnOnLevelClick(id), new Vector2(100, 62), Theme.Body + 2f);
+                () => levels.BtnOnLevelClick(id), new Vector2(LevelCellWidth, 62), Theme.Body + 2f);
             levels.btnLevels[i]!.SetLocked(true);
         }
         grid.Rebuild();

@@ -135,7 +135,7 @@ public sealed class MenuPointer : Component
 /// <summary>Shows a list's scroll bar only while the list is longer than its view.</summary>
 public sealed class ScrollTrackToggle : Component
 {
-    private const float MinRange = 0.5f; // canvas units of scroll below which the list counts as fitting
+    private const float MinRange = 12f; // canvas units: less than this is padding, not more to see
 
     public ScrollView? view;
     public GameObject? track;
