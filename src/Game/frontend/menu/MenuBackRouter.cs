@@ -36,9 +36,11 @@ public sealed class MenuBackRouter : Component
         }
         var h = handler;
         if (h is null) return;
+        // The desktop settings panel takes Esc and pad B itself and closes its slot.
+        if (h.IsShown(MainMenuHandler.DesktopSettings)
+            || h.screen[MainMenuHandler.DesktopSettings]?.GetComponent<DesktopSettingsHost>() is { ClosedThisFrame: true }) return;
         var top = TopSlot(h);
-        if (h.IsShown(MainMenuHandler.DesktopSettings)) h.Hide(MainMenuHandler.DesktopSettings);
-        else if (h.IsShown(MainMenuHandler.Profile)) h.Hide(MainMenuHandler.Profile);
+        if (h.IsShown(MainMenuHandler.Profile)) h.Hide(MainMenuHandler.Profile);
         else if (h.IsShown(MainMenuHandler.Settings)) CloseSettings(h);
         else if (h.IsShown(MainMenuHandler.ExitPrompt)) { h.Hide(MainMenuHandler.ExitPrompt); h.Show(MainMenuHandler.Home); }
         else if (top == h.screen[MainMenuHandler.EpisodeSelect]
@@ -71,7 +73,7 @@ public sealed class MenuBackRouter : Component
     }
 
     // After an overlay closes, the screen under it takes the focus back.
-    private static void FocusTop(MainMenuHandler h)
+    internal static void FocusTop(MainMenuHandler h)
     {
         if (TopSlot(h)?.GetComponent<ScreenFocus>() is { } f) f.Focus();
     }

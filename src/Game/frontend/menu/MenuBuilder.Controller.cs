@@ -20,13 +20,13 @@ public static partial class MenuBuilder
         var modes = BuildModesPanel(ctx, layer, controller, out var modeScreen);
         panels[2] = modes;
         panels[3] = Spare(layer, "SpareScreen");
-        panels[4] = Spare(layer, "XPScreen");
+        panels[4] = ControllerComingLater(layer, "XPScreen", "EXPERIENCE", "Ranks and experience arrive with the next deployment.");
         panels[5] = BuildExitPrompt(layer, "ExitScreen", controller.QuitApp, controller.method_backBTN);
         panels[6] = BuildQuickSettings(ctx, layer, controller);
         panels[7] = mainPanel;
-        panels[8] = ControllerComingLater(layer, "ModeSelectionTDM", "DEATHMATCH MODES");
-        panels[9] = ControllerComingLater(layer, "LevelSelection", "LEVELS");
-        panels[10] = ControllerComingLater(layer, "StoryMissions", "STORY MISSIONS");
+        panels[8] = ControllerComingLater(layer, "ModeSelectionTDM", "DEATHMATCH MODES", "Team deathmatch modes arrive with the next deployment.");
+        panels[9] = ControllerComingLater(layer, "LevelSelection", "LEVELS", "Level choice for operations arrives with the next deployment.");
+        panels[10] = ControllerComingLater(layer, "StoryMissions", "STORY MISSIONS", "The story campaign arrives with the next deployment.");
         BuildModePanels(ctx, layer, modeScreen);
 
         // One Back for every panel but the main one, top-left where each page keeps its own.
@@ -39,7 +39,13 @@ public static partial class MenuBuilder
         {
             b.controller = controller;
             b.content = [back.GameObject, cash.GameObject.Transform.Parent!.GameObject];
+            // Dialogs carry their own way out and sit over a dimmed screen: no bar over them.
+            b.dialogs = [panels[5]!, panels[6]!];
         });
+
+        // Pages whose only way out is that Back give it the focus.
+        FocusBackWhereNothingElse(panels, back);
+        FocusBackWhereNothingElse(modeScreen.Panels_, back);
 
         controller.btn_back = back;
         controller.btn_Play = ctx.HomeOperations;
@@ -52,6 +58,12 @@ public static partial class MenuBuilder
         return controller;
     }
 
+    private static void FocusBackWhereNothingElse(GameObject?[] pages, Button back)
+    {
+        foreach (var page in pages)
+            if (page?.GetComponent<ScreenFocus>() is { first: null } focus) focus.first = back;
+    }
+
     private static GameObject Spare(GameObject layer, string name)
     {
         var go = UiBuild.Node(layer, name);
@@ -60,16 +72,15 @@ public static partial class MenuBuilder
         return go;
     }
 
-    private static GameObject ControllerComingLater(GameObject layer, string name, string title)
+    private static GameObject ControllerComingLater(GameObject layer, string name, string title, string body)
     {
         var page = UiBuild.Node(layer, name);
         page.Rect().Stretch();
         UiBuild.Panel(page, "Catcher", Color.Clear).Stretch();
-        var t = Caption(page, "Title", title, Theme.Heading + 4f, Theme.Text, spacing: 5f);
-        t.Place(TopLeft, new Vector2(800, 52), new Vector2(Margin + BackWidth + 28f, HeaderTop - 2f));
-        var card = UiBuild.Card(page, "Card");
-        card.Place(Centre, new Vector2(560, 180));
-        Caption(card.GameObject, "Heading", "COMING LATER", Theme.Heading, Theme.Accent, TextAnchor.MiddleCenter, spacing: 6f).Stretch();
+        Header(page, title, null, besideBack: true);
+        ComingLaterCard(page, body);
+        // The panel switcher's own Back is the way out; it takes the focus once the bar is built.
+        FocusOn(page, null);
         page.SetActive(false);
         return page;
     }
@@ -80,15 +91,11 @@ public static partial class MenuBuilder
         var page = UiBuild.Node(layer, "WeaponSelection");
         page.Rect().Stretch();
         UiBuild.Panel(page, "Catcher", Color.Clear).Stretch();
-        var t = Caption(page, "Title", "LOADOUT", Theme.Heading + 4f, Theme.Text, spacing: 5f);
-        t.Place(TopLeft, new Vector2(800, 52), new Vector2(Margin + BackWidth + 28f, HeaderTop - 2f));
-        var card = UiBuild.Card(page, "Card");
-        card.Place(Centre, new Vector2(620, 240));
-        Caption(card.GameObject, "Heading", "COMING LATER", Theme.Heading, Theme.Accent, TextAnchor.MiddleCenter, spacing: 6f).Place(TopCentre, new Vector2(560, 50), new Vector2(0, 34));
-        var body = UiBuild.Label(card.GameObject, "Body", "Weapon choice arrives with the next deployment.", Theme.Body, Theme.Text, TextAnchor.UpperCenter);
-        body.Place(TopCentre, new Vector2(560, 40), new Vector2(0, 96));
+        Header(page, "LOADOUT", null, besideBack: true);
+        var card = ComingLaterCard(page, "Weapon choice arrives with the next deployment.");
+        card.GameObject.Rect().SizeDelta = new Vector2(640, 280);
         var go = UiBuild.Button(card.GameObject, "Continue", "CHOOSE OPERATION", controller.OpenModeSelection, accent: true);
-        go.Place(BottomCentre, new Vector2(300, 56), new Vector2(0, -26));
+        go.Place(BottomCentre, new Vector2(300, 56), new Vector2(0, -28));
         page.AddComponent<BackToMainMenu>();
         FocusOn(page, go);
         page.SetActive(false);
@@ -100,10 +107,7 @@ public static partial class MenuBuilder
         var page = UiBuild.Node(layer, "ModeSelection");
         page.Rect().Stretch();
         UiBuild.Panel(page, "Catcher", Color.Clear).Stretch();
-        var t = Caption(page, "Title", "OPERATIONS", Theme.Heading + 4f, Theme.Text, spacing: 5f);
-        t.Place(TopLeft, new Vector2(800, 52), new Vector2(Margin + BackWidth + 28f, HeaderTop - 2f));
-        var sub = Caption(page, "Subtitle", "LOCKED OPERATIONS OPEN WITH A SHORT VIDEO", Theme.Small, Theme.TextDim, spacing: 2f);
-        sub.Place(TopLeft, new Vector2(800, 24), new Vector2(Margin + BackWidth + 28f, HeaderTop + 48f));
+        Header(page, "OPERATIONS", "LOCKED OPERATIONS OPEN WITH A SHORT VIDEO", besideBack: true);
         // Its listener is the panel switcher's own, attached when it starts.
         var gear = UiBuild.Button(page, "QuickSettings", "AUDIO", () => { });
         gear.Place(TopRight, new Vector2(140, BackHeight), new Vector2(-Margin - 220, HeaderTop));
@@ -129,8 +133,9 @@ public static partial class MenuBuilder
             plate.GradientBottom = Theme.Ink.WithAlpha(0.92f);
             Caption(b.GameObject, "Name", names[i], Theme.Body + 2f, Theme.Text, TextAnchor.UpperLeft, spacing: 3f).Stretch(20, 20, 20, 20);
             bool team = i is (int)csmodeSelection.Panel.compitive or (int)csmodeSelection.Panel.DeathMatch;
-            Caption(b.GameObject, "Kind", team ? "TEAM MATCH" : "SOLO  -  " + ctx.Content.Environments.Count + " ENVIRONMENTS",
-                Theme.Small - 4f, Theme.TextDim, TextAnchor.UpperLeft, spacing: 2f).Stretch(20, 54, 20, 20);
+            // Team matches open a note for now: say so on the card, before the player picks it.
+            Caption(b.GameObject, "Kind", team ? "TEAM MATCH  -  COMING LATER" : "SOLO  -  " + ctx.Content.Environments.Count + " ENVIRONMENTS",
+                Theme.Small - 4f, team ? Theme.Accent : Theme.TextDim, TextAnchor.UpperLeft, spacing: 2f).Stretch(20, 54, 20, 20);
             var locked = UiBuild.Node(b.GameObject, "Locked");
             locked.Rect().Stretch();
             var badge = UiBuild.Panel(locked, "VideoBadge", Theme.Ink, 6f);
@@ -152,6 +157,16 @@ public static partial class MenuBuilder
             m.SetUnlocked(false);
             screen.Buttons[i] = m;
         }
+        // A last row that stops short would leave a hole: the free cells say more is on the way.
+        for (int i = names.Count; i % layout.Columns != 0; i++)
+        {
+            var more = UiBuild.Panel(grid, "More" + i, Theme.Ink.WithAlpha(0.35f), 10f);
+            more.OutlineWidth = 2f;
+            more.OutlineColor = Theme.Line.WithAlpha(0.6f);
+            more.RaycastTarget = false;
+            Caption(more.GameObject, "Name", "MORE OPERATIONS", Theme.Body, Theme.TextDim, TextAnchor.MiddleCenter, spacing: 3f).Stretch(12, 0, 12, 22);
+            Caption(more.GameObject, "Soon", "COMING LATER", Theme.Small - 4f, Theme.Accent, TextAnchor.MiddleCenter, spacing: 2f).Stretch(12, 34, 12, 0);
+        }
         layout.Rebuild();
         FocusOn(page, screen.Buttons.Length > 0 ? screen.Buttons[0]?.button : null);
         page.SetActive(false);
@@ -167,16 +182,13 @@ public static partial class MenuBuilder
             string title = p < ctx.Content.Modes.Count ? ctx.Content.Modes[p] : "MODE";
             if (p is (int)csmodeSelection.Panel.compitive or (int)csmodeSelection.Panel.DeathMatch)
             {
-                modes.Panels_[p] = ControllerComingLater(layer, "ModePanel" + p, title);
+                modes.Panels_[p] = ControllerComingLater(layer, "ModePanel" + p, title, "Team matches against other squads arrive with the next deployment.");
                 continue;
             }
             var page = UiBuild.Node(layer, "ModePanel" + p);
             page.Rect().Stretch();
             UiBuild.Panel(page, "Catcher", Color.Clear).Stretch();
-            var t = Caption(page, "Title", title, Theme.Heading + 4f, Theme.Text, spacing: 5f);
-            t.Place(TopLeft, new Vector2(800, 52), new Vector2(Margin + BackWidth + 28f, HeaderTop - 2f));
-            var sub = Caption(page, "Subtitle", "EACH ENVIRONMENT STARTS ITS NEXT LEVEL", Theme.Small, Theme.TextDim, spacing: 2f);
-            sub.Place(TopLeft, new Vector2(800, 24), new Vector2(Margin + BackWidth + 28f, HeaderTop + 48f));
+            Header(page, title, "EACH ENVIRONMENT STARTS ITS NEXT LEVEL", besideBack: true);
             var screen = page.AddComponent<ModeSelection>();
             screen.ModeSingleLevelConfig = modes;
             screen.ModeBtns = new ModeButton?[envs.Count];
@@ -185,7 +197,7 @@ public static partial class MenuBuilder
             row.Rect().Place(Centre, new Vector2(envs.Count * W + (envs.Count - 1) * 16, H), new Vector2(0, 20));
             var layout = row.AddComponent<HorizontalLayoutGroup>();
             layout.Spacing = 16f;
-            var art = Backdrops.LoadingBackgrounds();
+            var art = ctx.Backdrops;
             for (int e = 0; e < envs.Count; e++)
             {
                 int id = e;
@@ -227,6 +239,9 @@ public static partial class MenuBuilder
         card.Place(Centre, new Vector2(640, 370));
         var c = card.GameObject;
         Caption(c, "Title", "AUDIO & CONTROLS", Theme.Heading - 4f, Theme.Text, spacing: 4f).Place(TopLeft, new Vector2(500, 44), new Vector2(36, 24));
+        var rule = UiBuild.Panel(c, "Rule", Theme.Accent);
+        rule.RaycastTarget = false;
+        rule.Place(TopLeft, new Vector2(80, 4), new Vector2(38, 70));
         float y = 90f;
         RowLabel(c, "AudioLabel", "MUSIC AND SOUND", y);
         var audio = UiBuild.Button(c, "Audio", "", () => controller.OnAudioClick(true));
@@ -271,13 +286,14 @@ public sealed class ControllerBar : Component
 {
     public MainMenuController? controller;
     public GameObject[] content = [];
+    public GameObject[] dialogs = [];
     private bool _shown = true;
 
     protected override void LateUpdate()
     {
         var c = controller;
         if (c is null) return;
-        bool show = c.Top is { } top && top != c.Main;
+        bool show = c.Top is { } top && top != c.Main && Array.IndexOf(dialogs, top) < 0;
         if (show == _shown) return;
         _shown = show;
         foreach (var go in content) go.SetActive(show);

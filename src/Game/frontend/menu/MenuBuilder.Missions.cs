@@ -10,6 +10,8 @@ public static partial class MenuBuilder
 
     /// <summary>Room inside a scroll view for the highlight frames, which sit just outside their cards.</summary>
     private const float ScrollInset = 5f;
+    private const float ScrollBarWidth = 4f, ScrollBarGap = 6f; // canvas units
+    private const float LevelCellWidth = 106f;                   // canvas units
 
     /// <summary>A grid or list button with its lock, highlight and current marks.</summary>
     internal static ChoiceButton Choice(GameObject parent, string name, string text, Action onClick, Vector2 size, float textSize,
@@ -144,6 +146,24 @@ public static partial class MenuBuilder
         view.Viewport = viewport.GameObject.Rect();
         view.Content = cr;
         view.Vertical = true;
+        // A thin bar just outside the list's right edge tells the player there is more below.
+        var track = UiBuild.Panel(parent, "ScrollTrack", Theme.Ink.WithAlpha(0.7f), 2f);
+        track.RaycastTarget = false;
+        track.Place(TopRight, new Vector2(ScrollBarWidth, 0), new Vector2(ScrollBarWidth + ScrollBarGap, 0), new Vector2(1, 0));
+        var tr = track.GameObject.Rect();
+        tr.AnchorMin = new Vector2(1, 0);
+        tr.AnchorMax = new Vector2(1, 1);
+        tr.SizeDelta = new Vector2(ScrollBarWidth, -2 * ScrollInset);
+        tr.AnchoredPosition = new Vector2(ScrollBarWidth + ScrollBarGap, ScrollInset);
+        var thumb = UiBuild.Panel(track.GameObject, "Thumb", Theme.Accent.WithAlpha(0.85f), 2f);
+        thumb.RaycastTarget = false;
+        thumb.Stretch();
+        view.VerticalHandle = thumb.GameObject.Rect();
+        parent.AddComponent<ScrollTrackToggle>(t =>
+        {
+            t.view = view;
+            t.track = track.GameObject;
+        });
         return view;
     }
 
@@ -190,6 +210,7 @@ public static partial class MenuBuilder
         int count = EpisodeSelectionHandlerScript.Episodes;
         episodes.btnEpisode = new ChoiceButton?[count];
         episodes.progressText = new Text?[count];
+        episodes.progressBar = new Image?[count];
         episodes.missionSelection = gridRoot;
         grid.episodeSelection = cardsRoot;
         var row = UiBuild.Node(cardsRoot, "Row");
@@ -197,11 +218,12 @@ public static partial class MenuBuilder
         row.Rect().Place(Centre, new Vector2(count * W + (count - 1) * 18, H), new Vector2(0, -10));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 18f;
-        var art = Backdrops.LoadingBackgrounds();
+        var art = ctx.Backdrops;
         for (int e = 0; e < count; e++)
         {
             int id = e;
             Text? progress = null;
+            Image? fill = null;
             string episodeName = e < ctx.Content.Episodes.Count ? ctx.Content.Episodes[e] : "";
             var picture = art[e % art.Length];
             int number = e + 1;
@@ -215,12 +237,23 @@ public static partial class MenuBuilder
                 var name = UiBuild.Label(go, "Name", episodeName, Theme.Body + 2f, Theme.Text, TextAnchor.UpperLeft, bold: true);
                 name.Wrap = true;
                 name.Place(TopLeft, new Vector2(W - 32, 64), new Vector2(16, 222));
-                progress = Caption(go, "Progress", "0 / 50", Theme.Small, Theme.TextDim, TextAnchor.LowerLeft, spacing: 2f);
-                progress.Place(BottomLeft, new Vector2(W - 32, 24), new Vector2(16, -40));
+                Caption(go, "Cleared", "CLEARED", Theme.Small - 4f, Theme.TextDim, TextAnchor.LowerRight, spacing: 2f)
+                    .Place(BottomLeft, new Vector2(W - 32, 24), new Vector2(16, -38));
+                progress = Caption(go, "Progress", "0 / 50", Theme.Small, Theme.Text, TextAnchor.LowerLeft, spacing: 2f);
+                progress.Place(BottomLeft, new Vector2(W - 32, 24), new Vector2(16, -38));
+                var track = UiBuild.Panel(go, "Track", Theme.Ink, 3f);
+                track.RaycastTarget = false;
+                track.Place(BottomLeft, new Vector2(W - 32, 6), new Vector2(16, -22));
+                fill = UiBuild.Panel(track.GameObject, "Fill", Theme.Accent, 3f);
+                fill.Filled = true;
+                fill.FillAmount = 0f;
+                fill.RaycastTarget = false;
+                fill.Stretch();
             });
             card.label!.GameObject.SetActive(false);
             episodes.btnEpisode[e] = card;
             episodes.progressText[e] = progress;
+            episodes.progressBar[e] = fill;
         }
         layout.Rebuild();
         FocusOn(cardsRoot, episodes.btnEpisode[0]?.button);
@@ -290,7 +323,8 @@ public static partial class MenuBuilder
         levels.levelHolderContent = view;
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.Columns = 7;
-        grid.CellSize = new Vector2(100, 62);
+        // Seven cells fill the width to the Deploy button's right edge.
+        grid.CellSize = new Vector2(LevelCellWidth, 62);
         grid.Spacing = new Vector2(10, 10);
         grid.Padding = Padding.All(ScrollInset);
         grid.FitContent = true;
@@ -299,7 +333,7 @@ public static partial class MenuBuilder
         {
             int id = i;
             levels.btnLevels[i] = Choice(content, "Level" + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                () => levels.BtnOnLevelClick(id), new Vector2(100, 62), Theme.Body + 2f);
+                () => levels.BtnOnLevelClick(id), new Vector2(LevelCellWidth, 62), Theme.Body + 2f);
             levels.btnLevels[i]!.SetLocked(true);
         }
         grid.Rebuild();

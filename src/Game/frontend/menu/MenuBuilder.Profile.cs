@@ -179,6 +179,12 @@ public static partial class MenuBuilder
         status.Place(TopCentre, new Vector2(540, 30), new Vector2(0, 194));
         var watch = UiBuild.Button(card.GameObject, "Watch", "WATCH VIDEO", screen.BtnOnWatchClick, accent: true);
         watch.Place(BottomCentre, new Vector2(280, 60), new Vector2(0, -30));
+        // Dark ink on a dimmed accent plate is unreadable: while no video is ready the caption turns light.
+        watch.GameObject.AddComponent<DisabledCaption>(d =>
+        {
+            d.button = watch;
+            d.caption = watch.GetComponentInChildren<Text>(includeInactive: true);
+        });
         screen.watchButton = watch;
         screen.status = status;
         var balance = CoinBadge(page, "Balance");

@@ -111,22 +111,18 @@ public static partial class MenuBuilder
         return button;
     }
 
+    /// <summary>
+    /// The desktop settings fill their slot on their own: the panel brings its title, its Back and its
+    /// own Esc and pad B, so the slot adds no header of its own and the Back router leaves it alone.
+    /// </summary>
     private static GameObject BuildDesktopSettingsHost(Ctx ctx)
     {
         var h = ctx.Handler;
         var root = UiBuild.Node(ctx.SlotsRoot, "DesktopSettings");
         root.Rect().Stretch();
-        UiBuild.Dim(root, 0.8f);
-        var page = Page(root, "Page", "DISPLAY & CONTROLS", () =>
-        {
-            MenuServices.ButtonSound(1);
-            h.Hide(MainMenuHandler.DesktopSettings);
-        });
-        var host = UiBuild.Node(page, "Host");
-        host.Rect().Stretch(Margin, 120, Margin, 40);
-        var panel = DesktopSettingsPanel.Build(host.Transform);
-        (panel.GetComponent<RectTransform>() ?? panel.AddComponent<RectTransform>()).Stretch();
-        FocusOn(root, page.Transform.Children.Count > 1 ? page.Transform.Children[1].GameObject.GetComponent<Button>() : null);
+        var host = root.AddComponent<DesktopSettingsHost>();
+        host.handler = h;
+        DesktopSettingsPanel.Build(root.Transform, host.Close, "DISPLAY & CONTROLS");
         return root;
     }
 
@@ -179,16 +175,20 @@ public static partial class MenuBuilder
         var h = ctx.Handler;
         var page = Page(ctx.SlotsRoot, "WeaponStore", "LOADOUT", h.BtnOnBackClickGeneric, "PRIMARY AND SECONDARY");
         var card = UiBuild.Card(page, "Card");
-        card.Place(Centre, new Vector2(720, 300), new Vector2(0, 0));
+        card.Place(Centre, new Vector2(720, 330), new Vector2(0, 0));
         string[] slots = ["PRIMARY", "SECONDARY"];
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = UiBuild.Panel(card.GameObject, slots[i], Theme.Ink.WithAlpha(0.8f), 10f);
             slot.OutlineWidth = 2f;
             slot.OutlineColor = Theme.Line;
-            slot.Place(TopLeft, new Vector2(316, 150), new Vector2(32 + i * 340, 32));
+            slot.Place(TopLeft, new Vector2(316, 180), new Vector2(32 + i * 340, 32));
             Caption(slot.GameObject, "Name", slots[i], Theme.Small, Theme.TextDim, TextAnchor.UpperLeft, spacing: 3f).Stretch(16, 14, 16, 14);
             Caption(slot.GameObject, "Weapon", i == 0 ? "STANDARD RIFLE" : "SIDEARM", Theme.Body + 2f, Theme.Text, TextAnchor.LowerLeft, spacing: 2f).Stretch(16, 14, 16, 14);
+            var art = UiBuild.Panel(slot.GameObject, "Art", Color.White);
+            art.Sprite = MenuArt.Weapon(i, Color.Hex("#6E8096"));
+            art.RaycastTarget = false;
+            art.Place(TopCentre, new Vector2(240, 90), new Vector2(0, 40));
         }
         var note = Caption(card.GameObject, "Note", "THE ARMOURY OPENS WITH THE NEXT DEPLOYMENT", Theme.Small, Theme.Accent, TextAnchor.MiddleCenter, spacing: 2f);
         note.Place(BottomCentre, new Vector2(640, 30), new Vector2(0, -76));
@@ -216,7 +216,7 @@ public static partial class MenuBuilder
         cards.Rect().Place(Centre, new Vector2(grounds.Count * W + (grounds.Count - 1) * 24f, H), new Vector2(0, -10));
         var row = cards.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 24f;
-        var sprites = Backdrops.LoadingBackgrounds();
+        var sprites = ctx.Backdrops;
         Button? first = null;
         for (int i = 0; i < grounds.Count; i++)
         {
@@ -248,7 +248,7 @@ public static partial class MenuBuilder
         var find = UiBuild.Button(page, "FindMatch", "FIND MATCH", () =>
         {
             if (env.AmountTDMReduct()) h.TriggerScreenByID(MainMenuHandler.NextMatch);
-        }, accent: true);
+        });
         find.Place(BottomRight, new Vector2(300, 64), new Vector2(-Margin, -40));
         UiBuild.ComingLater(find);
         FocusOn(page, first);
@@ -277,19 +277,21 @@ public static partial class MenuBuilder
         var page = Page(ctx.SlotsRoot, "Operations", "MISSIONS", h.BtnOnBackClickGeneric, "WHERE DO YOU DEPLOY?");
         var grid = UiBuild.Node(page, "Cards");
         const float W = 360f, H = 170f;
+        const float ArtWidth = 200f, ArtAlpha = 0.32f; // canvas units; faint enough for the title to read over it
         grid.Rect().Place(Centre, new Vector2(3 * W + 2 * 24, 2 * H + 24), new Vector2(0, 24));
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.Columns = 3;
         layout.CellSize = new Vector2(W, H);
         layout.Spacing = new Vector2(24, 24);
-        (string Title, string Body, int Slot, bool Ready)[] entries =
+        // Art: the backdrop each card shows faintly at its right (dusk, night, contours, camouflage).
+        (string Title, string Body, int Slot, bool Ready, int Art)[] entries =
         [
-            ("SOLO MISSIONS", "Pick an episode and a mission.", MainMenuHandler.SoloMissions, true),
-            ("EPISODES", "Every mission of an episode, page by page.", MainMenuHandler.EpisodeSelect, true),
-            ("ENVIRONMENTS", "Choose a place and a level.", MainMenuHandler.LevelSelect, true),
-            ("STORY", "Objectives, cutscenes and a campaign.", MainMenuHandler.Story, false),
-            ("TEAM DEATHMATCH", "Battlegrounds and entry fees.", MainMenuHandler.Deathmatch, true),
-            ("HOME", "Back to the main menu.", MainMenuHandler.Home, true),
+            ("SOLO MISSIONS", "Pick an episode and a mission.", MainMenuHandler.SoloMissions, true, 1),
+            ("EPISODES", "Every mission of an episode, page by page.", MainMenuHandler.EpisodeSelect, true, 2),
+            ("ENVIRONMENTS", "Choose a place and a level.", MainMenuHandler.LevelSelect, true, 0),
+            ("STORY", "Objectives, cutscenes and a campaign.", MainMenuHandler.Story, false, 1),
+            ("TEAM DEATHMATCH", "Battlegrounds and entry fees.", MainMenuHandler.Deathmatch, true, 3),
+            ("HOME", "Back to the main menu.", MainMenuHandler.Home, true, 0),
         ];
         Button? first = null;
         foreach (var e in entries)
@@ -305,6 +307,13 @@ public static partial class MenuBuilder
             plate.Color = Theme.Steel.WithAlpha(0.92f);
             plate.GradientBottom = Theme.Ink.WithAlpha(0.92f);
             plate.CornerRadius = 12f;
+            if (e.Art < ctx.Backdrops.Length)
+            {
+                var art = UiBuild.Panel(card.GameObject, "Art", Color.White.WithAlpha(e.Ready ? ArtAlpha : ArtAlpha * 0.5f), 10f);
+                art.Sprite = ctx.Backdrops[e.Art];
+                art.RaycastTarget = false;
+                art.Place(TopRight, new Vector2(ArtWidth, H - 4f), new Vector2(-2f, 2f));
+            }
             var stripe = UiBuild.Panel(card.GameObject, "Stripe", e.Ready ? Theme.Accent : Theme.Line, 2f);
             stripe.RaycastTarget = false;
             stripe.Place(TopLeft, new Vector2(6, H - 48), new Vector2(18, 24));

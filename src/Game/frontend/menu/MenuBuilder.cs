@@ -60,7 +60,7 @@ public static partial class MenuBuilder
             handler._BGforScreens[i] = i is MainMenuHandler.LevelSelect or MainMenuHandler.EpisodeSelect or MainMenuHandler.SoloMissions
                 ? backdrops[2] : i is MainMenuHandler.Deathmatch or MainMenuHandler.NextMatch ? backdrops[3] : skyline;
 
-        var ctx = new Ctx(content, handler, slotsRoot, flags, icons);
+        var ctx = new Ctx(content, handler, slotsRoot, flags, icons) { Backdrops = backdrops };
         // Sibling order is draw order: screens shown over others come later.
         int[] drawOrder =
         [
@@ -75,6 +75,7 @@ public static partial class MenuBuilder
         var controller = BuildController(ctx, canvas, slotsRoot);
         AddStartPanel(canvas, controller);
         BuildToast(canvas);
+        canvas.AddComponent<MenuPointer>();
         var router = canvas.AddComponent<MenuBackRouter>();
         router.handler = handler;
         router.controller = controller;
@@ -158,6 +159,9 @@ public static partial class MenuBuilder
         public Sprite[] Flags { get; } = flags;
         public Sprite[] Icons { get; } = icons;
 
+        /// <summary>The loading backdrops (dusk, night, contours, camouflage), made once and shared by every card.</summary>
+        public Sprite[] Backdrops { get; init; } = [];
+
         // Home buttons that belong to the panel switcher, wired when it is built.
         public Button? HomeOperations { get; set; }
         public Button? HomeStory { get; set; }
@@ -174,13 +178,22 @@ public static partial class MenuBuilder
         // Pages take the pointer so nothing under them reacts.
         var catcher = UiBuild.Panel(page, "Catcher", Color.Clear);
         catcher.Stretch();
-        float x = Margin;
         if (back is not null)
         {
             var b = UiBuild.Button(page, "Back", "BACK", back);
             b.Place(TopLeft, new Vector2(BackWidth, BackHeight), new Vector2(Margin, HeaderTop));
-            x += BackWidth + 28f;
         }
+        Header(page, title, subtitle, besideBack: back is not null);
+        return page;
+    }
+
+    /// <summary>
+    /// The title, its accent rule and an optional subtitle, the same on every page of both switchers;
+    /// <paramref name="besideBack"/> leaves room for a Back button at the top-left.
+    /// </summary>
+    internal static void Header(GameObject page, string title, string? subtitle, bool besideBack)
+    {
+        float x = besideBack ? Margin + BackWidth + 28f : Margin;
         var t = UiBuild.Label(page, "Title", title, Theme.Heading + 4f, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         t.LetterSpacing = 5f;
         t.Shadow = true;
@@ -194,7 +207,6 @@ public static partial class MenuBuilder
             s.LetterSpacing = 2f;
             s.Place(TopLeft, new Vector2(800, 24), new Vector2(x + 112f, HeaderTop + 44f));
         }
-        return page;
     }
 
     internal static Text Caption(GameObject parent, string name, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleLeft, bool bold = true, float spacing = 2f)
@@ -211,21 +223,30 @@ public static partial class MenuBuilder
         return f;
     }
 
-    /// <summary>A placeholder screen for a part of the game still to come: a clear note and a way back.</summary>
+    /// <summary>A placeholder screen for a part of the game still to come: a clear note; its one way out is the page's Back.</summary>
     private static GameObject BuildComingLater(Ctx ctx, string name, string title, string body)
     {
         var page = Page(ctx.SlotsRoot, name, title, ctx.Handler.BtnOnBackClickGeneric);
+        ComingLaterCard(page, body);
+        FocusOn(page, page.Transform.Find("Back")?.GameObject.GetComponent<Button>());
+        return page;
+    }
+
+    /// <summary>The centred note of a screen still to come.</summary>
+    internal static Image ComingLaterCard(GameObject page, string body)
+    {
+        const float W = 640f, H = 190f;
         var card = UiBuild.Card(page, "Card");
-        card.Place(Centre, new Vector2(640, 240), new Vector2(0, 20));
+        card.Place(Centre, new Vector2(W, H), new Vector2(0, 20));
+        var bar = UiBuild.Panel(card.GameObject, "Stripe", Theme.Accent, 2f);
+        bar.RaycastTarget = false;
+        bar.Place(TopCentre, new Vector2(96, 4), new Vector2(0, 36));
         var head = Caption(card.GameObject, "Heading", "COMING LATER", Theme.Heading, Theme.Accent, TextAnchor.MiddleCenter, spacing: 6f);
-        head.Place(TopCentre, new Vector2(560, 50), new Vector2(0, 36));
+        head.Place(TopCentre, new Vector2(W - 80, 50), new Vector2(0, 56));
         var text = UiBuild.Label(card.GameObject, "Body", body, Theme.Body, Theme.Text, TextAnchor.UpperCenter);
         text.Wrap = true;
-        text.Place(TopCentre, new Vector2(540, 70), new Vector2(0, 100));
-        var ok = UiBuild.Button(card.GameObject, "Ok", "BACK", ctx.Handler.BtnOnBackClickGeneric, accent: true);
-        ok.Place(BottomCentre, new Vector2(220, 52), new Vector2(0, -26));
-        FocusOn(page, ok);
-        return page;
+        text.Place(TopCentre, new Vector2(W - 100, 60), new Vector2(0, 120));
+        return card;
     }
 
     /// <summary>The leave-the-game prompt, for both switchers.</summary>
@@ -236,7 +257,7 @@ public static partial class MenuBuilder
         UiBuild.Dim(root);
         var box = UiBuild.Card(root, "Box", 0.97f);
         box.OutlineColor = Theme.Danger;
-        box.Place(Centre, new Vector2(600, 280));
+        box.Place(Centre, new Vector2(600, 250));
         var head = Caption(box.GameObject, "Heading", "LEAVE THE FRONT?", Theme.Heading, Theme.Text, TextAnchor.MiddleCenter, spacing: 5f);
         head.Place(TopCentre, new Vector2(540, 50), new Vector2(0, 34));
         var body = UiBuild.Label(box.GameObject, "Body", "Your progress is saved. You can pick up where you left off.", Theme.Body - 2f, Theme.TextDim, TextAnchor.UpperCenter);

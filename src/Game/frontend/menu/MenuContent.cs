@@ -14,7 +14,7 @@ public sealed record Battleground(string Name, int Fee);
 /// <summary>A player icon: a round badge with an emblem drawn on it.</summary>
 public sealed record IconArt(Color Badge, Color Emblem, string Shape);
 
-/// <summary>A country flag drawn from a pattern and two or three colours.</summary>
+/// <summary>A made-up country's flag drawn from a pattern and two or three colours.</summary>
 public sealed record FlagArt(string Name, string Pattern, Color[] Colours);
 
 /// <summary>The menu's scene data, read from content/menu/menu.json and checked at load.</summary>
@@ -24,7 +24,11 @@ public sealed class MenuContent
     private const char Sep = ';';
 
     public static readonly string[] IconShapes = ["chevron", "star", "skull", "wings", "crosshair"];
-    public static readonly string[] FlagPatterns = ["h", "v", "cross", "disc", "diagonal", "canton"];
+    public static readonly string[] FlagPatterns =
+    [
+        "h", "v", "cross", "disc", "diagonal", "canton",
+        "frame", "rings", "chevrons", "wave", "peak", "steps", "bend", "lozenges", "pales", "chequer", "square", "arc",
+    ];
 
     public string StorePage { get; private init; } = "";
     public string PrivacyPolicyLink { get; private init; } = "";
@@ -47,7 +51,7 @@ public sealed class MenuContent
     private static readonly string[] DefaultModes = ["COMPETITIVE", "CASUAL", "DEATHMATCH", "WAR GAMES", "WINGMAN", "DANGER ZONE", "ARMS RACE"];
     private static readonly IconArt[] DefaultIcons =
         [.. IconShapes.Select(s => new IconArt(Color.Hex("#2A3644"), Color.Hex("#E8ECEF"), s))];
-    private static readonly FlagArt[] DefaultFlags = [new("NORTHMARK", "cross", [Color.Hex("#C8102E"), Color.White])];
+    private static readonly FlagArt[] DefaultFlags = [new("NORTHMARK", "frame", [Color.Hex("#2F3E46"), Color.Hex("#D9C7A0"), Color.Hex("#B5543C")])];
 
     public static readonly MenuContent Default = new();
 

@@ -72,23 +72,101 @@ public sealed class MenuToast : Component
 /// <summary>Gives the keyboard and pad focus to a screen's main control whenever the screen opens.</summary>
 public sealed class ScreenFocus : Component
 {
+    // A Back button that a bar shows over the screen comes live a frame or two after it.
+    private const int FramesToWait = 3;
+
     public Selectable? first;
-    private bool _pending;
+    private int _pendingFrames;
 
     // The screen's own controls go live after it does, so the focus is handed over once the frame's changes are done.
-    protected override void OnEnable() => _pending = true;
+    protected override void OnEnable() => _pendingFrames = FramesToWait;
 
     protected override void LateUpdate()
     {
-        if (!_pending) return;
-        _pending = false;
-        Focus();
+        if (_pendingFrames <= 0) return;
+        _pendingFrames--;
+        if (Focus()) _pendingFrames = 0;
     }
 
-    public void Focus()
+    public bool Focus()
     {
         var events = UIEventSystem.Current;
-        if (events is null) return;
-        if (first is { IsInteractableInHierarchy: true }) events.Selected = first;
+        if (events is null || first is not { IsInteractableInHierarchy: true }) return false;
+        events.Selected = first;
+        return true;
+    }
+}
+
+/// <summary>
+/// The slot holding the desktop settings panel. The panel answers Esc and pad B itself and calls
+/// <see cref="Close"/>; the Back router asks <see cref="ClosedThisFrame"/> so that one press never
+/// closes the panel and then the settings under it too, whichever of the two hears it first.
+/// </summary>
+public sealed class DesktopSettingsHost : Component
+{
+    public MainMenuHandler? handler;
+    private long _closedFrame = -1;
+
+    public bool ClosedThisFrame => _closedFrame == GameRuntime.Current.Clock.FrameCount;
+
+    public void Close()
+    {
+        if (handler is null || !handler.IsShown(MainMenuHandler.DesktopSettings)) return;
+        _closedFrame = GameRuntime.Current.Clock.FrameCount;
+        MenuServices.ButtonSound(1);
+        handler.Hide(MainMenuHandler.DesktopSettings);
+        // Opened on its own (the developer start), it closes to home rather than to an empty menu.
+        if (MenuBackRouter.TopSlot(handler) is null) handler.Show(MainMenuHandler.Home);
+        MenuBackRouter.FocusTop(handler);
+    }
+}
+
+/// <summary>
+/// Menus are worked with a free pointer: whatever scene came before (a mission that held the pointer,
+/// a viewer that grabbed it on a click) must not leave it captured here.
+/// </summary>
+public sealed class MenuPointer : Component
+{
+    protected override void OnEnable() => GameRuntime.Current.Input.PointerCaptureWanted = false;
+
+    protected override void LateUpdate() => GameRuntime.Current.Input.PointerCaptureWanted = false;
+}
+
+/// <summary>Shows a list's scroll bar only while the list is longer than its view.</summary>
+public sealed class ScrollTrackToggle : Component
+{
+    private const float MinRange = 12f; // canvas units: less than this is padding, not more to see
+
+    public ScrollView? view;
+    public GameObject? track;
+
+    protected override void LateUpdate()
+    {
+        if (view is null || track is null) return;
+        bool needed = view.Range.Y > MinRange;
+        if (track.ActiveSelf != needed) track.SetActive(needed);
+    }
+}
+
+/// <summary>Gives a button's caption a light colour while the button cannot be pressed, and its own colour back after.</summary>
+public sealed class DisabledCaption : Component
+{
+    public Button? button;
+    public Text? caption;
+    private Color _enabledColour;
+    private bool _captured, _shownDisabled;
+
+    protected override void LateUpdate()
+    {
+        if (button is null || caption is null) return;
+        if (!_captured)
+        {
+            _enabledColour = caption.Color;
+            _captured = true;
+        }
+        bool disabled = !button.Interactable;
+        if (disabled == _shownDisabled) return;
+        _shownDisabled = disabled;
+        caption.Color = disabled ? Theme.TextDim : _enabledColour;
     }
 }

@@ -155,6 +155,7 @@ public sealed class EpisodeSelectionHandlerScript : Component
 
     public ChoiceButton?[] btnEpisode = [];
     public Text?[] progressText = [];
+    public Image?[] progressBar = [];
     public GameObject? missionSelection;
 
     protected override void OnEnable()
@@ -176,8 +177,11 @@ public sealed class EpisodeSelectionHandlerScript : Component
         for (int i = 0; i < btnEpisode.Length && i < Episodes; i++)
         {
             btnEpisode[i]?.SetLocked(!IsOpen(i));
+            int cleared = Math.Clamp(Prefs.GetInt(EpisodeKey(i)), 0, Mission.MissionTable.MissionCount);
             if (i < progressText.Length && progressText[i] is { } t)
-                t.Content = Num(Math.Clamp(Prefs.GetInt(EpisodeKey(i)), 0, Mission.MissionTable.MissionCount)) + " / " + Num(Mission.MissionTable.MissionCount);
+                t.Content = Num(cleared) + " / " + Num(Mission.MissionTable.MissionCount);
+            if (i < progressBar.Length && progressBar[i] is { } bar)
+                bar.FillAmount = Mission.MissionTable.MissionCount > 0 ? cleared / (float)Mission.MissionTable.MissionCount : 0f;
         }
     }
 

@@ -19,13 +19,18 @@ public static class DesktopSettingsPanel
     private const float TabWidth = 168f, TabHeight = 46f, TabGap = 10f, TabUnderline = 4f;
     private const float FooterButtonHeight = 52f, FooterFromBottom = 18f;
 
+    private const string DefaultTitle = "SETTINGS";
+
     private static readonly string[] TabNames = ["DISPLAY", "CONTROLS", "AUDIO"];
     private static readonly string[] WindowModeNames = ["WINDOWED", "BORDERLESS", "FULL SCREEN"];
 
     public static GameObject Build(Transform parent) => Build(parent, null);
 
     /// <summary>Builds the panel to fill <paramref name="parent"/>; <paramref name="onBack"/> runs on Back, Esc or pad B (none: the panel hides itself).</summary>
-    public static GameObject Build(Transform parent, Action? onBack)
+    public static GameObject Build(Transform parent, Action? onBack) => Build(parent, onBack, DefaultTitle);
+
+    /// <summary>As above, under a title of the host's choosing (the menu names it after the button that opens it).</summary>
+    public static GameObject Build(Transform parent, Action? onBack, string heading)
     {
         var panel = new GameObject("DesktopSettingsPanel");
         panel.Transform.SetParent(parent);
@@ -48,7 +53,7 @@ public static class DesktopSettingsPanel
         crt.SizeDelta = new Vector2(CardWidth, -2f * CardMarginY);
         var c = card.GameObject;
 
-        var title = UiBuild.Label(c, "Title", "SETTINGS", Theme.Heading + 4f, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        var title = UiBuild.Label(c, "Title", heading, Theme.Heading + 4f, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         title.LetterSpacing = 6f;
         title.Place(Vector2.Zero, new Vector2(420, 56), new Vector2(Inset, 20));
         var rule = UiBuild.Panel(c, "Rule", Theme.Accent);

@@ -1,5 +1,6 @@
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Frontend;
 using Steelfront.Game.Frontend.Menu;
 using static Steelfront.Game.Frontend.Menu.MainMenuHandler;
 
@@ -86,7 +87,9 @@ public sealed class MenuCoinsTests
         using var m = new MenuFixture(() => Prefs.SetInt("haveCoins", 10));
         m.Click(Home, "SideButtons/FreeCoins");
         Assert.Equal([FreeCoins], m.Shown());
-        Assert.False(MenuFixture.Find<Button>(m.Slot(FreeCoins), "Card/Watch").Interactable);
+        var watch = MenuFixture.Find<Button>(m.Slot(FreeCoins), "Card/Watch");
+        Assert.False(watch.Interactable);
+        Assert.Equal(Theme.TextDim, watch.GetComponentInChildren<Text>()!.Color);   // readable on the dimmed plate
         m.Slot(FreeCoins).GetComponent<FreeCoinsScreen>()!.BtnOnWatchClick();
         m.Rt.StepFrames(5);
         Assert.Equal(10, Prefs.GetInt("haveCoins"));

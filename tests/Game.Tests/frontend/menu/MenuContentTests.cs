@@ -60,4 +60,24 @@ public sealed class MenuContentTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void Every_shipped_flag_is_an_emblem_of_its_own_and_shows_all_its_colours()
+    {
+        using var rt = GameHarness.Start();
+        var flags = MenuContent.Load(GameHarness.ContentDir).Flags;
+        Assert.Equal(12, flags.Count);
+        Assert.Equal(flags.Count, flags.Select(f => f.Name).Distinct().Count());
+        Assert.Equal(flags.Count, flags.Select(f => f.Pattern).Distinct().Count());
+        foreach (var f in flags)
+        {
+            Assert.DoesNotContain(f.Pattern, MenuArt.PlainPatterns);
+            var seen = new HashSet<int>();
+            const int W = 96, H = 64;
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                    seen.Add(MenuArt.FlagColourIndex(f.Pattern, f.Colours.Length, (x + 0.5f) / W, (y + 0.5f) / H, (float)W / H));
+            Assert.True(seen.SetEquals(Enumerable.Range(0, f.Colours.Length)), $"{f.Name} ({f.Pattern}) paints colours {string.Join(",", seen)}");
+        }
+    }
 }

@@ -252,4 +252,14 @@ public sealed class MenuFrameTests
         m.Rt.StepFrames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_menu_keeps_the_pointer_free_even_when_a_scene_before_held_it()
+    {
+        using var m = new MenuFixture(() => GameRuntime.Current.Input.PointerCaptureWanted = true);
+        Assert.False(m.Rt.Input.PointerCaptureWanted);
+        m.Rt.Input.PointerCaptureWanted = true;   // a stray grab while a screen shows
+        m.Rt.Step();
+        Assert.False(m.Rt.Input.PointerCaptureWanted);
+    }
 }

@@ -30,6 +30,9 @@ public sealed class MenuProgressTests
         Assert.Equal(open, card.Interactable);
         Assert.Equal(open ? 1 : 0, Prefs.GetInt("IsEpisode_1"));
         Assert.True(MenuFixture.Find<Button>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0").Interactable);
+        // The first card's count and bar both show the stored progress out of the episode's fifty.
+        Assert.Equal(progress + " / 50", MenuFixture.Find<Text>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0/Progress").Content);
+        Assert.Equal(progress / 50f, MenuFixture.Find<Image>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0/Track/Fill").FillAmount, 3);
     }
 
     [Theory]

@@ -114,17 +114,66 @@ public sealed class MenuSettingsTests
         Assert.Equal(0, m.Rt.UnhandledErrors);
     }
 
+    public enum BackWay { Escape, PadB, BackButton }
+
+    [Theory]
+    [InlineData(BackWay.Escape)]
+    [InlineData(BackWay.PadB)]
+    [InlineData(BackWay.BackButton)]
+    public void The_desktop_settings_open_over_the_game_settings_and_each_back_closes_one_screen(BackWay way)
+    {
+        using var m = OpenSettings();
+        for (int round = 0; round < 2; round++)
+        {
+            m.Click(Settings, "Card/DisplayControls");
+            Assert.Equal([Settings, DesktopSettings], m.Shown());
+            var panel = m.Slot(DesktopSettings).Transform.Find("DesktopSettingsPanel")!.GameObject;
+            Assert.True(panel.ActiveInHierarchy);   // also on the second opening
+            GoBack(m, way, panel);
+            Assert.Equal([Settings], m.Shown());
+        }
+        GoBack(m, BackWay.Escape, m.Slot(Settings));
+        Assert.Equal([Home], m.Shown());
+    }
+
+    private static void GoBack(MenuFixture m, BackWay way, GameObject panel)
+    {
+        switch (way)
+        {
+            case BackWay.Escape: m.Tap(Key.Escape); break;
+            case BackWay.PadB:
+                m.Rt.Input.SetPadButton(PadButton.B, true);
+                m.Rt.Step();
+                m.Rt.Input.SetPadButton(PadButton.B, false);
+                m.Rt.StepFrames(2);
+                break;
+            default: m.Click(panel, "Card/Back"); break;
+        }
+    }
+
     [Fact]
-    public void The_desktop_settings_open_over_the_game_settings_and_close_back_to_them()
+    public void The_desktop_settings_opened_on_their_own_close_to_home()
+    {
+        using var m = new MenuFixture();
+        m.Handler.Hide(Home);
+        m.Handler.Show(DesktopSettings);
+        m.Rt.StepFrames(2);
+        m.Tap(Key.Escape);
+        Assert.Equal([Home], m.Shown());
+    }
+
+    [Fact]
+    public void The_desktop_settings_slot_shows_one_title_and_one_back()
     {
         using var m = OpenSettings();
         m.Click(Settings, "Card/DisplayControls");
-        Assert.Equal([Settings, DesktopSettings], m.Shown());
-        Assert.NotNull(m.Slot(DesktopSettings).Transform.Find("Page/Host/DesktopSettingsPanel"));
-        m.Tap(Key.Escape);
-        Assert.Equal([Settings], m.Shown());
-        m.Tap(Key.Escape);
-        Assert.Equal([Home], m.Shown());
+        var texts = new List<Text>();
+        m.Slot(DesktopSettings).GetComponentsInChildren(texts);
+        Assert.Single(texts, t => t.GameObject.Name == "Title");
+        Assert.Equal("DISPLAY & CONTROLS", texts.Single(t => t.GameObject.Name == "Title").Content);
+        var buttons = new List<Button>();
+        m.Slot(DesktopSettings).GetComponentsInChildren(buttons);
+        Assert.Single(buttons, b => b.GetComponentInChildren<Text>() is { Content: "BACK" });
     }
 
     [Fact]
