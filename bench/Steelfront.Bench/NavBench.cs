@@ -49,9 +49,9 @@ public static class NavBench
 
         double meanMs = total.Elapsed.TotalMilliseconds / Searches;
         Array.Sort(times);
-        double p99 = times[Searches * 99 / 100], worst = times[^1];
+        double p50 = times[Searches / 2], p99 = times[Searches * 99 / 100], worst = times[^1];
         return string.Create(CultureInfo.InvariantCulture,
-            $"nav: {Searches / total.Elapsed.TotalSeconds:F0} searches/s, mean {meanMs:F3} ms, p99 {p99:F3} ms, worst {worst:F3} ms "
+            $"nav: {Searches / total.Elapsed.TotalSeconds:F0} searches/s, mean {meanMs:F3} ms, p50 {p50:F3} ms, p99 {p99:F3} ms, worst {worst:F3} ms "
             + $"({found}/{Searches} reachable, {grid.Width}x{grid.Depth} cells, {grid.WalkableCellCount} walkable, bake {bakeClock.Elapsed.TotalMilliseconds:F0} ms, "
             + $"{allocated} bytes allocated) (target p99 < {TargetP99Ms:F1} ms){(p99 < TargetP99Ms ? "" : " BELOW TARGET")}");
     }
