@@ -17,6 +17,8 @@ internal sealed class NavGridBaker
     private const float ContainEpsilon = 1e-4f;
     // Spacing of the samples that walk a staircase between two cell centres, metres.
     private const float StairSampleSpacing = 0.05f;
+    // Widest gap in a walked line that the capsule steps over without falling in, metres.
+    private const float MaxCrack = 0.15f;
     // Rise per metre of run between two cell centres past which no staircase is tried (about 56°).
     private const float MaxStairGradient = 1.5f;
     // A staircase's treads are at least this deep, metres; a higher box no farther away is a wall.
@@ -375,13 +377,20 @@ internal sealed class NavGridBaker
         if (rise > run * MaxStairGradient + step) return false;
 
         int samples = Math.Max(1, (int)MathF.Ceiling(run / StairSampleSpacing));
-        float h = ha;
+        float h = ha, crack = 0f, spacing = run / samples;
         for (int i = 1; i <= samples; i++)
         {
             float t = (float)i / samples;
             float px = ax + (bx - ax) * t, pz = az + (bz - az) * t;
             float next = SurfaceUnder(px, pz, h + step + LevelMergeEpsilon);
-            if (next < h - step - LevelMergeEpsilon) return false;
+            if (next < h - step - LevelMergeEpsilon)
+            {
+                // A crack narrower than a foot (a flight stopping short of its deck) is walked over.
+                crack += spacing;
+                if (crack > MaxCrack || i == samples) return false;
+                continue;
+            }
+            crack = 0f;
             h = next;
         }
         return MathF.Abs(h - hb) <= LevelMergeEpsilon;

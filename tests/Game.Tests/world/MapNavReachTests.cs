@@ -13,18 +13,19 @@ namespace Steelfront.Game.Tests.World;
 [Collection(GameCollection.Name)]
 public sealed class MapNavReachTests(ITestOutputHelper output)
 {
-    // Spawns on upper storeys and roofs the grid does not reach yet, allowed per map (it was 5, 8 and 20
-    // when doorways under 1.4 m were shut).
-    public static TheoryData<string, int> Scenes => new()
+    // Enemy spawns no walk reaches, per map: roofs and towers whose only way up is a ladder, and the
+    // compound HQ's upper floor, whose flight starts behind a 0.6 m gap beside it (narrower than an
+    // agent). Before doorways under 1.4 m opened, 5, 8 and 20 spawns were cut off.
+    public static TheoryData<string, int[]> Scenes => new()
     {
-        { "WarhouseEnvironment", 2 },
-        { "Compound", 5 },
-        { "TownBlock", 2 },
+        { "WarhouseEnvironment", [] },
+        { "Compound", [8, 9, 12, 13, 14] },
+        { "TownBlock", [30, 31] },
     };
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Enemy_spawns_are_reachable_from_the_player_spawn(string scene, int allowedUnreachable)
+    public void Enemy_spawns_are_reachable_from_the_player_spawn(string scene, int[] cutOff)
     {
         using var rt = GameHarness.Start();
         rt.Scenes.LoadScene(scene);
@@ -36,14 +37,15 @@ public sealed class MapNavReachTests(ITestOutputHelper output)
         var from = map.PlayerSpawns[0].Position;
         var path = new List<Vector3>();
         var unreachable = new List<string>();
+        int reached = 0;
         for (int i = 0; i < map.EnemySpawns.Count; i++)
         {
             var to = map.EnemySpawns[i].Position;
-            if (!grid.FindPath(from, to, path)) unreachable.Add($"enemySpawns[{i}] at {to}");
+            if (grid.FindPath(from, to, path)) { reached++; continue; }
+            if (Array.IndexOf(cutOff, i) < 0) unreachable.Add($"enemySpawns[{i}] at {to}");
         }
-        int reached = map.EnemySpawns.Count - unreachable.Count;
         output.WriteLine($"{scene}: {reached} of {map.EnemySpawns.Count} enemy spawns reachable from the player spawn ({grid.CellSize} m cells)");
 
-        Assert.True(unreachable.Count <= allowedUnreachable, $"{scene}: {reached} of {map.EnemySpawns.Count} reachable; not:\n{string.Join("\n", unreachable)}");
+        Assert.True(unreachable.Count == 0, $"{scene}: {reached} of {map.EnemySpawns.Count} reachable; cut off besides the known ones:\n{string.Join("\n", unreachable)}");
     }
 }
