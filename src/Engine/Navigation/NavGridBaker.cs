@@ -31,7 +31,7 @@ internal sealed class NavGridBaker
     // 0.125 m apart, so the 0.3 m an agent's centre has in a 1 m doorway always holds one.
     private const int SubSamples = 4;
     // Spacing of the clearance checks along a link to or from a doorway point, metres.
-    private const float LinkSampleSpacing = 0.05f;
+    private const float LinkSampleSpacing = 0.125f;
     // Part of the agent radius a link beside a wall keeps from it all along: the line from a door's
     // point to an open centre beside it may run a little off the door's middle, yet a gap narrower
     // than the agent (0.6 m for 0.35 m) gives no line this room.
@@ -218,7 +218,7 @@ internal sealed class NavGridBaker
             foreach (var level in _levels) near |= MathF.Abs(level.H - h) <= _settings.StepHeight + LevelMergeEpsilon;
             if (!near) _levels.Add((h, px, pz, true));
         }
-        _levels.Sort((a, b) => a.H.CompareTo(b.H));
+        if (_levels.Count > 1) _levels.Sort(static (a, b) => a.H.CompareTo(b.H));
         foreach (var (h, px, pz, narrow) in _levels)
         {
             heights.Add(h);
@@ -239,14 +239,34 @@ internal sealed class NavGridBaker
         float radius = _settings.AgentRadius;
         (px, pz) = (cx, cz);
         if (radius < _erosion && IsClear(c, cx, cz, h, radius)) return true;
+        // Distance to a wall changes no faster than the point moves: samples too near the centre's
+        // nearest wall cannot be clear of it, and a centre inside a wall rules out the whole cell.
+        float wall = NearestWall(c, cx, cz, h);
         foreach (var (u, v) in _subOffsets)
         {
+            if (wall + MathF.Sqrt(u * u + v * v) * _cell < radius) continue;
             float sx = cx + u * _cell, sz = cz + v * _cell;
             if (!TrySupport(c, sx, sz, h, out float top) || !IsClear(c, sx, sz, top, radius)) continue;
             (px, pz, h) = (sx, sz, top);
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Distance from a point to the nearest box that rises more than a step over <paramref name="h"/>
+    /// within head room: no point nearer than the agent radius to one stands clear, bar a stair's treads.
+    /// </summary>
+    private float NearestWall(int c, float px, float pz, float h)
+    {
+        float headTop = h + _settings.AgentHeight, nearest = float.PositiveInfinity;
+        for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
+        {
+            ref readonly var s = ref _solids[_bucket[k]];
+            if (s.BottomAt(px, pz) >= headTop || s.TopAt(px, pz) <= h + _settings.StepHeight + LevelMergeEpsilon) continue;
+            nearest = MathF.Min(nearest, s.Distance(px, pz));
+        }
+        return nearest;
     }
 
     /// <summary>The box top under a point nearest <paramref name="h"/>, within a step of it.</summary>
@@ -285,7 +305,7 @@ internal sealed class NavGridBaker
             if (d < radius) _near.Add((top, d));
         }
         if (_near.Count == 0) return true;
-        _near.Sort();
+        if (_near.Count > 1) _near.Sort();
         float reached = h, reachedDistance = float.NegativeInfinity;
         foreach (var (top, d) in _near)
         {
@@ -321,7 +341,7 @@ internal sealed class NavGridBaker
                     int m = NearestLevel(columnStart, height, nc, height[n]);
                     if (m == NavGrid.NoNode || !CanStep(column[n], nodeX[n], nodeZ[n], height[n], nc, nodeX[m], nodeZ[m], height[m])) continue;
                     // Beside a wall, or to a doorway point whose cell is partly wall, the straight walk is checked for room.
-                    bool walled = narrow[n] || narrow[m] || !IsOpenBetween(column[n], height[n], height[m]) || !IsOpenBetween(nc, height[n], height[m]);
+                    bool walled = narrow[n] || narrow[m] || HasWall(column[n], height[n]) || HasWall(nc, height[m]);
                     if (walled && !LinkIsClear(nodeX[n], nodeZ[n], height[n], nodeX[m], nodeZ[m], height[m])) continue;
                     links[n * NavGrid.Directions + d] = m;
                 }
@@ -394,6 +414,18 @@ internal sealed class NavGridBaker
             h = next;
         }
         return MathF.Abs(h - hb) <= LevelMergeEpsilon;
+    }
+
+    /// <summary>True when a box near the column rises more than a step over <paramref name="h"/> within head room (a kerb does not).</summary>
+    private bool HasWall(int c, float h)
+    {
+        float low = h + _settings.StepHeight + LevelMergeEpsilon, high = h + _settings.AgentHeight;
+        for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
+        {
+            ref readonly var s = ref _solids[_bucket[k]];
+            if (s.Top > low && s.Bottom < high) return true;
+        }
+        return false;
     }
 
     /// <summary>True when the line between two points keeps its share of the agent radius from every wall all along.</summary>
