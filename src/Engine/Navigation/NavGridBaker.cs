@@ -7,7 +7,9 @@ namespace Steelfront.Engine.Navigation;
 /// Turns a map's static boxes into a <see cref="NavGrid"/>: the walkable surfaces are box tops
 /// with head room that no box side stands too close to; neighbouring surfaces link when an
 /// agent can step between them. A tilted box (a ramp) no steeper than the settings allow is
-/// walked on its sloping top face; a steeper one is a block.
+/// walked on its sloping top face; a steeper one is a block. Where a wall stands too near a cell's
+/// centre (a doorway), the clear point of the cell nearest the centre stands in for it, so a door
+/// of a metre opens wherever it falls against the cells.
 /// </summary>
 internal sealed class NavGridBaker
 {
@@ -30,7 +32,7 @@ internal sealed class NavGridBaker
     // Points tried per cell side where a wall comes too near the centre: at half-metre cells they are
     // 0.125 m apart, so the 0.3 m an agent's centre has in a 1 m doorway always holds one.
     private const int SubSamples = 4;
-    // Spacing of the clearance checks along a link to or from a doorway point, metres.
+    // Spacing of the clearance checks along a link beside a wall, metres.
     private const float LinkSampleSpacing = 0.125f;
     // Part of the agent radius a link beside a wall keeps from it all along: the line from a door's
     // point to an open centre beside it may run a little off the door's middle, yet a gap narrower
@@ -140,8 +142,9 @@ internal sealed class NavGridBaker
             d = Math.Max(1, (long)MathF.Ceiling((maxZ - minZ) / _cell));
         }
         (_width, _depth, _originX, _originZ) = ((int)w, (int)d, minX, minZ);
-        // Never less than half a cell's diagonal, so a straight line through walkable cells
-        // cannot touch a box, and a wall thinner than a cell cannot fall between two centres.
+        // Never less than half a cell's diagonal, so a straight line through open cells cannot
+        // touch a box; cells a wall crowds closer than that get doorway points, whose links are
+        // checked for room along their length, so a thin wall never falls between two of them.
         _erosion = MathF.Max(_settings.AgentRadius, _cell * HalfDiagonalInCells);
         return true;
     }
