@@ -342,9 +342,14 @@ internal sealed class NavGridBaker
                     if (nx < 0 || nz < 0 || nx >= _width || nz >= _depth) continue;
                     int nc = nz * _width + nx;
                     int m = NearestLevel(columnStart, height, nc, height[n]);
-                    if (m == NavGrid.NoNode || !CanStep(column[n], nodeX[n], nodeZ[n], height[n], nc, nodeX[m], nodeZ[m], height[m])) continue;
+                    if (m == NavGrid.NoNode) continue;
+                    // A node before this one has its links of this pass: without the way back this
+                    // link would be dropped, and with it the line was already checked for room.
+                    bool checkedBack = m < n && links[m * NavGrid.Directions + Opposite(d)] == n;
+                    if (m < n && !checkedBack) continue;
+                    if (!CanStep(column[n], nodeX[n], nodeZ[n], height[n], nc, nodeX[m], nodeZ[m], height[m])) continue;
                     // Beside a wall, or to a doorway point whose cell is partly wall, the straight walk is checked for room.
-                    bool walled = narrow[n] || narrow[m] || HasWall(column[n], height[n]) || HasWall(nc, height[m]);
+                    bool walled = !checkedBack && (narrow[n] || narrow[m] || HasWall(column[n], height[n]) || HasWall(nc, height[m]));
                     if (walled && !LinkIsClear(nodeX[n], nodeZ[n], height[n], nodeX[m], nodeZ[m], height[m])) continue;
                     links[n * NavGrid.Directions + d] = m;
                 }
