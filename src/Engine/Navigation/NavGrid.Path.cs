@@ -194,7 +194,8 @@ public sealed partial class NavGrid
     /// True when the straight line from <paramref name="a"/> (on node <paramref name="aNode"/>) to
     /// <paramref name="b"/> crosses only cells it can step between, ending on <paramref name="bNode"/>.
     /// It walks every cell the line touches; through a corner it needs the corner link, which
-    /// itself needs both side cells.
+    /// itself needs both side cells. A doorway cell is partly wall, so a line touching one is
+    /// refused: paths turn at doorway waypoints and follow the links the bake checked for room.
     /// </summary>
     internal bool LineIsWalkable(Vector3 a, int aNode, Vector3 b, int bNode)
     {
@@ -214,6 +215,7 @@ public sealed partial class NavGrid
         int dirX = sx > 0 ? 0 : 1, dirZ = sz > 0 ? 2 : 3;
         int dirCorner = sx > 0 ? (sz > 0 ? 4 : 5) : (sz > 0 ? 6 : 7);
 
+        if (_narrow[aNode] || _narrow[bNode]) return false;
         int node = aNode;
         int budget = Math.Abs(tx - x) + Math.Abs(tz - z) + 2;
         while ((x != tx || z != tz) && budget-- > 0)
@@ -236,7 +238,7 @@ public sealed partial class NavGrid
                 z += sz;
                 nextV += stepV;
             }
-            if (node == NoNode) return false;
+            if (node == NoNode || _narrow[node]) return false;
         }
         return node == bNode;
     }

@@ -26,11 +26,12 @@ public sealed partial class NavGrid
     private readonly int[] _column;     // per node: its column, z * Width + x
     private readonly int[] _links;      // per node * 8 + direction: neighbour node or NoNode
     private readonly int[] _region;     // per node: id of the linked region it belongs to
-    private readonly float[] _x, _z;    // per node: world x and z of its cell centre
+    private readonly float[] _x, _z;    // per node: world x and z of its waypoint (the cell centre, or a doorway point)
+    private readonly bool[] _narrow;    // per node: a wall cuts its cell, so only its own links may cross it
     private readonly float[] _linkCost; // per link: metres walked along it
 
     internal NavGrid(NavBakeSettings settings, float cellSize, float originX, float originZ, int width, int depth,
-        int[] columnStart, float[] height, int[] column, int[] links)
+        int[] columnStart, float[] height, int[] column, int[] links, float[] nodeX, float[] nodeZ, bool[] narrow)
     {
         Settings = settings;
         CellSize = cellSize;
@@ -47,13 +48,9 @@ public sealed partial class NavGrid
         _heap = new OpenEntry[n];
         _route = new int[n];
         _region = new int[n];
-        _x = new float[n];
-        _z = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            _x[i] = CentreX(column[i] % width);
-            _z[i] = CentreZ(column[i] / width);
-        }
+        _x = nodeX;
+        _z = nodeZ;
+        _narrow = narrow;
         _linkCost = new float[links.Length];
         for (int i = 0; i < links.Length; i++)
         {
@@ -116,7 +113,10 @@ public sealed partial class NavGrid
     /// <summary>Walkable surfaces in all columns (a column with two storeys counts twice).</summary>
     public int WalkableCellCount => _height.Length;
 
-    /// <summary>Adds the centre of every walkable surface, at its height, to <paramref name="results"/>.</summary>
+    /// <summary>
+    /// Adds the waypoint of every walkable surface, at its height, to <paramref name="results"/>: its
+    /// cell's centre, or in a cell a wall cuts (a doorway) the clear point nearest that centre.
+    /// </summary>
     public void GetWalkableCellCentres(List<Vector3> results)
     {
         for (int n = 0; n < _height.Length; n++) results.Add(NodePosition(n));
@@ -167,20 +167,20 @@ public sealed partial class NavGrid
             for (int x = x0; x <= x1; x++)
             {
                 bool own = x == ix && z == iz;
-                float dx = own ? 0f : point.X - CentreX(x), dz = own ? 0f : point.Z - CentreZ(z);
-                float flatSq = dx * dx + dz * dz;
-                if (flatSq > bestSq) continue;
                 int c = z * Width + x;
                 for (int n = _columnStart[c]; n < _columnStart[c + 1]; n++)
                 {
+                    // Anywhere in an open cell is walkable; in a doorway cell only its waypoint is sure to be.
+                    bool here = own && !_narrow[n];
+                    float dx = here ? 0f : point.X - _x[n], dz = here ? 0f : point.Z - _z[n];
                     float dy = point.Y - _height[n];
-                    float sq = flatSq + dy * dy;
+                    float sq = dx * dx + dz * dz + dy * dy;
                     if (sq <= bestSq) { bestSq = sq; best = n; }
                 }
             }
         }
         if (best == NoNode) return NoNode;
-        bool inOwnCell = ix >= 0 && ix < Width && iz >= 0 && iz < Depth && _column[best] == iz * Width + ix;
+        bool inOwnCell = ix >= 0 && ix < Width && iz >= 0 && iz < Depth && _column[best] == iz * Width + ix && !_narrow[best];
         onGrid = inOwnCell
             ? new Vector3(point.X, _height[best], point.Z)
             : NodePosition(best);
@@ -192,9 +192,6 @@ public sealed partial class NavGrid
     internal float NodeHeight(int node) => _height[node];
 
     internal int Link(int node, int direction) => _links[node * Directions + direction];
-
-    private float CentreX(int x) => OriginX + (x + 0.5f) * CellSize;
-    private float CentreZ(int z) => OriginZ + (z + 0.5f) * CellSize;
 
     /// <summary>Column index under a world point, or -1 off the grid.</summary>
     internal int ColumnAt(float x, float z)
@@ -226,7 +223,7 @@ public sealed partial class NavGrid
 
     /// <summary>An empty grid, for maps with nothing to stand on.</summary>
     internal static NavGrid Empty(NavBakeSettings settings) =>
-        new(settings, settings.CellSize, 0f, 0f, 0, 0, [0], [], [], []);
+        new(settings, settings.CellSize, 0f, 0f, 0, 0, [0], [], [], [], [], [], []);
 
     /// <summary>Bakes the walkable grid of a map from its static boxes (triggers are not in the list).</summary>
     public static NavGrid Bake(IReadOnlyList<StaticBox> boxes, NavBakeSettings settings) =>

@@ -7,7 +7,9 @@ namespace Steelfront.Engine.Navigation;
 /// Turns a map's static boxes into a <see cref="NavGrid"/>: the walkable surfaces are box tops
 /// with head room that no box side stands too close to; neighbouring surfaces link when an
 /// agent can step between them. A tilted box (a ramp) no steeper than the settings allow is
-/// walked on its sloping top face; a steeper one is a block.
+/// walked on its sloping top face; a steeper one is a block. Where a wall stands too near a cell's
+/// centre (a doorway), the clear point of the cell nearest the centre stands in for it, so a door
+/// of a metre opens wherever it falls against the cells.
 /// </summary>
 internal sealed class NavGridBaker
 {
@@ -17,6 +19,8 @@ internal sealed class NavGridBaker
     private const float ContainEpsilon = 1e-4f;
     // Spacing of the samples that walk a staircase between two cell centres, metres.
     private const float StairSampleSpacing = 0.05f;
+    // Widest gap in a walked line that the capsule steps over without falling in, metres.
+    private const float MaxCrack = 0.15f;
     // Rise per metre of run between two cell centres past which no staircase is tried (about 56°).
     private const float MaxStairGradient = 1.5f;
     // A staircase's treads are at least this deep, metres; a higher box no farther away is a wall.
@@ -25,6 +29,15 @@ internal sealed class NavGridBaker
     private const long MaxColumns = 4_000_000;
     // Half a cell's diagonal, in cells: a segment through a cell passes no farther than this from its centre.
     private const float HalfDiagonalInCells = 0.70710678f;
+    // Points tried per cell side where a wall comes too near the centre: at half-metre cells they are
+    // 0.125 m apart, so the 0.3 m an agent's centre has in a 1 m doorway always holds one.
+    private const int SubSamples = 4;
+    // Spacing of the clearance checks along a link beside a wall, metres.
+    private const float LinkSampleSpacing = 0.125f;
+    // Part of the agent radius a link beside a wall keeps from it all along: the line from a door's
+    // point to an open centre beside it may run a little off the door's middle, yet a gap narrower
+    // than the agent (0.6 m for 0.35 m) gives no line this room.
+    private const float LinkClearanceShare = 0.9f;
 
     private readonly NavBakeSettings _settings;
     private readonly Solid[] _solids;
@@ -33,6 +46,12 @@ internal sealed class NavGridBaker
     private int[] _bucketStart = [];
     private int[] _bucket = [];
     private readonly List<(float Top, float Distance)> _near = [];
+    // Sub-cell offsets from a cell's centre, in cells, nearest the centre first.
+    private readonly (float U, float V)[] _subOffsets = SubOffsets();
+    private readonly List<float> _nodeX = [], _nodeZ = [];
+    private readonly List<bool> _narrow = [];
+    private readonly List<(float H, float X, float Z, bool Narrow)> _levels = [];
+    private readonly List<float> _pending = [];
 
     public NavGridBaker(IReadOnlyList<StaticBox> boxes, NavBakeSettings settings)
     {
@@ -73,12 +92,24 @@ internal sealed class NavGridBaker
 
         float[] height = [.. heights];
         int[] column = [.. columns];
-        var links = BuildLinks(columnStart, height, column);
-        return new NavGrid(_settings, _cell, _originX, _originZ, _width, _depth, columnStart, height, column, links);
+        float[] nodeX = [.. _nodeX], nodeZ = [.. _nodeZ];
+        bool[] narrow = [.. _narrow];
+        var links = BuildLinks(columnStart, height, column, nodeX, nodeZ, narrow);
+        return new NavGrid(_settings, _cell, _originX, _originZ, _width, _depth, columnStart, height, column, links, nodeX, nodeZ, narrow);
     }
 
     private float CentreX(int x) => _originX + (x + 0.5f) * _cell;
     private float CentreZ(int z) => _originZ + (z + 0.5f) * _cell;
+
+    private static (float U, float V)[] SubOffsets()
+    {
+        var offsets = new (float U, float V)[SubSamples * SubSamples];
+        for (int j = 0; j < SubSamples; j++)
+            for (int i = 0; i < SubSamples; i++)
+                offsets[j * SubSamples + i] = ((i + 0.5f) / SubSamples - 0.5f, (j + 0.5f) / SubSamples - 0.5f);
+        Array.Sort(offsets, (a, b) => (a.U * a.U + a.V * a.V).CompareTo(b.U * b.U + b.V * b.V));
+        return offsets;
+    }
 
     /// <summary>Picks the grid's origin, size and cell; false when there is nothing to bake.</summary>
     private bool PlaceGrid()
@@ -111,8 +142,9 @@ internal sealed class NavGridBaker
             d = Math.Max(1, (long)MathF.Ceiling((maxZ - minZ) / _cell));
         }
         (_width, _depth, _originX, _originZ) = ((int)w, (int)d, minX, minZ);
-        // Never less than half a cell's diagonal, so a straight line through walkable cells
-        // cannot touch a box, and a wall thinner than a cell cannot fall between two centres.
+        // Never less than half a cell's diagonal, so a straight line through open cells cannot
+        // touch a box; cells a wall crowds closer than that get doorway points, whose links are
+        // checked for room along their length, so a thin wall never falls between two of them.
         _erosion = MathF.Max(_settings.AgentRadius, _cell * HalfDiagonalInCells);
         return true;
     }
@@ -162,6 +194,8 @@ internal sealed class NavGridBaker
     private void AddLevels(int c, float cx, float cz, List<float> tops, List<float> heights, List<int> columns)
     {
         tops.Clear();
+        _levels.Clear();
+        _pending.Clear();
         for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
         {
             ref readonly var s = ref _solids[_bucket[k]];
@@ -174,19 +208,93 @@ internal sealed class NavGridBaker
             // Keep the highest top of a group of touching ones.
             if (i + 1 < tops.Count && tops[i + 1] - tops[i] <= LevelMergeEpsilon) continue;
             float h = tops[i];
-            if (!IsClear(c, cx, cz, h)) continue;
+            if (IsClear(c, cx, cz, h, _erosion)) _levels.Add((h, cx, cz, false));
+            else _pending.Add(h);
+        }
+        // A surface a wall crowds gets a doorway point, unless the column already has a surface
+        // within a step of it (a stair's lower tread under the next one is the same flight).
+        foreach (float pending in _pending)
+        {
+            float h = pending;
+            if (!TryDoorwayPoint(c, cx, cz, ref h, out float px, out float pz)) continue;
+            bool near = false;
+            foreach (var level in _levels) near |= MathF.Abs(level.H - h) <= _settings.StepHeight + LevelMergeEpsilon;
+            if (!near) _levels.Add((h, px, pz, true));
+        }
+        if (_levels.Count > 1) _levels.Sort(static (a, b) => a.H.CompareTo(b.H));
+        foreach (var (h, px, pz, narrow) in _levels)
+        {
             heights.Add(h);
             columns.Add(c);
+            _nodeX.Add(px);
+            _nodeZ.Add(pz);
+            _narrow.Add(narrow);
         }
     }
 
     /// <summary>
+    /// For a surface whose centre a wall stands too near (a doorway, a gap between crates): the
+    /// point of the cell nearest its centre where an agent of the baked radius stands clear, on a
+    /// surface within a step of <paramref name="h"/>, which then becomes the surface's height.
+    /// </summary>
+    private bool TryDoorwayPoint(int c, float cx, float cz, ref float h, out float px, out float pz)
+    {
+        float radius = _settings.AgentRadius;
+        (px, pz) = (cx, cz);
+        if (radius < _erosion && IsClear(c, cx, cz, h, radius)) return true;
+        // Distance to a wall changes no faster than the point moves: samples too near the centre's
+        // nearest wall cannot be clear of it, and a centre inside a wall rules out the whole cell.
+        float wall = NearestWall(c, cx, cz, h);
+        foreach (var (u, v) in _subOffsets)
+        {
+            if (wall + MathF.Sqrt(u * u + v * v) * _cell < radius) continue;
+            float sx = cx + u * _cell, sz = cz + v * _cell;
+            if (!TrySupport(c, sx, sz, h, out float top) || !IsClear(c, sx, sz, top, radius)) continue;
+            (px, pz, h) = (sx, sz, top);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Distance from a point to the nearest box that rises more than a step over <paramref name="h"/>
+    /// within head room: no point nearer than the agent radius to one stands clear, bar a stair's treads.
+    /// </summary>
+    private float NearestWall(int c, float px, float pz, float h)
+    {
+        float headTop = h + _settings.AgentHeight, nearest = float.PositiveInfinity;
+        for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
+        {
+            ref readonly var s = ref _solids[_bucket[k]];
+            if (s.BottomAt(px, pz) >= headTop || s.TopAt(px, pz) <= h + _settings.StepHeight + LevelMergeEpsilon) continue;
+            nearest = MathF.Min(nearest, s.Distance(px, pz));
+        }
+        return nearest;
+    }
+
+    /// <summary>The box top under a point nearest <paramref name="h"/>, within a step of it.</summary>
+    private bool TrySupport(int c, float px, float pz, float h, out float top)
+    {
+        top = h;
+        float bestDelta = _settings.StepHeight + LevelMergeEpsilon;
+        bool found = false;
+        for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
+        {
+            ref readonly var s = ref _solids[_bucket[k]];
+            if (s.Distance(px, pz) > ContainEpsilon) continue;
+            float t = s.TopAt(px, pz), delta = MathF.Abs(t - h);
+            if (delta < bestDelta || (found && delta <= bestDelta + LevelMergeEpsilon && t > top)) { bestDelta = MathF.Min(delta, bestDelta); top = t; found = true; }
+        }
+        return found;
+    }
+
+    /// <summary>
     /// True when an agent can stand at height <paramref name="h"/> on this centre: nothing over the
-    /// centre within head room, and no box rising more than a step within the erosion radius,
+    /// point within head room, and no box rising more than a step within <paramref name="radius"/>,
     /// unless it is the next tread of a staircase: each higher tread a step above the last and
     /// farther away, so the treads beside a flight's side still count as its wall.
     /// </summary>
-    private bool IsClear(int c, float cx, float cz, float h)
+    private bool IsClear(int c, float cx, float cz, float h, float radius)
     {
         float headTop = h + _settings.AgentHeight;
         _near.Clear();
@@ -197,10 +305,10 @@ internal sealed class NavGridBaker
             if (s.BottomAt(cx, cz) >= headTop || top <= h + LevelMergeEpsilon) continue;
             float d = s.Distance(cx, cz);
             if (d <= ContainEpsilon) return false;
-            if (d < _erosion) _near.Add((top, d));
+            if (d < radius) _near.Add((top, d));
         }
         if (_near.Count == 0) return true;
-        _near.Sort();
+        if (_near.Count > 1) _near.Sort();
         float reached = h, reachedDistance = float.NegativeInfinity;
         foreach (var (top, d) in _near)
         {
@@ -216,7 +324,7 @@ internal sealed class NavGridBaker
     /// which need both sides they pass between. A link is kept only when it also holds the other
     /// way, so regions and paths are the same in both directions.
     /// </summary>
-    private int[] BuildLinks(int[] columnStart, float[] height, int[] column)
+    private int[] BuildLinks(int[] columnStart, float[] height, int[] column, float[] nodeX, float[] nodeZ, bool[] narrow)
     {
         int nodes = height.Length;
         var links = new int[nodes * NavGrid.Directions];
@@ -234,8 +342,16 @@ internal sealed class NavGridBaker
                     if (nx < 0 || nz < 0 || nx >= _width || nz >= _depth) continue;
                     int nc = nz * _width + nx;
                     int m = NearestLevel(columnStart, height, nc, height[n]);
-                    if (m != NavGrid.NoNode && CanStep(column[n], CentreX(x), CentreZ(z), height[n], nc, CentreX(nx), CentreZ(nz), height[m]))
-                        links[n * NavGrid.Directions + d] = m;
+                    if (m == NavGrid.NoNode) continue;
+                    // A node before this one has its links of this pass: without the way back this
+                    // link would be dropped, and with it the line was already checked for room.
+                    bool checkedBack = m < n && links[m * NavGrid.Directions + Opposite(d)] == n;
+                    if (m < n && !checkedBack) continue;
+                    if (!CanStep(column[n], nodeX[n], nodeZ[n], height[n], nc, nodeX[m], nodeZ[m], height[m])) continue;
+                    // Beside a wall, or to a doorway point whose cell is partly wall, the straight walk is checked for room.
+                    bool walled = !checkedBack && (narrow[n] || narrow[m] || HasWall(column[n], height[n]) || HasWall(nc, height[m]));
+                    if (walled && !LinkIsClear(nodeX[n], nodeZ[n], height[n], nodeX[m], nodeZ[m], height[m])) continue;
+                    links[n * NavGrid.Directions + d] = m;
                 }
             }
             for (int n = 0; n < nodes; n++)
@@ -289,16 +405,55 @@ internal sealed class NavGridBaker
         if (rise > run * MaxStairGradient + step) return false;
 
         int samples = Math.Max(1, (int)MathF.Ceiling(run / StairSampleSpacing));
-        float h = ha;
+        float h = ha, crack = 0f, spacing = run / samples;
         for (int i = 1; i <= samples; i++)
         {
             float t = (float)i / samples;
             float px = ax + (bx - ax) * t, pz = az + (bz - az) * t;
             float next = SurfaceUnder(px, pz, h + step + LevelMergeEpsilon);
-            if (next < h - step - LevelMergeEpsilon) return false;
+            if (next < h - step - LevelMergeEpsilon)
+            {
+                // A crack narrower than a foot (a flight stopping short of its deck) is walked over.
+                crack += spacing;
+                if (crack > MaxCrack || i == samples) return false;
+                continue;
+            }
+            crack = 0f;
             h = next;
         }
         return MathF.Abs(h - hb) <= LevelMergeEpsilon;
+    }
+
+    /// <summary>True when a box near the column rises more than a step over <paramref name="h"/> within head room (a kerb does not).</summary>
+    private bool HasWall(int c, float h)
+    {
+        float low = h + _settings.StepHeight + LevelMergeEpsilon, high = h + _settings.AgentHeight;
+        for (int k = _bucketStart[c]; k < _bucketStart[c + 1]; k++)
+        {
+            ref readonly var s = ref _solids[_bucket[k]];
+            if (s.Top > low && s.Bottom < high) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when the line between two points keeps its share of the agent radius from every wall all along.</summary>
+    private bool LinkIsClear(float ax, float az, float ha, float bx, float bz, float hb)
+    {
+        float run = MathF.Sqrt((bx - ax) * (bx - ax) + (bz - az) * (bz - az));
+        int samples = Math.Max(1, (int)MathF.Ceiling(run / LinkSampleSpacing));
+        for (int i = 1; i < samples; i++)
+        {
+            float t = (float)i / samples;
+            float px = ax + (bx - ax) * t, pz = az + (bz - az) * t;
+            int x = Math.Clamp((int)MathF.Floor((px - _originX) / _cell), 0, _width - 1);
+            int z = Math.Clamp((int)MathF.Floor((pz - _originZ) / _cell), 0, _depth - 1);
+            float h = ha + (hb - ha) * t;
+            // On a stair the line's height is the tread under it, not the slope between its ends.
+            float tread = SurfaceUnder(px, pz, h + _settings.StepHeight + LevelMergeEpsilon);
+            if (tread > h - _settings.StepHeight - LevelMergeEpsilon) h = tread;
+            if (!IsClear(z * _width + x, px, pz, h, _settings.AgentRadius * LinkClearanceShare)) return false;
+        }
+        return true;
     }
 
     /// <summary>True when no box near the column rises between the two surfaces and their head room.</summary>

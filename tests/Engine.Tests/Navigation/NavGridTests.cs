@@ -99,6 +99,23 @@ public sealed class NavGridTests
         }
     }
 
+    [Theory]
+    // Gap between a flight's top tread and the deck it serves, and whether the deck is reached.
+    [InlineData(0f, true)]
+    [InlineData(0.1f, true)]
+    [InlineData(0.5f, false)]
+    public void A_crack_between_stairs_and_deck_is_stepped_over_and_a_trench_is_not(float gap, bool reachable)
+    {
+        const float Rise = 0.2f, Tread = 0.3f, Deck = 1.2f, Edge = 4f;
+        int risers = (int)MathF.Round(Deck / Rise);
+        var boxes = new List<StaticBox> { Floor(), Box(Edge, Deck - 0.3f, -3f, 9f, Deck, 3f) };
+        for (int i = 1; i < risers; i++)
+            boxes.Add(Box(Edge - gap - (risers - i) * Tread, 0f, -1.5f, Edge - gap, i * Rise, 1.5f));
+        var grid = Bake(boxes);
+
+        Assert.Equal(reachable, grid.FindPath(new Vector3(-5f, 0f, 0f), new Vector3(7f, Deck, 0f), new List<Vector3>()));
+    }
+
     [Fact]
     public void A_platform_over_the_floor_is_a_second_storey_reached_only_by_its_stairs()
     {
