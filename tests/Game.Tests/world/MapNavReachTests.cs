@@ -13,13 +13,12 @@ namespace Steelfront.Game.Tests.World;
 [Collection(GameCollection.Name)]
 public sealed class MapNavReachTests(ITestOutputHelper output)
 {
-    // Enemy spawns no walk reaches, per map: roofs and towers whose only way up is a ladder, and the
-    // compound HQ's upper floor, whose flight starts behind a 0.6 m gap beside it (narrower than an
-    // agent). Before doorways under 1.4 m opened, 5, 8 and 20 spawns were cut off.
+    // Enemy spawns no walk reaches, per map: roofs and towers whose only way up is a ladder. Before
+    // doorways under 1.4 m opened, 5, 8 and 20 spawns were cut off.
     public static TheoryData<string, int[]> Scenes => new()
     {
         { "WarhouseEnvironment", [] },
-        { "Compound", [8, 9, 12, 13, 14] },
+        { "Compound", [8, 9, 14] },
         { "TownBlock", [30, 31] },
     };
 
