@@ -124,12 +124,7 @@ public sealed partial class GP_UIManagerScript
     {
         var sm = Sound;
         TriggerBtnSFX(0);
-        bool on = Prefs.GetInt("isMusic") != 0;
-        if (isOnClick)
-        {
-            on = !on;
-            Prefs.SetInt("isMusic", on ? 1 : 0);
-        }
+        bool on = StoredSwitch("isMusic", isOnClick);
         ShowPair(btnMusics, on);
         if (sm is null) return;
         sm.isMusic = on;
@@ -141,16 +136,20 @@ public sealed partial class GP_UIManagerScript
         // The sound manager may be missing (a scene started on its own): the button still works.
         var sm = Sound;
         TriggerBtnSFX(0);
-        bool on = Prefs.GetInt("isSound") != 0;
-        if (isOnClick)
-        {
-            on = !on;
-            Prefs.SetInt("isSound", on ? 1 : 0);
-        }
+        bool on = StoredSwitch("isSound", isOnClick);
         ShowPair(btnSounds, on);
         if (sm is null) return;
         sm.isSound = on;
         if (sm.soundSource is not null) sm.soundSource.Mute = !on;
+    }
+
+    /// <summary>A stored on/off switch, flipped and stored again on a click.</summary>
+    private static bool StoredSwitch(string key, bool flip)
+    {
+        bool on = Prefs.GetInt(key) != 0;
+        if (!flip) return on;
+        Prefs.SetInt(key, on ? 0 : 1);
+        return !on;
     }
 
     private static void ShowPair(GameObject?[] pair, bool on)
