@@ -15,6 +15,7 @@ internal static class Program
 
     /// <summary>Headless --play runs end on the game's result, or after this many frames (30 game minutes).</summary>
     public const int PlayHeadlessFrames = 60 * 60 * 30;
+    private const int ResultFrames = 60 * 9; // the victory tag, then the result screen's opening and count-up
 
     private const int ViewerQuality = 2;
 
@@ -195,6 +196,7 @@ internal static class Program
         long limit = options.Frames
                      ?? (options.QuitAfter is { } q ? (long)Math.Ceiling(q / runtime.FixedFrameTime - 1e-6)
                          : options.Play is not null ? PlayHeadlessFrames : DefaultHeadlessFrames);
+        long outcomeFrame = -1;
         for (long frame = 0; frame < limit && !runtime.QuitRequested; frame++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -202,8 +204,11 @@ internal static class Program
             long t1 = Stopwatch.GetTimestamp();
             double ms = RunStats.Ms(t0, t1);
             stats.Add(ms, ms, 0);
-            // A played selection ends at its result; nobody is there to read the result screen.
-            if (GameSetup.Outcome(runtime) is not null && options.Play is not null) break;
+            // A played selection ends once its result has been reached and its result screen has
+            // opened and paid (the victory tag comes 2.5 s after the last kill).
+            if (options.Play is null || GameSetup.Outcome(runtime) is null) continue;
+            if (outcomeFrame < 0) outcomeFrame = frame;
+            else if (frame - outcomeFrame >= ResultFrames) break;
         }
         return ExitOk;
     }

@@ -9,6 +9,10 @@ namespace Steelfront.Game;
 /// </summary>
 public sealed class playerprefz : Component
 {
+    /// <summary>A stored count plus an amount, held within the int range (a hand-edited save must not wrap).</summary>
+    public static int AddClamped(int stored, int amount) =>
+        (int)Math.Clamp((long)stored + amount, int.MinValue, int.MaxValue);
+
     public const string STR_MAGZINESIZE = "STR_MagzineSize";
     public const string STR_BULLTEDAMAGE = "STR_BlteDamage";
     public const string STR_RECOIL = "STR_RECOIL";

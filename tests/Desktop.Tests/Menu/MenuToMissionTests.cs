@@ -16,8 +16,9 @@ public class MenuToMissionTests(ITestOutputHelper output)
     // Frames for a click to land and the screen it opens to come up before the next click.
     private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(500);
 
-    // Play long enough for the mission's start-up (enemies placed, HUD up) to be over.
-    private static readonly TimeSpan InPlay = TimeSpan.FromSeconds(3);
+    // A moment of play once the cover is gone, and pause before the first wave comes (3 game
+    // seconds in), so first-mission auto-fire cannot score a kill the save check does not expect.
+    private static readonly TimeSpan InPlay = TimeSpan.FromMilliseconds(500);
 
     [Fact]
     public void Menu_to_a_mission_and_back_is_saved()

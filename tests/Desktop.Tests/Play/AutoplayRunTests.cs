@@ -51,7 +51,12 @@ public sealed class AutoplayRunTests(ITestOutputHelper output)
                 if (outcome is null) Assert.True(frames >= HeadlessPlayCap, $"mission {Missions[i]} stopped after {frames} frames with no result");
                 if (outcome != GameSetup.Victory) continue;
                 victories++;
-                Assert.True(Kills(dirs[i].Path) > 0, $"mission {Missions[i]} was won but the save holds no PlayerKills");
+                // The run goes on past the win until the result screen has paid and marked progress.
+                var saved = Saved(dirs[i].Path);
+                Assert.True(saved.GetValueOrDefault("PlayerKills") > 0, $"mission {Missions[i]} was won but the save holds no PlayerKills");
+                Assert.True(saved.GetValueOrDefault("haveCoins") > 0, $"mission {Missions[i]} was won but no coins were stored");
+                // Only a win at the episode's frontier (mission 0 on a fresh save) moves its progress.
+                if (Missions[i] == 0) Assert.True(saved.GetValueOrDefault("Episode_0") == 1, "mission 0 was won but Episode_0 did not move to 1");
             }
             Assert.True(victories >= VictoriesNeeded, $"only {victories} of {Missions.Length} missions won");
         }
@@ -61,16 +66,17 @@ public sealed class AutoplayRunTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>The "PlayerKills" count read back through the program's own dump of the save.</summary>
-    private static int Kills(string dataDir)
+    /// <summary>The stored whole numbers, read back through the program's own dump of the save.</summary>
+    private static Dictionary<string, int> Saved(string dataDir)
     {
         var dump = ProgramRunner.Run(["--data-dir", dataDir, "--dump-save"], NoDisplay);
         Assert.Equal(0, dump.ExitCode);
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var line in dump.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = line.Split('\t');
-            if (parts is ["PlayerKills", "int", var value]) return int.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
+            if (parts is [var key, "int", var value]) ints[key] = int.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
         }
-        return 0;
+        return ints;
     }
 }

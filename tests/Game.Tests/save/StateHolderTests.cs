@@ -19,6 +19,15 @@ public sealed class StateHolderTests
         return (rt, holder, host, text);
     }
 
+    [Fact]
+    public void Adding_coins_to_a_balance_at_the_top_of_the_range_stays_there()
+    {
+        var (rt, holder, host, label) = Setup(coins: int.MaxValue - 10, label: "0");
+        using var _ = rt;
+        host.StartRoutine(holder.AddTotalCoins(400, label));
+        Assert.Equal(int.MaxValue, Prefs.GetInt("haveCoins"));
+    }
+
     [Theory]
     // amount, label steps expected, the label's value after each step
     [InlineData(100, 10, 10)]

@@ -161,6 +161,8 @@ public sealed partial class GP_UIManagerScript : Component, IGamePauseFlag
     /// <summary>The pause button (Esc or the pad's Start) opens the pause screen in play and closes it again.</summary>
     private void PauseKeys()
     {
+        // Leaving: the pause screen stays under the loading cover, and must not resume play there.
+        if (LoadingScreen.instance is { IsShowing: true }) return;
         var input = GameRuntime.Current.Input;
         bool toggle = ControlInput.GetButtonDown(InputNames.Pause);
         if (IsScreenShowing(PauseScreen))

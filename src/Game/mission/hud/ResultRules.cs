@@ -71,6 +71,6 @@ public static class ResultRules
     public static void Pay(int amount)
     {
         if (amount <= 0) return;
-        Prefs.SetInt("haveCoins", Prefs.GetInt("haveCoins") + amount);
+        Prefs.SetInt("haveCoins", playerprefz.AddClamped(Prefs.GetInt("haveCoins"), amount));
     }
 }
