@@ -173,8 +173,12 @@ public sealed class DesktopSettings
 /// </summary>
 public sealed class FocusPause
 {
-    /// <summary>The game's own paused time scale: small but not zero, so time-based code never divides by it.</summary>
-    public const float PausedScale = 0.00001f;
+    /// <summary>
+    /// Small but not zero, so time-based code never divides by it; just under the game's own pause
+    /// scale (0.00001), so everything that holds still for that holds still for this too, yet a
+    /// pause screen opened meanwhile is told apart and not lifted when focus comes back.
+    /// </summary>
+    public const float PausedScale = 0.000009f;
 
     private bool _pausedByUs;
 
