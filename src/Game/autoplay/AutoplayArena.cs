@@ -38,17 +38,10 @@ public static class AutoplayArena
 
     private static IEnumerable<float> Build(Scene scene, string contentDir, ArenaSetup setup)
     {
-        var result = MapLoader.LoadFile(contentDir, setup.MapFile);
-        foreach (var e in result.Errors) Log.Error(e);
-        var spawn = new SpawnPoint(Vector3.Zero, 0f);
-        IReadOnlyList<SpawnPoint> enemySpawns = [];
-        if (result.Map is null) MapBuilder.BuildFallback(scene, result.SceneName, result.Errors);
-        else
-        {
-            foreach (float p in MapBuilder.BuildSteps(scene, result.Map)) yield return p * 0.9f;
-            if (result.Map.PlayerSpawns.Count > 0) spawn = result.Map.PlayerSpawns[0];
-            enemySpawns = result.Map.EnemySpawns;
-        }
+        var map = new BuiltMap();
+        foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, setup.MapFile, map)) yield return p * 0.9f;
+        var spawn = map.FirstPlayerSpawn;
+        var enemySpawns = map.EnemySpawns;
 
         if (SoundManagerScript.Instance is null) FrontendScenes.BuildSoundManager();
         PlayerHudBuilder.Build();

@@ -35,17 +35,9 @@ public static class MissionScene
 
     private static IEnumerable<float> Build(Scene scene, string contentDir, EpisodeRecord episode)
     {
-        var result = MapLoader.LoadFile(contentDir, episode.Map);
-        foreach (var e in result.Errors) Log.Error(e);
-        IReadOnlyList<SpawnPoint> playerSpawns = [], enemySpawns = [];
-        if (result.Map is null) MapBuilder.BuildFallback(scene, result.SceneName, result.Errors);
-        else
-        {
-            foreach (float p in MapBuilder.BuildSteps(scene, result.Map)) yield return p * 0.9f;
-            playerSpawns = result.Map.PlayerSpawns;
-            enemySpawns = result.Map.EnemySpawns;
-        }
-        BuildMission(playerSpawns, enemySpawns, HudSettings.Load(contentDir));
+        var map = new BuiltMap();
+        foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, episode.Map, map)) yield return p * 0.9f;
+        BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir));
         yield return 1f;
     }
 

@@ -22,17 +22,10 @@ public static class PracticeScene
 
     private static IEnumerable<float> Build(Scene scene, string contentDir)
     {
-        var result = MapLoader.LoadFile(contentDir, MapFile);
-        foreach (var e in result.Errors) Log.Error(e);
-        var spawn = new SpawnPoint(Vector3.Zero, 0f);
-        IReadOnlyList<SpawnPoint> hall = [];
-        if (result.Map is null) MapBuilder.BuildFallback(scene, result.SceneName, result.Errors);
-        else
-        {
-            foreach (float p in MapBuilder.BuildSteps(scene, result.Map)) yield return p * 0.95f;
-            if (result.Map.PlayerSpawns.Count > 0) spawn = result.Map.PlayerSpawns[0];
-            hall = result.Map.EnemySpawns;
-        }
+        var map = new BuiltMap();
+        foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, MapFile, map)) yield return p * 0.95f;
+        var spawn = map.FirstPlayerSpawn;
+        var hall = map.EnemySpawns;
 
         // Started straight from the command line there is no sound manager yet; the player's sounds need one.
         if (SoundManagerScript.Instance is null) FrontendScenes.BuildSoundManager();

@@ -164,6 +164,25 @@ public static class MapBuilder
     }
 
     /// <summary>
+    /// Reads a map file and builds it, or the fallback when it is refused, logging what is wrong
+    /// with it; yields the build's progress from 0 to 1 and leaves the spawns in <paramref name="into"/>.
+    /// </summary>
+    public static IEnumerable<float> LoadAndBuild(Scene scene, string contentDir, string fileName, BuiltMap into)
+    {
+        var result = MapLoader.LoadFile(contentDir, fileName);
+        foreach (var e in result.Errors) Log.Error(e);
+        if (result.Map is null)
+        {
+            BuildFallback(scene, result.SceneName, result.Errors);
+            yield break;
+        }
+        foreach (float p in BuildSteps(scene, result.Map)) yield return p;
+        into.PlayerSpawns = result.Map.PlayerSpawns;
+        into.EnemySpawns = result.Map.EnemySpawns;
+        if (into.PlayerSpawns.Count > 0) into.FirstPlayerSpawn = into.PlayerSpawns[0];
+    }
+
+    /// <summary>
     /// What a refused map builds instead: a plain floor, one spawn of each kind and a message on
     /// screen, so the game keeps running and the problem is plain to see.
     /// </summary>
@@ -197,4 +216,12 @@ public static class MapBuilder
         text.Wrap = true;
         text.Stretch();
     }
+}
+
+/// <summary>What a scene gets from the map it built: the spawns (none, and the origin, for a refused map).</summary>
+public sealed class BuiltMap
+{
+    public SpawnPoint FirstPlayerSpawn = new(Vector3.Zero, 0f);
+    public IReadOnlyList<SpawnPoint> PlayerSpawns = [];
+    public IReadOnlyList<SpawnPoint> EnemySpawns = [];
 }

@@ -55,18 +55,9 @@ public static class MapScenes
     /// <summary>The viewer reads the file afresh, so an edited map shows on the next load.</summary>
     private static IEnumerable<float> BuildViewer(Scene scene, string contentDir, string fileName)
     {
-        var result = MapLoader.LoadFile(contentDir, fileName);
-        foreach (var e in result.Errors) Log.Error(e);
-        var spawn = new SpawnPoint(Vector3.Zero, 0f);
-        if (result.Map is null)
-        {
-            MapBuilder.BuildFallback(scene, result.SceneName, result.Errors);
-        }
-        else
-        {
-            foreach (float p in MapBuilder.BuildSteps(scene, result.Map)) yield return p;
-            spawn = result.Map.PlayerSpawns[0];
-        }
+        var map = new BuiltMap();
+        foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, fileName, map)) yield return p;
+        var spawn = map.FirstPlayerSpawn;
         FreeLookCamera.Create(spawn.Position + new Vector3(0f, EyeHeight, 0f), spawn.Yaw);
         yield return 1f;
     }

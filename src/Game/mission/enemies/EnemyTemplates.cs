@@ -80,15 +80,9 @@ public static class EnemyTemplates
 
     private static IEnumerable<float> BuildLineup(Scene scene, GameRuntime rt, string contentDir)
     {
-        var result = MapLoader.LoadFile(contentDir, LineupMap);
-        foreach (var e in result.Errors) Log.Error(e);
-        var spawn = new SpawnPoint(Vector3.Zero, 0f);
-        if (result.Map is null) MapBuilder.BuildFallback(scene, result.SceneName, result.Errors);
-        else
-        {
-            foreach (float p in MapBuilder.BuildSteps(scene, result.Map)) yield return p;
-            spawn = result.Map.PlayerSpawns[0];
-        }
+        var map = new BuiltMap();
+        foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, LineupMap, map)) yield return p;
+        var spawn = map.FirstPlayerSpawn;
         var facing = MathUtil.FromEuler(0f, spawn.Yaw, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, facing);
         var right = Vector3.Transform(Vector3.UnitX, facing);

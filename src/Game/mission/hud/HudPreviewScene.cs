@@ -28,15 +28,9 @@ public static class HudPreviewScene
 
     private static IEnumerable<float> Build(Scene scene, string contentDir, string view)
     {
-        var result = MapLoader.LoadFile(contentDir, PracticeScene.MapFile);
-        foreach (var e in result.Errors) Log.Error(e);
-        var spawn = new SpawnPoint(Vector3.Zero, 0f);
-        if (result.Map is null) MapBuilder.BuildFallback(scene, result.SceneName, result.Errors);
-        else
-        {
-            foreach (float p in MapBuilder.BuildSteps(scene, result.Map)) yield return p * 0.95f;
-            if (result.Map.PlayerSpawns.Count > 0) spawn = result.Map.PlayerSpawns[0];
-        }
+        var map = new BuiltMap();
+        foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, PracticeScene.MapFile, map)) yield return p * 0.95f;
+        var spawn = map.FirstPlayerSpawn;
         if (MMDataPersistenceHolderScript.Instance is null) FrontendScenes.AddStateHolder();
         if (SoundManagerScript.Instance is null) FrontendScenes.BuildSoundManager();
 
