@@ -6,6 +6,22 @@ namespace Steelfront.Game.Frontend.Menu;
 /// <summary>The menu's calls out to the sound, analytics and advert services, each skipped when absent.</summary>
 public static class MenuServices
 {
+    public const string NoVideo = "NO VIDEO AVAILABLE RIGHT NOW";
+
+    /// <summary>A rewarded video; <paramref name="onReward"/> runs only when it was watched to the end.</summary>
+    public static void ShowRewarded(Action onReward)
+    {
+        if (Services.AdsManager.Instance is not { } ads)
+        {
+            MenuToast.Show(NoVideo);
+            return;
+        }
+        ads.ShowRewardedVideo(done =>
+        {
+            if (done) onReward();
+        });
+    }
+
     public static void ButtonSound(int id)
     {
         var sm = SoundManagerScript.Instance;

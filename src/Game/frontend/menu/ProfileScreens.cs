@@ -214,7 +214,7 @@ public sealed class FreeCoinsScreen : Component
     {
         bool available = Services.AdsManager.Instance is not null;
         if (watchButton is not null) watchButton.Interactable = available;
-        if (status is not null) status.Content = available ? "WATCH A SHORT VIDEO FOR FREE COINS" : "NO VIDEO AVAILABLE RIGHT NOW";
+        if (status is not null) status.Content = available ? "WATCH A SHORT VIDEO FOR FREE COINS" : MenuServices.NoVideo;
     }
 
     public void BtnOnWatchClick()

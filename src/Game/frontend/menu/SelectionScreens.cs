@@ -290,14 +290,8 @@ public sealed class csmodeSelection : Component
             return;
         }
         // Locked: a watched video opens it; the work waits for this screen's next frame.
-        if (Services.AdsManager.Instance is not { } ads)
+        MenuServices.ShowRewarded(() =>
         {
-            MenuToast.Show("NO VIDEO AVAILABLE RIGHT NOW");
-            return;
-        }
-        ads.ShowRewardedVideo(done =>
-        {
-            if (!done) return;
             WvMode = true;
             Prefs.SetInt("WvMode" + CP.ToString(CultureInfo.InvariantCulture), 1);
         });
@@ -381,14 +375,8 @@ public sealed class ModeSelection : Component
             OnLevelClickbtn(playerprefz.getUnlockedLevel(no));
             return;
         }
-        if (Services.AdsManager.Instance is not { } ads)
+        MenuServices.ShowRewarded(() =>
         {
-            MenuToast.Show("NO VIDEO AVAILABLE RIGHT NOW");
-            return;
-        }
-        ads.ShowRewardedVideo(done =>
-        {
-            if (!done) return;
             WVulevel = true;
             MenuServices.Event("MM_REWARDED_WV_UNLOCK_SINGLE_MODE_LEVEl");
         });
