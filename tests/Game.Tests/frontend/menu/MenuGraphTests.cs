@@ -162,7 +162,7 @@ public sealed class MenuGraphTests
 
     private static bool PressBack(MenuFixture m)
     {
-        var back = PressableOnTop(m).FirstOrDefault(b => b.Name is "Back" or "Close" or "Stay" or "Done");
+        var back = PressableOnTop(m).FirstOrDefault(b => b.Name is "Back" or "Close" or "Stay");
         if (back is null) return false;
         back.Click();
         m.Rt.StepFrames(3);
