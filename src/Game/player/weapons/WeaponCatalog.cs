@@ -177,7 +177,7 @@ public sealed class WeaponCatalog
             BodyColor = e.Colour("color", d.BodyColor),
             Model = model ?? ModelRecipe.Fallback,
         };
-        if (w.Kind != WeaponKind.Melee && !Frontend.SoundBank.Names.Contains(w.Sound)) e.Error("sound", $"names '{w.Sound}', which is not in the sound bank");
+        if (w.Kind != WeaponKind.Melee && !Frontend.Sound.SoundBank.Names.Contains(w.Sound)) e.Error("sound", $"names '{w.Sound}', which is not in the sound bank");
         if (errors.Count == before) return w;
         item.Error($"refused (id {id}); that weapon uses safe defaults");
         return d;
