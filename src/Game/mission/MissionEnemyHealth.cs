@@ -59,7 +59,7 @@ public sealed class MissionEnemyHealth : EnemyHealth
         int mode = MMDataPersistenceHolderScript.Instance?.selectedMode ?? GameManagerScript.SoloMode;
         if (mode == GameManagerScript.SoloMode && !femaleCompanion)
         {
-            Prefs.SetInt("PlayerKills", Prefs.GetInt("PlayerKills") + 1);
+            SaveKeys.PlayerKills.Add(1);
             if (!teamCompanion && !boss) gm.EnablingWeaponPickUp(Transform.Position);
             gm.SetDoubleKillCount();
             w?.CoinExplosionEffect();

@@ -83,16 +83,13 @@ public sealed class LevelSelectionHandler : Component
 
     public void SetEnvStatus()
     {
-        if (Prefs.GetInt("Env_1") > FarEnvironmentsOpenAbove || Prefs.GetInt("Env_2") > FarEnvironmentsOpenAbove
-            || Prefs.GetInt("Env_3") > FarEnvironmentsOpenAbove)
+        if (SaveKeys.Env(1).Get() > FarEnvironmentsOpenAbove || SaveKeys.Env(2).Get() > FarEnvironmentsOpenAbove
+            || SaveKeys.Env(3).Get() > FarEnvironmentsOpenAbove)
         {
-            Prefs.SetInt("isEnv_4", 1);
-            Prefs.SetInt("isEnv_5", 1);
-            Prefs.SetInt("isEnv_6", 1);
-            Prefs.SetInt("isEnv_7", 1);
+            for (int env = 4; env <= 7; env++) SaveKeys.IsEnv(env).Set(1);
         }
         for (int i = 0; i < btnEnv.Length && i < soloEnvStatusTag.Length; i++)
-            if (Prefs.GetInt(soloEnvStatusTag[i]) != 0) btnEnv[i]?.SetLocked(false);
+            if (SaveKeys.Named(soloEnvStatusTag[i]).IsSet) btnEnv[i]?.SetLocked(false);
     }
 
     public void OnEnvClickByID(int env_ID)
@@ -111,7 +108,7 @@ public sealed class LevelSelectionHandler : Component
         if (holder is { selectedMode: 0 } && env_ID < soloModeEnvTags.Length)
         {
             UnlockLevel(soloModeEnvTags[env_ID]);
-            HighlightedCurrentLevelIcon(Prefs.GetInt(soloModeEnvTags[env_ID]));
+            HighlightedCurrentLevelIcon(SaveKeys.Named(soloModeEnvTags[env_ID]).Get());
         }
     }
 
@@ -119,7 +116,7 @@ public sealed class LevelSelectionHandler : Component
     public void UnlockLevel(string envTag)
     {
         LockAllLevel();
-        int n = Math.Clamp(Prefs.GetInt(envTag), 1, LevelCount);
+        int n = Math.Clamp(SaveKeys.Named(envTag).Get(), 1, LevelCount);
         for (int i = 0; i < n; i++) btnLevels[i]?.SetLocked(false);
     }
 
@@ -172,14 +169,14 @@ public sealed class EnvSelectionScript : Component
         playAmount = 0;
         foreach (var b in btnBorder) b?.SetActive(false);
         notEnoughCoins?.SetActive(false);
-        if (coinText is not null) coinText.Content = MainMenuHandler.Number(Prefs.GetInt("haveCoins"));
+        if (coinText is not null) coinText.Content = MainMenuHandler.Number(SaveKeys.Coins.Get());
     }
 
     public void BtnOnEnvClick(int envID)
     {
         if (envID < 0 || envID >= envAmount.Length) return;
         MenuServices.ButtonSound(0);
-        if (Prefs.GetInt("haveCoins") < envAmount[envID])
+        if (SaveKeys.Coins.Get() < envAmount[envID])
         {
             notEnoughCoins?.SetActive(true);
             return;
@@ -197,13 +194,13 @@ public sealed class EnvSelectionScript : Component
     public bool AmountTDMReduct()
     {
         if (playAmount <= 0) return false;
-        int balance = Prefs.GetInt("haveCoins");
+        int balance = SaveKeys.Coins.Get();
         if (balance < playAmount)
         {
             notEnoughCoins?.SetActive(true);
             return false;
         }
-        Prefs.SetInt("haveCoins", balance - playAmount);
+        SaveKeys.Coins.Set(balance - playAmount);
         MMDataPersistenceHolderScript.Instance?.ReductAmountM(playAmount, coinText);
         return true;
     }
@@ -264,13 +261,13 @@ public sealed class csmodeSelection : Component
 
     public void ModeConfig()
     {
-        Prefs.SetInt("WvMode0", 1);
+        SaveKeys.WvMode(0).Set(1);
         for (int i = 0; i < LockedAtStart && i < Buttons.Length; i++) Buttons[i]?.SetUnlocked(false);
         for (int i = 0; i < KeyedCards && i < Buttons.Length; i++)
-            if (Prefs.GetInt("WvMode" + i.ToString(CultureInfo.InvariantCulture)) == 1) Buttons[i]?.SetUnlocked(true);
+            if (SaveKeys.WvMode(i).IsOne) Buttons[i]?.SetUnlocked(true);
     }
 
-    public static bool IsUnlocked(int mode) => Prefs.GetInt("WvMode" + mode.ToString(CultureInfo.InvariantCulture)) == 1;
+    public static bool IsUnlocked(int mode) => SaveKeys.WvMode(mode).IsOne;
 
     public void BTN_Panel_Active(int CP)
     {
@@ -293,7 +290,7 @@ public sealed class csmodeSelection : Component
         MenuServices.ShowRewarded(() =>
         {
             WvMode = true;
-            Prefs.SetInt("WvMode" + CP.ToString(CultureInfo.InvariantCulture), 1);
+            SaveKeys.WvMode(CP).Set(1);
         });
     }
 
@@ -354,20 +351,19 @@ public sealed class ModeSelection : Component
 
     private int Mode => ModeSingleLevelConfig?.ModeNo ?? 0;
 
-    private static string Key(int env, int mode) =>
-        "Wv" + env.ToString(CultureInfo.InvariantCulture) + "UnlockLvlSingle" + mode.ToString(CultureInfo.InvariantCulture);
+    private static IntKey Key(int env, int mode) => SaveKeys.SoloEnvUnlocked(env, mode);
 
     public void LvLConfig()
     {
-        Prefs.SetInt("Wv0UnlockLvlSingle1", 1);
-        Prefs.SetInt("Wv0UnlockLvlSingle3", 1);
-        for (int i = 0; i < ModeBtns.Length; i++) ModeBtns[i]?.SetUnlocked(Prefs.GetInt(Key(i, Mode)) == 1);
+        Key(0, 1).Set(1);
+        Key(0, 3).Set(1);
+        for (int i = 0; i < ModeBtns.Length; i++) ModeBtns[i]?.SetUnlocked(Key(i, Mode).IsOne);
     }
 
     public void ENV(int no)
     {
         CurrentMode = no;
-        if (Prefs.GetInt(Key(no, Mode)) == 1)
+        if (Key(no, Mode).IsOne)
         {
             MenuServices.ButtonSound(0);
             playerprefz.setCurrentMode(no);
@@ -391,7 +387,7 @@ public sealed class ModeSelection : Component
 
     public void WvUnlockLevelFun()
     {
-        Prefs.SetInt(Key(CurrentMode, Mode), 1);
+        Key(CurrentMode, Mode).Set(1);
         MenuServices.ButtonSound(0);
         playerprefz.setCurrentMode(CurrentMode);
         if (MMDataPersistenceHolderScript.Instance is { } h) h.selectedEpisode = CurrentMode;

@@ -68,7 +68,7 @@ public sealed class raycastfire : Component
         _ignore = RootOf(Transform);
     }
 
-    protected override void Start() => isAutoFire = Prefs.GetInt("isAutoFire", 0) != 0;
+    protected override void Start() => isAutoFire = SaveKeys.AutoFire.IsSet;
 
     private static Transform RootOf(Transform t)
     {
@@ -97,7 +97,7 @@ public sealed class raycastfire : Component
         {
             rayDamage = HeadshotDamage;
             GameManagerScript.Instance?.TriggerHeadshot();
-            Prefs.SetInt("PlayerHeadshots", Prefs.GetInt("PlayerHeadshots", 0) + 1);
+            SaveKeys.PlayerHeadshots.Add(1);
             force = HeadshotForce;
             isOneHS = true;
             GameManagerScript.Instance?.TriggerFloatingDamage(obj, 1);
