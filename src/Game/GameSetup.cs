@@ -35,7 +35,7 @@ public static class GameSetup
         Mission.MissionTable.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
-        Frontend.DesktopSettingsPanel.RegisterViewer(runtime);
+        Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
     }
 
     public static void Start(GameRuntime runtime) => Start(runtime, null);

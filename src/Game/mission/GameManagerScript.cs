@@ -104,6 +104,7 @@ public sealed class GameManagerScript : Component
     {
         Instance = this;
         mmStatsHolder = MMDataPersistenceHolderScript.Instance;
+        if (GetComponent<MissionScorekeeper>() is null) AddComponent<MissionScorekeeper>();
     }
 
     protected override void OnDestroy()

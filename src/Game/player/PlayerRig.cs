@@ -5,6 +5,7 @@ using Steelfront.Engine.Physics;
 using Steelfront.Engine.Rendering;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend;
+using Steelfront.Game.Frontend.Sound;
 
 namespace Steelfront.Game.Player;
 

@@ -3,6 +3,7 @@ using Steelfront.Engine;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Content;
 using Steelfront.Game.Frontend;
+using Steelfront.Game.Frontend.Sound;
 
 namespace Steelfront.Game.Scenes;
 

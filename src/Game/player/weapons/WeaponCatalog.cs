@@ -191,7 +191,7 @@ public sealed class WeaponCatalog
             BodyColor = r.ColorField(e, "color", d.BodyColor),
             Model = model ?? ModelRecipe.Fallback,
         };
-        if (w.Kind != WeaponKind.Melee && !Frontend.SoundBank.Names.Contains(w.Sound)) r.Fail("sound", $"names '{w.Sound}', which is not in the sound bank");
+        if (w.Kind != WeaponKind.Melee && !Frontend.Sound.SoundBank.Names.Contains(w.Sound)) r.Fail("sound", $"names '{w.Sound}', which is not in the sound bank");
         if (r.ErrorCount == before) return w;
         r.Refuse(id);
         return d;
