@@ -45,7 +45,7 @@ public sealed class MenuContent
     public IReadOnlyList<IconArt> Icons { get; private init; } = DefaultIcons;
     public IReadOnlyList<FlagArt> Flags { get; private init; } = DefaultFlags;
 
-    private static readonly MenuEnvironment[] DefaultEnvironments = [new("DOCKYARD", "IsEpisode_0", "Episode_0")];
+    private static readonly MenuEnvironment[] DefaultEnvironments = [new("DOCKYARD", SaveKeys.IsEpisode(0).Name, SaveKeys.Episode(0).Name)];
     private static readonly string[] DefaultEpisodes = ["EPISODE 1", "EPISODE 2", "EPISODE 3", "EPISODE 4", "EPISODE 5"];
     private static readonly string[] DefaultModes = ["COMPETITIVE", "CASUAL", "DEATHMATCH", "WAR GAMES", "WINGMAN", "DANGER ZONE", "ARMS RACE"];
     private static readonly IconArt[] DefaultIcons =

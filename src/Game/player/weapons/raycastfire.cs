@@ -72,7 +72,7 @@ public sealed class raycastfire : Component
         _ignore = RootOf(Transform);
     }
 
-    protected override void Start() => isAutoFire = Prefs.GetInt("isAutoFire", 0) != 0;
+    protected override void Start() => isAutoFire = SaveKeys.AutoFire.IsSet;
 
     private static Transform RootOf(Transform t)
     {
