@@ -46,8 +46,6 @@ public sealed class playerprefz : Component
     public const string CASH_TOTAL = "haveCoins";
     public const string COIN_TOTAL = "haveCoins";
     public const string CASH_LEVELREWARD = "haveCoins";
-    /// <summary>The solo episode whose mission was started last, for the home screen's continue card.</summary>
-    public const string LastPlayedEpisode = "desktop.lastPlayedEpisode";
 
     // Declared for old callers; nothing reads or writes them.
     public static bool NextLevel, GamePause, CheckHideAllUI, OpenGrenadePanel;
@@ -56,13 +54,6 @@ public sealed class playerprefz : Component
     private static string Key(string prefix, int a, int b) => Key(prefix, a) + b.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // ----- category weapon store -----
-
-    /// <summary>The solo episode last played, or -1 when none has been.</summary>
-    public static int getLastPlayedEpisode() => Prefs.GetInt(LastPlayedEpisode, -1);
-    public static void SetLastPlayedEpisode(int episode)
-    {
-        if (getLastPlayedEpisode() != episode) Prefs.SetInt(LastPlayedEpisode, episode);
-    }
 
     public static void SetCurrentWeaponCategory(int weapontype) => Prefs.SetInt(STR_CurrentWeaponType, weapontype);
     public static int getCurrentWeaponCategory() => Prefs.GetInt(STR_CurrentWeaponType, 1);

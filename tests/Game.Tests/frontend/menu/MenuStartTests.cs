@@ -39,7 +39,7 @@ public sealed class MenuStartTests
         WithEpisodeScenes(m);
         Prefs.SetInt("Episode_2", 4);
         Prefs.SetInt("IsEpisode_2", 1);
-        playerprefz.SetLastPlayedEpisode(2);
+        SaveKeys.LastPlayedEpisode.Set(2);
         Prefs.SetInt("LastEpisodeClick", 0);
         m.Reload();
         m.Rt.StepSeconds(2.5f);
@@ -47,7 +47,7 @@ public sealed class MenuStartTests
         m.Click(Home, button);
         Assert.True(m.Rt.StepUntil(() => m.Rt.Scenes.Active.Name == "TestEpisode2", 600));
         Assert.Equal((0, 2, 4), (m.Holder.selectedMode, m.Holder.selectedEpisode, m.Holder.selectedMission));
-        Assert.Equal(2, playerprefz.getLastPlayedEpisode());
+        Assert.Equal(2, SaveKeys.LastPlayedEpisode.Get());
         Assert.Equal(0, m.Rt.UnhandledErrors);
     }
 
