@@ -53,7 +53,7 @@ public static class GameSetup
     /// </summary>
     public static bool Start(GameRuntime runtime, string? play)
     {
-        Engine.Rendering.QualitySettings.Level = Prefs.GetInt("GameQuality");
+        Engine.Rendering.QualitySettings.Level = SaveKeys.GameQuality.Get();
         switch (play)
         {
             case null:

@@ -38,7 +38,7 @@ public sealed class MissionScorekeeper : Component
         if (hit.Headshot)
         {
             gm.TriggerHeadshot();
-            Prefs.SetInt("PlayerHeadshots", Prefs.GetInt("PlayerHeadshots", 0) + 1);
+            SaveKeys.PlayerHeadshots.Add(1);
         }
         // Numbers float over the part that was hit; a shot into the bare body shows none.
         if (health.LastHitBox is { } box) gm.TriggerFloatingDamage(box.GameObject, hit.Headshot ? 1 : 0);
@@ -67,7 +67,7 @@ public sealed class MissionScorekeeper : Component
         int mode = MMDataPersistenceHolderScript.Instance?.selectedMode ?? GameManagerScript.SoloMode;
         if (mode == GameManagerScript.SoloMode && !femaleCompanion)
         {
-            Prefs.SetInt("PlayerKills", Prefs.GetInt("PlayerKills") + 1);
+            SaveKeys.PlayerKills.Add(1);
             if (!teamCompanion && !boss) gm.EnablingWeaponPickUp(soldier.Transform.Position);
             gm.SetDoubleKillCount();
             w?.CoinExplosionEffect();

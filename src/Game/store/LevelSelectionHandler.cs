@@ -35,16 +35,13 @@ public sealed class LevelSelectionHandler : Component
 
     public void SetEnvStatus()
     {
-        if (Prefs.GetInt("Env_1") > FarEnvironmentsOpenAbove || Prefs.GetInt("Env_2") > FarEnvironmentsOpenAbove
-            || Prefs.GetInt("Env_3") > FarEnvironmentsOpenAbove)
+        if (SaveKeys.Env(1).Get() > FarEnvironmentsOpenAbove || SaveKeys.Env(2).Get() > FarEnvironmentsOpenAbove
+            || SaveKeys.Env(3).Get() > FarEnvironmentsOpenAbove)
         {
-            Prefs.SetInt("isEnv_4", 1);
-            Prefs.SetInt("isEnv_5", 1);
-            Prefs.SetInt("isEnv_6", 1);
-            Prefs.SetInt("isEnv_7", 1);
+            for (int env = 4; env <= 7; env++) SaveKeys.IsEnv(env).Set(1);
         }
         for (int i = 0; i < btnEnv.Length && i < soloEnvStatusTag.Length; i++)
-            if (Prefs.GetInt(soloEnvStatusTag[i]) != 0) btnEnv[i]?.SetLocked(false);
+            if (SaveKeys.Named(soloEnvStatusTag[i]).IsSet) btnEnv[i]?.SetLocked(false);
     }
 
     public void OnEnvClickByID(int env_ID)
@@ -63,7 +60,7 @@ public sealed class LevelSelectionHandler : Component
         if (holder is { selectedMode: 0 } && env_ID < soloModeEnvTags.Length)
         {
             UnlockLevel(soloModeEnvTags[env_ID]);
-            HighlightedCurrentLevelIcon(Prefs.GetInt(soloModeEnvTags[env_ID]));
+            HighlightedCurrentLevelIcon(SaveKeys.Named(soloModeEnvTags[env_ID]).Get());
         }
     }
 
@@ -71,7 +68,7 @@ public sealed class LevelSelectionHandler : Component
     public void UnlockLevel(string envTag)
     {
         LockAllLevel();
-        int n = Math.Clamp(Prefs.GetInt(envTag), 1, LevelCount);
+        int n = Math.Clamp(SaveKeys.Named(envTag).Get(), 1, LevelCount);
         for (int i = 0; i < n; i++) btnLevels[i]?.SetLocked(false);
     }
 

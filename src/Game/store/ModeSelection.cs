@@ -29,20 +29,19 @@ public sealed class ModeSelection : Component
 
     private int Mode => ModeSingleLevelConfig?.ModeNo ?? 0;
 
-    private static string Key(int env, int mode) =>
-        "Wv" + env.ToString(CultureInfo.InvariantCulture) + "UnlockLvlSingle" + mode.ToString(CultureInfo.InvariantCulture);
+    private static IntKey Key(int env, int mode) => SaveKeys.SoloEnvUnlocked(env, mode);
 
     public void LvLConfig()
     {
-        Prefs.SetInt("Wv0UnlockLvlSingle1", 1);
-        Prefs.SetInt("Wv0UnlockLvlSingle3", 1);
-        for (int i = 0; i < ModeBtns.Length; i++) ModeBtns[i]?.SetUnlocked(Prefs.GetInt(Key(i, Mode)) == 1);
+        Key(0, 1).Set(1);
+        Key(0, 3).Set(1);
+        for (int i = 0; i < ModeBtns.Length; i++) ModeBtns[i]?.SetUnlocked(Key(i, Mode).IsOne);
     }
 
     public void ENV(int no)
     {
         CurrentMode = no;
-        if (Prefs.GetInt(Key(no, Mode)) == 1)
+        if (Key(no, Mode).IsOne)
         {
             MenuServices.ButtonSound(0);
             playerprefz.setCurrentMode(no);
@@ -66,7 +65,7 @@ public sealed class ModeSelection : Component
 
     public void WvUnlockLevelFun()
     {
-        Prefs.SetInt(Key(CurrentMode, Mode), 1);
+        Key(CurrentMode, Mode).Set(1);
         MenuServices.ButtonSound(0);
         playerprefz.setCurrentMode(CurrentMode);
         if (MMDataPersistenceHolderScript.Instance is { } h) h.selectedEpisode = CurrentMode;

@@ -45,13 +45,13 @@ public sealed class csmodeSelection : Component
 
     public void ModeConfig()
     {
-        Prefs.SetInt("WvMode0", 1);
+        SaveKeys.WvMode(0).Set(1);
         for (int i = 0; i < LockedAtStart && i < Buttons.Length; i++) Buttons[i]?.SetUnlocked(false);
         for (int i = 0; i < KeyedCards && i < Buttons.Length; i++)
-            if (Prefs.GetInt("WvMode" + i.ToString(CultureInfo.InvariantCulture)) == 1) Buttons[i]?.SetUnlocked(true);
+            if (SaveKeys.WvMode(i).IsOne) Buttons[i]?.SetUnlocked(true);
     }
 
-    public static bool IsUnlocked(int mode) => Prefs.GetInt("WvMode" + mode.ToString(CultureInfo.InvariantCulture)) == 1;
+    public static bool IsUnlocked(int mode) => SaveKeys.WvMode(mode).IsOne;
 
     public void BTN_Panel_Active(int CP)
     {
@@ -74,7 +74,7 @@ public sealed class csmodeSelection : Component
         MenuServices.ShowRewarded(() =>
         {
             WvMode = true;
-            Prefs.SetInt("WvMode" + CP.ToString(CultureInfo.InvariantCulture), 1);
+            SaveKeys.WvMode(CP).Set(1);
         });
     }
 

@@ -202,6 +202,6 @@ public sealed class CoinLabel : Component
 
     protected override void OnEnable()
     {
-        if (label is not null) label.Content = MainMenuHandler.Number(Prefs.GetInt("haveCoins"));
+        if (label is not null) label.Content = MainMenuHandler.Number(SaveKeys.Coins.Get());
     }
 }

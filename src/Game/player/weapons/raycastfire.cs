@@ -72,12 +72,22 @@ public sealed class raycastfire : Component
         _ignore = RootOf(Transform);
     }
 
-    protected override void Start() => isAutoFire = Prefs.GetInt("isAutoFire", 0) != 0;
+    protected override void Start() => isAutoFire = SaveKeys.AutoFire.IsSet;
 
     private static Transform RootOf(Transform t)
     {
         while (t.Parent is not null) t = t.Parent;
         return t;
+    }
+
+    /// <summary>Takes the raised weapon's shot numbers from its record.</summary>
+    public void Use(WeaponInfo w)
+    {
+        damage = w.Damage;
+        range = w.Range;
+        force = w.Force;
+        projectilecount = w.Rays;
+        drawTracer = w.Kind != WeaponKind.Melee;
     }
 
     /// <summary>One shot: <see cref="projectilecount"/> rays.</summary>
