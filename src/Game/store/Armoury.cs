@@ -9,21 +9,17 @@ namespace Steelfront.Game.Store;
 /// </summary>
 public static class Armoury
 {
-    public const string PrimaryKey = "PrimaryWeaponID";
-    public const string SecondaryKey = "SecondaryWeaponID";
-    public const string TrialSuffix = "_trial";
-
     /// <summary>Raised after any purchase or grant, with the weapon id, so open screens refresh their badges.</summary>
     public static event Action<int>? Changed;
 
     public static StoreCatalog Catalog => StoreCatalog.Current;
 
-    public static int Balance => Prefs.GetInt(playerprefz.CASH_TOTAL, 0);
+    public static int Balance => SaveKeys.Coins.Get();
 
     public static bool Owns(int id)
     {
         var w = Catalog[id];
-        return w.Free || (w.Tag.Length > 0 && Prefs.GetInt(w.Tag, 0) != 0);
+        return w.Free || (w.Tag.Length > 0 && SaveKeys.Weapon(w.Tag).IsSet);
     }
 
     public static bool CanAfford(int id) => Catalog[id] is { ForSale: true } w && Balance >= w.Price;
@@ -37,7 +33,7 @@ public static class Armoury
         if (Owns(id)) return true;
         var w = Catalog[id];
         if (!w.ForSale || !TrySpend(w.Price)) return false;
-        Prefs.SetInt(w.Tag, 1);
+        SaveKeys.Weapon(w.Tag).Set(1);
         Log.Info($"Bought {w.Tag} for {w.Price} coins");
         Changed?.Invoke(id);
         return true;
@@ -48,7 +44,7 @@ public static class Armoury
     {
         var w = Catalog[id];
         if (w.Tag.Length == 0 || Owns(id)) return;
-        Prefs.SetInt(w.Tag, 1);
+        SaveKeys.Weapon(w.Tag).Set(1);
         Changed?.Invoke(id);
     }
 
@@ -58,12 +54,12 @@ public static class Armoury
         if (price < 0) return false;
         int balance = Balance;
         if (balance < price) return false;
-        Prefs.SetInt(playerprefz.CASH_TOTAL, balance - price);
+        SaveKeys.Coins.Set(balance - price);
         return true;
     }
 
-    public static int Primary => Prefs.GetInt(PrimaryKey, 0);
-    public static int Secondary => Prefs.GetInt(SecondaryKey, 0);
+    public static int Primary => SaveKeys.PrimaryWeaponID.Get();
+    public static int Secondary => SaveKeys.SecondaryWeaponID.Get();
 
     /// <summary>The weapon a slot holds; the trial weapon stands in the primary slot while a trial runs.</summary>
     public static int InSlot(WeaponSlot slot)
@@ -78,7 +74,7 @@ public static class Armoury
     {
         var w = Catalog[id];
         if (!Owns(id) || w.Slot == WeaponSlot.None) return false;
-        Prefs.SetInt(w.Slot == WeaponSlot.Primary ? PrimaryKey : SecondaryKey, id);
+        (w.Slot == WeaponSlot.Primary ? SaveKeys.PrimaryWeaponID : SaveKeys.SecondaryWeaponID).Set(id);
         return true;
     }
 

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Steelfront.Engine;
+using Steelfront.Game.Content;
 using Steelfront.Game.Player.Weapons;
 
 namespace Steelfront.Game.Store;
@@ -7,7 +7,10 @@ namespace Steelfront.Game.Store;
 /// <summary>The loadout slot a weapon fills once equipped.</summary>
 public enum WeaponSlot { None = -1, Primary = 0, Secondary = 1 }
 
-/// <summary>One weapon as the stores sell it: its ownership key, price, slot, stat bars (0 to 1) and line of text.</summary>
+/// <summary>
+/// One weapon as the stores sell it: its ownership key (the weapon's tag, else its name), price,
+/// slot, stat bars (0 to 1) and line of text.
+/// </summary>
 public sealed record StoreWeapon(int Id, string Tag, int Price, WeaponSlot Slot, float Power, float Damage, float Range, float Grip, string Info)
 {
     /// <summary>Free weapons are owned from the start; a price below 0 means the stores never sell it.</summary>
@@ -26,16 +29,16 @@ public sealed record StoreCategory(string Name, IReadOnlyList<int> Items);
 public sealed class StoreCatalog
 {
     public const string FileName = "store.json";
-    private const string FileLabel = "content/" + FileName;
 
     /// <summary>Prices beyond this are refused: no save could ever hold that many coins in play.</summary>
     public const int MaxPrice = 10_000_000;
 
-    private const int MaxInfoLength = 200, MaxTagLength = 40, MaxCategories = 8, MaxListLength = 64;
+    private const int MaxCategories = 8, MaxListLength = 64, MaxEntries = 200;
 
     private static readonly string[] RootFields = ["weapons", "categories", "trialWeapons", "inventory"];
-    private static readonly string[] WeaponFields = ["id", "tag", "price", "slot", "power", "damage", "range", "grip", "info"];
+    private static readonly string[] WeaponFields = ["id", "price", "slot", "power", "damage", "range", "grip", "info"];
     private static readonly string[] CategoryFields = ["name", "items"];
+    private static readonly string[] SlotNames = ["primary", "secondary", "none"];
 
     private readonly StoreWeapon[] _weapons;
 
@@ -55,7 +58,7 @@ public sealed class StoreCatalog
     public int Count => _weapons.Length;
 
     /// <summary>The record of a weapon id; an id outside the table reads as a weapon that is not sold.</summary>
-    public StoreWeapon this[int id] => id >= 0 && id < _weapons.Length ? _weapons[id] : Unsold(Math.Max(0, id));
+    public StoreWeapon this[int id] => id >= 0 && id < _weapons.Length ? _weapons[id] : Unsold(Math.Max(0, id), "");
 
     /// <summary>The runtime's armoury; when none was registered, the one next to the program.</summary>
     public static StoreCatalog Current
@@ -69,188 +72,105 @@ public sealed class StoreCatalog
 
     public static StoreCatalog Register(GameRuntime runtime, string contentDir)
     {
-        var catalog = Load(contentDir);
+        var catalog = Load(contentDir, runtime.GetService<WeaponCatalog>());
         foreach (var e in catalog.Errors) Log.Error(e);
         runtime.SetService(catalog);
         return catalog;
     }
 
-    public static StoreCatalog Load(string contentDir)
+    public static StoreCatalog Load(string contentDir, WeaponCatalog? weapons = null) =>
+        Read(ContentFile.Load(contentDir, FileName), weapons ?? WeaponCatalog.Load(contentDir));
+
+    /// <summary>Reads the armoury from a parsed file against the weapon table, whose tags and names are the ownership keys.</summary>
+    public static StoreCatalog Read(ContentFile f, WeaponCatalog weaponsTable)
     {
-        string path = Path.Combine(contentDir, FileName);
-        try
+        var root = f.Root(RootFields);
+        var weapons = new StoreWeapon?[WeaponCatalog.WeaponCount];
+        foreach (var item in root.Items("weapons", required: f.Loaded, max: MaxEntries))
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return Parse(doc.RootElement);
+            var w = ReadWeapon(item, weaponsTable);
+            if (w is null) continue;
+            if (weapons[w.Id] is not null) item.Error($"repeats id {w.Id}; the first entry is kept");
+            else weapons[w.Id] = w;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        var table = new StoreWeapon[weapons.Length];
+        for (int id = 0; id < table.Length; id++)
         {
-            string why = e is JsonException je ? $"not valid JSON ({je.Message})" : e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message;
-            return Parse(default, [$"{FileLabel}: {why}; nothing is for sale but the free weapons"]);
-        }
-    }
-
-    public static StoreCatalog Parse(JsonElement root) => Parse(root, []);
-
-    private static StoreCatalog Parse(JsonElement root, List<string> errors)
-    {
-        void Err(string field, string msg) => errors.Add($"{FileLabel}: {field}: {msg}");
-        var weapons = new StoreWeapon[WeaponCatalog.WeaponCount];
-        bool isObject = root.ValueKind == JsonValueKind.Object;
-        if (!isObject && root.ValueKind != JsonValueKind.Undefined) Err("(root)", $"expected an object, found {Describe(root.ValueKind)}");
-        if (isObject) Unknown(root, RootFields, "", Err);
-
-        if (isObject && List(root, "weapons", WeaponCatalog.WeaponCount, Err) is { } list)
-        {
-            int i = 0;
-            foreach (var w in list.EnumerateArray())
+            if (weapons[id] is { } w) table[id] = w;
+            else
             {
-                string at = $"weapons[{i++}]";
-                if (w.ValueKind != JsonValueKind.Object) { Err(at, $"expected an object, found {Describe(w.ValueKind)}"); continue; }
-                Unknown(w, WeaponFields, at, Err);
-                int id = Int(w, "id", -1, 0, WeaponCatalog.WeaponCount - 1, at, Err);
-                if (id < 0) continue;
-                if (weapons[id] is not null) { Err(at + ".id", $"weapon {id} is listed twice; the first one stays"); continue; }
-                weapons[id] = ReadWeapon(w, id, at, Err);
+                if (f.Loaded) root.Error("weapons", $"weapon id {id} has no valid entry; it is not for sale");
+                table[id] = Unsold(id, Key(weaponsTable[id]));
             }
-        }
-        for (int id = 0; id < weapons.Length; id++)
-        {
-            if (weapons[id] is not null) continue;
-            if (isObject) Err("weapons", $"weapon {id} is missing; it is not for sale");
-            weapons[id] = Unsold(id);
         }
 
         var categories = new List<StoreCategory>();
-        if (isObject && List(root, "categories", MaxCategories, Err) is { } cats)
+        foreach (var item in root.Items("categories", required: f.Loaded, max: MaxCategories))
         {
-            int i = 0;
-            foreach (var c in cats.EnumerateArray())
+            var c = item.Object(CategoryFields);
+            if (!c.IsValid) continue;
+            string? name = c.Text("name", required: true);
+            var items = Ids(c.Field("items", required: true), table, mustBeSold: false);
+            if (name is null || items.Count == 0)
             {
-                string at = $"categories[{i++}]";
-                if (c.ValueKind != JsonValueKind.Object) { Err(at, $"expected an object, found {Describe(c.ValueKind)}"); continue; }
-                Unknown(c, CategoryFields, at, Err);
-                string name = Text(c, "name", "", MaxTagLength, at, Err);
-                var items = Ids(c, "items", at, Err, weapons, mustBeSold: false);
-                if (name.Length == 0 || items.Count == 0) { Err(at, "needs a name and at least one weapon; left out"); continue; }
-                if (!weapons[items[0]].Free) Err(at + ".items[0]", $"weapon {items[0]} opens the tab and must be free (price 0)");
-                categories.Add(new StoreCategory(name, items));
+                c.Error("needs a name and at least one weapon; the tab is left out");
+                continue;
             }
+            if (!table[items[0]].Free) c.Error("items", $"weapon {items[0]} opens the tab and must be free (price 0)");
+            categories.Add(new StoreCategory(name, items));
         }
         if (categories.Count == 0)
         {
-            if (isObject) Err("categories", "no usable tab; the store shows the free weapons only");
-            categories.Add(new StoreCategory("WEAPONS", [.. weapons.Where(w => w.Free).Select(w => w.Id)]));
+            if (f.Loaded) root.Error("categories", "no usable tab; the store shows the free weapons only");
+            categories.Add(new StoreCategory("WEAPONS", [.. table.Where(w => w.Free).Select(w => w.Id)]));
         }
-        var trial = isObject ? Ids(root, "trialWeapons", "", Err, weapons, mustBeSold: true) : [];
-        var inventory = isObject ? Ids(root, "inventory", "", Err, weapons, mustBeSold: true) : [];
-        return new StoreCatalog(weapons, categories, trial, inventory, errors);
+        var trial = Ids(root.Field("trialWeapons", required: f.Loaded), table, mustBeSold: true);
+        var inventory = Ids(root.Field("inventory", required: f.Loaded), table, mustBeSold: true);
+        if (!f.Loaded) f.Problems.Add("", "nothing is for sale but the free weapons");
+        return new StoreCatalog(table, categories, trial, inventory, [.. f.Errors]);
     }
 
-    private static StoreWeapon ReadWeapon(JsonElement w, int id, string at, Action<string, string> err)
+    private static string Key(WeaponInfo info) => info.Tag ?? info.Name.Replace(' ', '-');
+
+    private static StoreWeapon? ReadWeapon(ContentNode item, WeaponCatalog weaponsTable)
     {
-        string tag = Text(w, "tag", "", MaxTagLength, at, err);
-        int price = Int(w, "price", -1, -1, MaxPrice, at, err);
-        if (tag.Length == 0) price = -1;
-        string slotName = Text(w, "slot", "none", 12, at, err);
-        var slot = slotName switch { "primary" => WeaponSlot.Primary, "secondary" => WeaponSlot.Secondary, "none" => WeaponSlot.None, _ => (WeaponSlot?)null };
-        if (slot is null)
+        var e = item.Object(WeaponFields);
+        if (!e.IsValid) return null;
+        int id = e.Int("id", -1, 0, WeaponCatalog.WeaponCount - 1, required: true);
+        if (id < 0) return null;
+        int price = e.Int("price", -1, -1, MaxPrice, required: true);
+        var slot = e.OneOf("slot", SlotNames, "none", required: true) switch
         {
-            err(at + ".slot", $"'{slotName}' is not primary, secondary or none");
-            slot = WeaponSlot.None;
-        }
+            "primary" => WeaponSlot.Primary,
+            "secondary" => WeaponSlot.Secondary,
+            _ => WeaponSlot.None,
+        };
         // A weapon no slot can hold is never sold: the player could buy it and never carry it.
         if (slot == WeaponSlot.None && price > 0)
         {
-            err(at + ".price", "a weapon with slot none cannot be sold; it is not for sale");
+            e.Error("price", "a weapon with slot none cannot be sold; it is not for sale");
             price = -1;
         }
-        return new StoreWeapon(id, tag, price, slot.Value,
-            Fraction(w, "power", at, err), Fraction(w, "damage", at, err), Fraction(w, "range", at, err), Fraction(w, "grip", at, err),
-            Text(w, "info", "", MaxInfoLength, at, err));
+        return new StoreWeapon(id, Key(weaponsTable[id]), price, slot,
+            e.Number("power", 0f, 0f, 1f, required: true), e.Number("damage", 0f, 0f, 1f, required: true),
+            e.Number("range", 0f, 0f, 1f, required: true), e.Number("grip", 0f, 0f, 1f, required: true),
+            e.AnyText("info", "", required: true));
     }
 
-    private static StoreWeapon Unsold(int id) => new(id, "", -1, WeaponSlot.None, 0f, 0f, 0f, 0f, "");
+    private static StoreWeapon Unsold(int id, string key) => new(id, key, -1, WeaponSlot.None, 0f, 0f, 0f, 0f, "");
 
-    // ----- field readers: each reports the file and field and returns the fallback -----
-
-    private static void Unknown(JsonElement o, string[] known, string at, Action<string, string> err)
-    {
-        foreach (var p in o.EnumerateObject())
-            if (Array.IndexOf(known, p.Name) < 0)
-                err(Join(at, p.Name), $"unknown field (known: {string.Join(", ", known)})");
-    }
-
-    private static JsonElement? List(JsonElement o, string name, int max, Action<string, string> err)
-    {
-        if (!o.TryGetProperty(name, out var v)) { err(name, "is missing"); return null; }
-        if (v.ValueKind != JsonValueKind.Array) { err(name, $"expected a list, found {Describe(v.ValueKind)}"); return null; }
-        if (v.GetArrayLength() > max) { err(name, $"has {v.GetArrayLength()} entries, at most {max} are allowed"); return null; }
-        return v;
-    }
-
-    private static List<int> Ids(JsonElement o, string name, string at, Action<string, string> err, StoreWeapon?[] weapons, bool mustBeSold)
+    private static List<int> Ids(ContentNode list, StoreWeapon[] table, bool mustBeSold)
     {
         var ids = new List<int>();
-        string field = Join(at, name);
-        if (!o.TryGetProperty(name, out var v)) { err(field, "is missing"); return ids; }
-        if (v.ValueKind != JsonValueKind.Array) { err(field, $"expected a list, found {Describe(v.ValueKind)}"); return ids; }
-        if (v.GetArrayLength() > MaxListLength) { err(field, $"has {v.GetArrayLength()} entries, at most {MaxListLength} are allowed"); return ids; }
-        int i = 0;
-        foreach (var e in v.EnumerateArray())
+        if (!list.Exists) return ids;
+        foreach (var item in list.Items(MaxListLength))
         {
-            string f = $"{field}[{i++}]";
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int id) || id < 0 || id >= WeaponCatalog.WeaponCount)
-                err(f, $"expected a weapon id 0 to {WeaponCatalog.WeaponCount - 1}, found {Show(e)}");
-            else if (ids.Contains(id)) err(f, $"weapon {id} is listed twice");
-            else if (weapons[id] is not { } w || (mustBeSold ? !w.ForSale : w.Price < 0)) err(f, $"weapon {id} is not for sale here");
+            int id = item.Int(-1, 0, WeaponCatalog.WeaponCount - 1);
+            if (id < 0) continue;
+            if (ids.Contains(id)) item.Error($"weapon {id} is listed twice");
+            else if (mustBeSold ? !table[id].ForSale : table[id].Price < 0) item.Error($"weapon {id} is not for sale here");
             else ids.Add(id);
         }
         return ids;
     }
-
-    private static int Int(JsonElement o, string name, int fallback, int min, int max, string at, Action<string, string> err)
-    {
-        string f = Join(at, name);
-        if (!o.TryGetProperty(name, out var v)) { err(f, "is missing"); return fallback; }
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) { err(f, $"expected a whole number, found {Show(v)}"); return fallback; }
-        if (n < min || n > max) { err(f, $"{n} is outside {min} to {max}"); return fallback; }
-        return n;
-    }
-
-    private static float Fraction(JsonElement o, string name, string at, Action<string, string> err)
-    {
-        string f = Join(at, name);
-        if (!o.TryGetProperty(name, out var v)) { err(f, "is missing"); return 0f; }
-        if (v.ValueKind != JsonValueKind.Number) { err(f, $"expected a number, found {Show(v)}"); return 0f; }
-        float x = v.GetSingle();
-        if (!float.IsFinite(x) || x < 0f || x > 1f) { err(f, $"{x} is outside 0 to 1"); return 0f; }
-        return x;
-    }
-
-    private static string Text(JsonElement o, string name, string fallback, int maxLength, string at, Action<string, string> err)
-    {
-        string f = Join(at, name);
-        if (!o.TryGetProperty(name, out var v)) { err(f, "is missing"); return fallback; }
-        if (v.ValueKind != JsonValueKind.String) { err(f, $"expected a string, found {Show(v)}"); return fallback; }
-        string s = v.GetString() ?? "";
-        if (s.Length > maxLength) { err(f, $"is {s.Length} characters long, at most {maxLength} are allowed"); return fallback; }
-        return s;
-    }
-
-    private static string Join(string at, string name) => at.Length == 0 ? name : at + "." + name;
-
-    private static string Show(JsonElement v) => v.ValueKind is JsonValueKind.Number ? v.GetRawText() : Describe(v.ValueKind);
-
-    private static string Describe(JsonValueKind k) => k switch
-    {
-        JsonValueKind.Number => "a number",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.True or JsonValueKind.False => "true or false",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
 }

@@ -212,7 +212,7 @@ public sealed class WeaponSelectionScript : Component
         }
     }
 
-    public bool CheckWeaponStatus(string weaponTag) => weaponTag.Length > 0 && Prefs.GetInt(weaponTag, 0) != 0;
+    public bool CheckWeaponStatus(string weaponTag) => weaponTag.Length > 0 && SaveKeys.Weapon(weaponTag).IsSet;
 
     /// <summary>The equipped marker shows exactly when the selected weapon is the one in this list's slot.</summary>
     public void CheckPlayState(int id)

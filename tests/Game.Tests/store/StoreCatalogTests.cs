@@ -1,4 +1,5 @@
-using System.Text.Json;
+using Steelfront.Game.Content;
+using Steelfront.Game.Player.Weapons;
 using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Tests.Store;
@@ -29,20 +30,27 @@ public sealed class StoreCatalogTests
         foreach (int id in new[] { 2, 7, 9, 17 }) Assert.True(c[id].ForSale);
     }
 
+    private static readonly WeaponCatalog Weapons = WeaponCatalog.Load(GameHarness.ContentDir);
+
+    private const string Rest = "\"categories\": [], \"trialWeapons\": [], \"inventory\": []";
+    private const string W0 = "{\"id\": 0, \"price\": 0, \"slot\": \"secondary\", \"power\": 0, \"damage\": 0, \"range\": 0, \"grip\": 0, \"info\": \"\"";
+
     [Theory]
-    [InlineData("""{"weapons": 5, "categories": [], "trialWeapons": [], "inventory": []}""", "weapons: expected a list, found a number")]
-    [InlineData("""{"weapons": [7], "categories": [], "trialWeapons": [], "inventory": []}""", "weapons[0]: expected an object, found a number")]
-    [InlineData("""{"weapons": [{"id": 0, "tag": "M1911", "price": 0, "slot": "primary", "power": 2, "damage": 0, "range": 0, "grip": 0, "info": ""}], "categories": [], "trialWeapons": [], "inventory": []}""", "weapons[0].power: 2 is outside 0 to 1")]
-    [InlineData("""{"weapons": [{"id": 0, "tag": "M1911", "price": -5, "slot": "primary", "power": 0, "damage": 0, "range": 0, "grip": 0, "info": ""}], "categories": [], "trialWeapons": [], "inventory": []}""", "weapons[0].price: -5 is outside -1 to")]
-    [InlineData("""{"weapons": [{"id": 0, "tag": "X", "price": 10, "slot": "none", "power": 0, "damage": 0, "range": 0, "grip": 0, "info": ""}], "categories": [], "trialWeapons": [], "inventory": []}""", "a weapon with slot none cannot be sold")]
-    [InlineData("""{"weapons": [{"id": 0, "tag": "X", "price": 1e3, "slot": "sidearm", "power": 0, "damage": 0, "range": 0, "grip": 0, "info": "", "colour": 1}], "categories": [], "trialWeapons": [], "inventory": []}""", "weapons[0].colour: unknown field")]
-    [InlineData("""{"weapons": [], "categories": [{"name": "A", "items": [5]}], "trialWeapons": [], "inventory": []}""", "categories[0].items[0]: weapon 5 is not for sale here")]
-    [InlineData("""{"weapons": [], "categories": [], "trialWeapons": [99], "inventory": []}""", "trialWeapons[0]: expected a weapon id 0 to 32, found 99")]
-    [InlineData("""[1, 2]""", "(root): expected an object, found a list")]
+    [InlineData("{\"weapons\": 5, " + Rest + "}", "weapons: expected a list, found 5")]
+    [InlineData("{\"weapons\": [7], " + Rest + "}", "weapons[0]: expected an object, found 7")]
+    [InlineData("{\"weapons\": [" + W0 + ", \"powr\": 1}], " + Rest + "}", "weapons[0].powr: unknown field (did you mean 'power'?)")]
+    [InlineData("{\"weapons\": [{\"id\": 1, \"price\": 10, \"slot\": \"none\", \"power\": 2, \"damage\": 0, \"range\": 0, \"grip\": 0, \"info\": \"\"}], " + Rest + "}", "weapons[0].power: is 2, outside 0 to 1")]
+    [InlineData("{\"weapons\": [{\"id\": 1, \"price\": 10, \"slot\": \"none\", \"power\": 0, \"damage\": 0, \"range\": 0, \"grip\": 0, \"info\": \"\"}], " + Rest + "}", "weapons[0].price: a weapon with slot none cannot be sold")]
+    [InlineData("{\"weapons\": [{\"id\": 1, \"price\": -5, \"slot\": \"primary\", \"power\": 0, \"damage\": 0, \"range\": 0, \"grip\": 0, \"info\": \"\"}], " + Rest + "}", "weapons[0].price: is -5, not a whole number from -1 to")]
+    [InlineData("{\"weapons\": [], \"categories\": [{\"name\": \"A\", \"items\": [5]}], \"trialWeapons\": [], \"inventory\": []}", "categories[0].items[0]: weapon 5 is not for sale here")]
+    [InlineData("{\"weapons\": [], \"categories\": [], \"trialWeapons\": [99], \"inventory\": []}", "trialWeapons[0]: is 99, not a whole number from 0 to 32")]
+    [InlineData("{\"weapons\": [], \"categories\": [], \"trialWeapons\": [], \"inventory\": [0]}", "inventory[0]: weapon 0 is not for sale here")]
+    [InlineData("[1, 2]", "the file must hold one JSON object")]
+    [InlineData("", "the file is empty")]
+    [InlineData("{\"weapons\": [", "not valid JSON")]
     public void Broken_files_are_refused_with_the_field_named_and_the_store_still_opens(string json, string message)
     {
-        using var doc = JsonDocument.Parse(json);
-        var c = StoreCatalog.Parse(doc.RootElement);
+        var c = StoreCatalog.Read(ContentFile.Parse("content/store.json", json), Weapons);
         Assert.Contains(c.Errors, e => e.StartsWith("content/store.json: ", StringComparison.Ordinal) && e.Contains(message, StringComparison.Ordinal));
         Assert.Equal(33, c.Count);
         Assert.NotEmpty(c.Categories);
@@ -52,9 +60,17 @@ public sealed class StoreCatalogTests
     [Fact]
     public void A_huge_list_is_refused_without_reading_it()
     {
-        string json = "{\"weapons\": [" + string.Join(",", Enumerable.Repeat("{}", 100_000)) + "], \"categories\": [], \"trialWeapons\": [], \"inventory\": []}";
-        using var doc = JsonDocument.Parse(json);
-        var c = StoreCatalog.Parse(doc.RootElement);
+        string json = "{\"weapons\": [" + string.Join(",", Enumerable.Repeat("{}", 100_000)) + "], " + Rest + "}";
+        var c = StoreCatalog.Read(ContentFile.Parse("content/store.json", json), Weapons);
         Assert.Contains(c.Errors, e => e.Contains("weapons: has 100000 entries", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Ownership_keys_are_the_weapon_tags_so_rewards_and_saves_agree()
+    {
+        var c = StoreCatalog.Load(GameHarness.ContentDir);
+        Assert.Equal("CARBINO", c[9].Tag);
+        Assert.Equal("AM-RIFLE", c[17].Tag);
+        Assert.Equal("DESERT-HAWK", c[28].Tag);
     }
 }
