@@ -51,7 +51,7 @@ public static class LoadoutScene
         var back = UiBuild.Button(screen, "Back", "BACK", s.MMSceneTrigger);
         back.Place(TopLeft, new Vector2(MenuBuilder.BackWidth, MenuBuilder.BackHeight), new Vector2(Margin, Top));
         MenuBuilder.Header(screen, "ARMOURY", "BUY AND EQUIP YOUR WEAPONS", besideBack: true);
-        s.coinsCounter = CoinBadge(screen);
+        s.coinsCounter = MenuBuilder.CoinBadge(screen, "Coins");
 
         BuildTabs(screen, s);
         BuildLists(screen, s);
@@ -68,21 +68,6 @@ public static class LoadoutScene
         screen.AddComponent<LoadoutBack>(b => b.store = s);
         MenuBuilder.FocusOn(screen, s.categoryButtons[0]);
         screen.SetActive(true);
-    }
-
-    private static Text CoinBadge(GameObject page)
-    {
-        var badge = UiBuild.Panel(page, "Coins", Theme.Ink.WithAlpha(0.85f), 10f);
-        badge.OutlineWidth = 2f;
-        badge.OutlineColor = Theme.Line;
-        badge.Place(TopRight, new Vector2(220, 48), new Vector2(-Margin, Top));
-        var dot = UiBuild.Panel(badge.GameObject, "CoinIcon", Theme.Coin, 9f);
-        dot.OutlineWidth = 2f;
-        dot.OutlineColor = Theme.AccentDark;
-        dot.Place(new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(16, 0));
-        var text = UiBuild.Label(badge.GameObject, "Amount", "0", Theme.Body, Theme.Coin, TextAnchor.MiddleLeft, bold: true);
-        text.Stretch(44, 0, 12, 0);
-        return text;
     }
 
     private static void BuildTabs(GameObject screen, WeaponSelectionScript s)

@@ -264,7 +264,7 @@ public static partial class MenuBuilder
     }
 
     /// <summary>A coin balance at the top-right of a page.</summary>
-    private static Text CoinBadge(GameObject page, string name)
+    internal static Text CoinBadge(GameObject page, string name)
     {
         var badge = UiBuild.Panel(page, name, Theme.Ink.WithAlpha(0.85f), 10f);
         badge.OutlineWidth = 2f;
