@@ -39,7 +39,7 @@ public static class GameSetup
         Mission.MissionTable.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
-        Frontend.DesktopSettingsPanel.RegisterViewer(runtime);
+        Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
         // Every entry point gets the same services object, before its first scene.
         Scenes.ServicesObject.Build(runtime, options);
     }
@@ -57,7 +57,7 @@ public static class GameSetup
     /// </summary>
     public static bool Start(GameRuntime runtime, string? play)
     {
-        Engine.Rendering.QualitySettings.Level = Prefs.GetInt("GameQuality");
+        Engine.Rendering.QualitySettings.Level = SaveKeys.GameQuality.Get();
         switch (play)
         {
             case null:

@@ -59,7 +59,7 @@ public sealed class AdNetworkAds : Component
     public AdNetwork? Network { get; private set; }
 
     /// <summary>Loads wait for the player's consent and for the services to be reachable.</summary>
-    public static bool MayLoad => ServicePrefs.ConsentGiven && OnlineServices.Reachable;
+    public static bool MayLoad => SaveKeys.ConsentGiven && OnlineServices.Reachable;
 
     protected override void Awake() => Network = GameRuntime.Current.GetService<AdNetwork>();
 

@@ -1,5 +1,4 @@
-using System.Text.Json;
-using Steelfront.Engine;
+using Steelfront.Game.Content;
 using Steelfront.Kits.Ads;
 
 namespace Steelfront.Game.Services;
@@ -16,103 +15,71 @@ public sealed record HouseAdvertContent(IReadOnlyList<HouseCreative> Adverts, IR
     public const string FileName = "adverts.json";
     private const int MaxEntries = 64;
 
+    private static readonly string[] RootFields = ["adverts", "crossPromo"];
+    private static readonly string[] PromoFields = ["icons", "banners"];
+    private static readonly string[] AdvertFields = ["id", "headline", "body", "advertiser", "action", "accent"];
+    private static readonly string[] EntryFields = ["id", "title", "target", "accent", "on"];
+
     public static readonly HouseAdvertContent Empty = new([], [], []);
 
     public static HouseAdvertContent Load(string contentDir)
     {
-        string name = "content/" + FileName;
-        var errors = new List<string>();
-        HouseAdvertContent result = Empty;
-        try
+        var f = ContentFile.Load(contentDir, FileName);
+        var root = f.Root(RootFields);
+        var adverts = new List<HouseCreative>();
+        foreach (var item in root.Items("adverts", required: true, max: MaxEntries))
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, FileName)),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) errors.Add($"{name}: the file must hold one JSON object");
-            else
-            {
-                var adverts = List(root, "adverts", name, errors, ReadAdvert);
-                IReadOnlyList<Icon_URL> icons = [], banners = [];
-                if (Field(root, "crossPromo", JsonValueKind.Object, name, "crossPromo", errors) is { } cp)
-                {
-                    icons = List(cp, "icons", name, errors, ReadEntry, "crossPromo.");
-                    banners = List(cp, "banners", name, errors, ReadEntry, "crossPromo.");
-                }
-                result = new HouseAdvertContent(adverts, icons, banners);
-            }
+            var o = item.Object(AdvertFields);
+            if (!o.IsValid) continue;
+            var id = o.Text("id", required: true);
+            var headline = o.Text("headline", required: true);
+            var body = o.Text("body", required: true);
+            var advertiser = o.Text("advertiser", required: true);
+            var action = o.Text("action", required: true);
+            var accent = Accent(o);
+            if (id is null || headline is null || body is null || advertiser is null || action is null || accent is null) continue;
+            adverts.Add(new HouseCreative(id, headline, body, advertiser, action, accent));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        IReadOnlyList<Icon_URL> icons = [], banners = [];
+        if (root.Child("crossPromo", PromoFields, required: true) is { } promo)
         {
-            errors.Add($"{name}: {(e is JsonException ? "not valid JSON (" + e.Message + ")" : e.Message)}");
+            icons = Entries(promo, "icons");
+            banners = Entries(promo, "banners");
         }
-        foreach (var e in errors) Log.Error(e);
-        return result;
+        f.Report();
+        return new HouseAdvertContent(adverts, icons, banners);
     }
 
-    private delegate T? Read<T>(JsonElement e, string path, string file, List<string> errors);
-
-    private static List<T> List<T>(JsonElement parent, string field, string file, List<string> errors, Read<T> read, string prefix = "")
+    private static List<Icon_URL> Entries(ContentObject promo, string field)
     {
-        var list = new List<T>();
-        if (Field(parent, field, JsonValueKind.Array, file, prefix + field, errors) is not { } arr) return list;
-        int i = 0;
-        foreach (var item in arr.EnumerateArray())
+        var list = new List<Icon_URL>();
+        foreach (var item in promo.Items(field, required: true, max: MaxEntries))
         {
-            string path = $"{prefix}{field}[{i++}]";
-            if (list.Count >= MaxEntries) { errors.Add($"{file}: '{prefix}{field}' holds more than {MaxEntries} entries; the rest are ignored"); break; }
-            if (item.ValueKind != JsonValueKind.Object) { errors.Add($"{file}: '{path}' must be an object"); continue; }
-            if (read(item, path, file, errors) is { } v) list.Add(v);
+            var o = item.Object(EntryFields);
+            if (!o.IsValid) continue;
+            var id = o.Text("id", required: true);
+            var title = o.Text("title", required: true);
+            var target = o.Text("target", required: true);
+            var accent = Accent(o);
+            bool on = o.Bool("on", false, required: true);
+            if (target is not null && !target.StartsWith(CrossPromoTargets.Prefix, StringComparison.Ordinal))
+            {
+                o.Error("target", $"must be a screen of the game ({CrossPromoTargets.Prefix}NAME)");
+                target = null;
+            }
+            if (id is null || title is null || target is null || accent is null) continue;
+            list.Add(new Icon_URL(id, title, target, accent, on));
         }
         return list;
     }
 
-    private static JsonElement? Field(JsonElement obj, string field, JsonValueKind kind, string file, string path, List<string> errors)
+    // Kept as its text: the kit draws it and the game parses it where it shows.
+    private static string? Accent(ContentObject o)
     {
-        if (!obj.TryGetProperty(field, out var v)) { errors.Add($"{file}: field '{path}' is missing"); return null; }
-        bool ok = v.ValueKind == kind || (kind == JsonValueKind.True && v.ValueKind == JsonValueKind.False);
-        if (ok) return v;
-        errors.Add($"{file}: field '{path}' must be {Content.ContentFile.Describe(kind)}, not {Content.ContentFile.Describe(v.ValueKind)}");
-        return null;
-    }
-
-    private static string? Text(JsonElement obj, string field, string path, string file, List<string> errors, int max = 120)
-    {
-        if (Field(obj, field, JsonValueKind.String, file, path + "." + field, errors) is not { } v) return null;
-        var s = v.GetString() ?? "";
-        if (s.Length > 0 && s.Length <= max) return s;
-        errors.Add($"{file}: field '{path}.{field}' must be 1 to {max} characters");
-        return null;
-    }
-
-    private static string? Accent(JsonElement obj, string path, string file, List<string> errors)
-    {
-        var s = Text(obj, "accent", path, file, errors, 7);
+        var s = o.Text("accent", required: true);
         if (s is null) return null;
         if (s.Length == 7 && s[0] == '#' && Steelfront.Engine.Color.TryParseHex(s, out _)) return s;
-        errors.Add($"{file}: field '{path}.accent' must be #RRGGBB");
+        o.Error("accent", "must be #RRGGBB");
         return null;
-    }
-
-    private static HouseCreative? ReadAdvert(JsonElement e, string path, string file, List<string> errors)
-    {
-        var id = Text(e, "id", path, file, errors, 40);
-        var headline = Text(e, "headline", path, file, errors, 40);
-        var body = Text(e, "body", path, file, errors, 160);
-        var advertiser = Text(e, "advertiser", path, file, errors, 60);
-        var action = Text(e, "action", path, file, errors, 24);
-        var accent = Accent(e, path, file, errors);
-        if (id is null || headline is null || body is null || advertiser is null || action is null || accent is null) return null;
-        return new HouseCreative(id, headline, body, advertiser, action, accent);
-    }
-
-    private static Icon_URL? ReadEntry(JsonElement e, string path, string file, List<string> errors)
-    {
-        var id = Text(e, "id", path, file, errors, 40);
-        var title = Text(e, "title", path, file, errors, 40);
-        var target = Text(e, "target", path, file, errors, 120);
-        var accent = Accent(e, path, file, errors);
-        bool on = Field(e, "on", JsonValueKind.True, file, path + ".on", errors) is { } b && b.GetBoolean();
-        if (id is null || title is null || target is null || accent is null) return null;
-        return new Icon_URL(id, title, target, accent, on);
     }
 }

@@ -145,7 +145,17 @@ public sealed class RemotelyConfigsAll : Component
         private bool TryGet(string key, out JsonElement v) => values.TryGetValue(key, out v);
 
         private void Ignore(string key, string want, JsonElement v) =>
-            Log.Error($"Remote settings: '{key}' in {file} must be {want}, not {Content.ContentFile.Describe(v.ValueKind)}; ignored.");
+            Log.Error($"Remote settings: '{key}' in {file} must be {want}, not {Kind(v.ValueKind)}; ignored.");
+
+        private static string Kind(JsonValueKind k) => k switch
+        {
+            JsonValueKind.Number => "a number",
+            JsonValueKind.String => "a text",
+            JsonValueKind.Array => "a list",
+            JsonValueKind.Object => "an object",
+            JsonValueKind.True or JsonValueKind.False => "true or false",
+            _ => "null",
+        };
 
         public bool Bool(string key, bool fallback)
         {

@@ -37,8 +37,8 @@ public sealed class VornAdsManager : Component
     /// <summary>Hears true when the rewarded advert ran to its end, false when it was closed before.</summary>
     public delegate void OnRewardedComplete(bool adState);
 
-    public const string APP_OPEN_PLAYED_KEY = ServicePrefs.AppOpenPlayedKey;
-    public const string APP_OPEN_AD_START_KEY = ServicePrefs.AppOpenAdStartKey;
+    public static readonly string APP_OPEN_PLAYED_KEY = SaveKeys.AppOpenPlayed.Name;
+    public static readonly string APP_OPEN_AD_START_KEY = SaveKeys.AppOpenAdStart.Name;
     public const float APP_OPEN_AD_WAIT_TIME = 4.0f;
     public const float AD_OPEN_CHECK_INTERVAL = 0.1f;
     public const float WAIT_FOR_AD_OPEN_TIMEOUT = 2.0f;
@@ -147,8 +147,8 @@ public sealed class VornAdsManager : Component
         var children = Transform.Children;
         AdNetworkContainer ??= children.Count > 0 ? children[0].GameObject.GetComponent<AdNetworkAds>() : null;
         // Both start every launch at 0; a key already 0 (or missing) is not written again.
-        if (ServicePrefs.AppOpenPlayed != 0) ServicePrefs.AppOpenPlayed = 0;
-        if (ServicePrefs.AppOpenAdStart != 0) ServicePrefs.AppOpenAdStart = 0;
+        if (SaveKeys.AppOpenPlayed.IsSet) SaveKeys.AppOpenPlayed.Set(0);
+        if (SaveKeys.AppOpenAdStart.IsSet) SaveKeys.AppOpenAdStart.Set(0);
         _created = _createdHere = true;
         AdNetworkContainer?.GameObject.SetActive(true);
     }
@@ -342,15 +342,15 @@ public sealed class VornAdsManager : Component
 
     public void ShowAppOpenAd()
     {
-        if (ServicePrefs.AppOpenAdStart != 0) return;
+        if (SaveKeys.AppOpenAdStart.IsSet) return;
         StartRoutine(WaitForAppOpenAd());
-        ServicePrefs.AppOpenAdStart = 1;
+        SaveKeys.AppOpenAdStart.Set(1);
     }
 
     private IEnumerator WaitForAppOpenAd()
     {
         yield return Wait.Seconds(APP_OPEN_AD_WAIT_TIME);
-        if (ServicePrefs.AppOpenPlayed == 1) yield break;
+        if (SaveKeys.AppOpenPlayed.IsOne) yield break;
         float timer = 0f;
         while (true)
         {
@@ -364,7 +364,7 @@ public sealed class VornAdsManager : Component
             yield return CheckWait;
             if (timer < WAIT_FOR_AD_OPEN_TIMEOUT) continue;
             yield return PauseWait;
-            if (ServicePrefs.AppOpenPlayed == 1) yield break;
+            if (SaveKeys.AppOpenPlayed.IsOne) yield break;
             timer = 0f;
         }
     }
@@ -411,11 +411,11 @@ public sealed class VornAdsManager : Component
 
     // ----- consent -----
 
-    public void CheckForGDPR() => GDPRPanel?.SetActive(ServicePrefs.GDPR == 0);
+    public void CheckForGDPR() => GDPRPanel?.SetActive(SaveKeys.GDPR.Get() == 0);
 
     public void AcceptGDPR()
     {
-        ServicePrefs.GDPR = ServicePrefs.GDPRAccepted;
+        SaveKeys.GDPR.Set(SaveKeys.GDPRAccepted);
         GDPRPanel?.SetActive(false);
         GDPR = true;
     }

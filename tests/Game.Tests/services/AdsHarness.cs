@@ -12,7 +12,7 @@ public static class AdsHarness
     /// <summary>Consent given, every load fills, and short countdowns so tests stay quick.</summary>
     public static void Ready(float rewardedSeconds = 2f)
     {
-        ServicePrefs.GDPR = ServicePrefs.GDPRAccepted;
+        SaveKeys.GDPR.Set(SaveKeys.GDPRAccepted);
         Network.Options.FillRate = 1f;
         Network.Options.RewardedSeconds = rewardedSeconds;
         Network.Options.RewardedInterstitialSeconds = rewardedSeconds;
