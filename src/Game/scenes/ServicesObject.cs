@@ -160,23 +160,26 @@ public static class ServicesObject
         return b;
     }
 
-    // Consent: a card in the lower right that leaves the menu usable; adverts load only after ACCEPT.
+    // Consent: a card that leaves the menu usable, in the free space between the home screen's
+    // buttons and its cards so it covers none of them; adverts load only after ACCEPT.
     private static GameObject BuildConsent(GameObject canvas, Panels p)
     {
+        const float W = 316f, H = 262f;
         var card = UiBuild.Card(canvas, "GDPRPanel", 0.97f);
         card.OutlineColor = Theme.Accent;
-        card.Place(new Vector2(1f, 1f), new Vector2(470, 210), new Vector2(-24, -24), new Vector2(1f, 1f));
-        var head = UiBuild.Label(card.GameObject, "Heading", "ADVERTS AND YOUR DATA", Theme.Body, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        card.Place(new Vector2(0f, 1f), new Vector2(W, H), new Vector2(468, -100), new Vector2(0f, 1f));
+        var head = UiBuild.Label(card.GameObject, "Heading", "ADVERTS AND YOUR DATA", Theme.Small, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         head.LetterSpacing = 2f;
-        head.Place(new Vector2(0f, 0f), new Vector2(430, 36), new Vector2(20, 14), Vector2.Zero);
+        head.Place(new Vector2(0f, 0f), new Vector2(W - 32, 30), new Vector2(16, 12), Vector2.Zero);
         var text = UiBuild.Label(card.GameObject, "Text",
             "Steelfront shows its own house adverts. Rewarded videos give coins, refills and unlocks. "
             + "Nothing is sent anywhere: the adverts and their records stay on this computer.",
-            Theme.Small, Theme.Text, TextAnchor.UpperLeft);
+            Theme.Small - 3f, Theme.Text, TextAnchor.UpperLeft);
         text.Wrap = true;
-        text.Place(new Vector2(0f, 0f), new Vector2(430, 90), new Vector2(20, 54), Vector2.Zero);
-        CardButton(card.GameObject, p, "Privacy", "PRIVACY POLICY", new Vector2(0f, 1f), new Vector2(200, 46), new Vector2(120, -36), m => m.PrivacyOpen());
-        CardButton(card.GameObject, p, "Accept", "ACCEPT", new Vector2(1f, 1f), new Vector2(200, 46), new Vector2(-120, -36), m => m.AcceptGDPR(), accent: true);
+        text.Place(new Vector2(0f, 0f), new Vector2(W - 32, 140), new Vector2(16, 46), Vector2.Zero);
+        // Side by side, each within its own half of the card.
+        CardButton(card.GameObject, p, "Privacy", "PRIVACY", new Vector2(0f, 1f), new Vector2(134, 44), new Vector2(16, -16), m => m.PrivacyOpen());
+        CardButton(card.GameObject, p, "Accept", "ACCEPT", new Vector2(1f, 1f), new Vector2(134, 44), new Vector2(-16, -16), m => m.AcceptGDPR(), accent: true);
         card.GameObject.SetActive(false);
         return card.GameObject;
     }
@@ -300,11 +303,12 @@ public static class ServicesObject
         var lose = UiBuild.Button(qcard.GameObject, "CloseAnyway", "CLOSE", () => { });
         lose.Place(new Vector2(0.5f, 1f), new Vector2(240, 52), new Vector2(130, -48));
 
-        // The small strip at the bottom centre.
+        // The small strip at the bottom left, under the home screen's column of buttons and clear of
+        // the buttons along the bottom right.
         var banner = UiBuild.Panel(canvas, "Banner", Theme.Steel.WithAlpha(0.97f), 6f);
         banner.OutlineWidth = 2f;
         banner.OutlineColor = Theme.Line;
-        banner.Place(new Vector2(0.5f, 1f), new Vector2(560, 76), new Vector2(0, -8), new Vector2(0.5f, 1f));
+        banner.Place(new Vector2(0f, 1f), new Vector2(470, 76), new Vector2(24, -40), new Vector2(0f, 1f));
         var bAccent = UiBuild.Panel(banner.GameObject, "Accent", Theme.Accent, 3f);
         bAccent.Place(new Vector2(0f, 0.5f), new Vector2(8, 60), new Vector2(10, 0), new Vector2(0f, 0.5f));
         var bHead = UiBuild.Label(banner.GameObject, "Headline", "", Theme.Body, Theme.Text, TextAnchor.MiddleLeft, bold: true);
