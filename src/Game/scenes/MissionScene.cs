@@ -179,7 +179,7 @@ public static class MissionScene
     private static bool HidesItself(GameObject popup) =>
         popup.GetComponent<AutoDisabler>() is not null || popup.GetComponent<HudAutoHide>() is not null;
 
-    private static void CopyParts(MissionHudParts parts, GameManagerScript g)
+    internal static void CopyParts(MissionHudParts parts, GameManagerScript g)
     {
         g.missionCounter = parts.missionCounter;
         g.enemiesCounter = parts.enemiesCounter;

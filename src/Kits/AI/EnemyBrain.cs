@@ -50,6 +50,8 @@ public sealed class EnemyBrain : Component
     public const string SpeedParameter = "Speed";
     public const string CrouchParameter = "Crouch";
     public const string DamageMessage = "Damage";
+    /// <summary>Sent to what a shot hits just before its damage, with the shooter's <see cref="shooterId"/>.</summary>
+    public const string RecordHitMessage = "RecordhitByEnemyID";
 
     /// <summary>What a shot can hit: everything but the enemies' own layer.</summary>
     public const int DefaultShotMask = ~(1 << Layers.Enemies);
@@ -96,6 +98,8 @@ public sealed class EnemyBrain : Component
     public int damageMask = DefaultDamageMask;
     /// <summary>The body hit box; it is lowered while crouched.</summary>
     public CapsuleCollider? bodyCollider;
+    /// <summary>Who fires its shots, told to what they hit (the deathmatch's kill credit); below 0 nobody is told.</summary>
+    public int shooterId = -1;
 
     private readonly AIStateMachine _machine = new();
     private NavAgent? _agent;
@@ -174,6 +178,16 @@ public sealed class EnemyBrain : Component
         if (_agent is not null) _agent.Enabled = false;
         AIWorld.Current?.Remove(this);
         Enabled = false;
+    }
+
+    /// <summary>Lets go of its target (it fell, or may not be fought now); it picks again from <see cref="targets"/>.</summary>
+    public void ForgetTarget()
+    {
+        if (Target is null) return;
+        Target = null;
+        Awareness = 0f;
+        CanSeeTarget = false;
+        _nextRetarget = 0f;
     }
 
     /// <summary>A noise at <paramref name="position"/> heard within <paramref name="radius"/> metres.</summary>
@@ -653,6 +667,7 @@ public sealed class EnemyBrain : Component
             bool onTarget = hit.Transform == target || hit.Transform.IsChildOf(target);
             if (onTarget || LayerMask.Contains(damageMask, hit.GameObject.Layer))
             {
+                if (shooterId >= 0) hit.GameObject.SendMessageUpwards(RecordHitMessage, shooterId);
                 hit.GameObject.SendMessageUpwards(DamageMessage, skill.DamagePerHit);
                 ShotsHit++;
             }

@@ -78,6 +78,9 @@ public class EnemyHealth : Component
         TakeDamage(damage);
     }
 
+    /// <summary>The "RecordhitByEnemyID" message: the shooter of the hit about to land.</summary>
+    public void RecordhitByEnemyID(int shooter) => hitBy = shooter;
+
     /// <summary>Loses hit points now, without any hit-box factor.</summary>
     public void TakeDamage(float amount)
     {
