@@ -36,7 +36,7 @@ public static class GameSetup
         Scenes.MissionScene.Register(runtime, options.ContentDir);
         Scenes.DeathmatchScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
-        Frontend.DesktopSettingsPanel.RegisterViewer(runtime);
+        Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
     }
 
     public static void Start(GameRuntime runtime) => Start(runtime, null);
@@ -53,7 +53,7 @@ public static class GameSetup
     /// </summary>
     public static bool Start(GameRuntime runtime, string? play)
     {
-        Engine.Rendering.QualitySettings.Level = Prefs.GetInt("GameQuality");
+        Engine.Rendering.QualitySettings.Level = SaveKeys.GameQuality.Get();
         switch (play)
         {
             case null:
@@ -100,7 +100,7 @@ public static class GameSetup
         holder.selectedEpisode = b;
         var blue = new List<Deathmatch.PlayerInfo>();
         var red = new List<Deathmatch.PlayerInfo>();
-        Deathmatch.TeamDraw.Draw(blue, red, DeathmatchPrefs.Name, Deathmatch.TeamDraw.BotsOf(Deathmatch.DeathmatchSettings.Current));
+        Deathmatch.TeamDraw.Draw(blue, red, Deathmatch.TeamDraw.OwnName(), Deathmatch.TeamDraw.BotsOf(Deathmatch.DeathmatchSettings.Current));
         Deathmatch.TeamDraw.HandOver(holder, blue, red);
         runtime.Scenes.LoadScene(battlegrounds[b]);
         return true;

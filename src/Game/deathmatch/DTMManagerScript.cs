@@ -83,7 +83,7 @@ public sealed class DTMManagerScript : Component
 
     protected override void Start()
     {
-        DeathmatchPrefs.MarkMatchStarted();
+        SaveKeys.TdmStarted.Set(1);
         Time.TimeScale = 1f;
         var holder = MMDataPersistenceHolderScript.Instance;
         teamAplayersData.Clear();
@@ -264,7 +264,7 @@ public sealed class DTMManagerScript : Component
                 health.health += healthIncrementAmount;
             }
             enemy.companionID = companionID;
-            healthIncrementAmount += HealthStep(DeathmatchPrefs.MatchesPlayed);
+            healthIncrementAmount += HealthStep(SaveKeys.TdmPlayed.Get());
         }
         if (fighter.GetComponent<PlayerCompanionHandlerScript>() is { } companion)
         {

@@ -31,39 +31,42 @@ public sealed record DeathmatchSettings
     /// <summary>The settings read last (the defaults before any load).</summary>
     public static DeathmatchSettings Current { get; private set; } = Default;
 
+    private static readonly string[] Fields =
+    [
+        "battlegroundMaps", "battlegroundTitles", "bots", "killLimit", "matchSeconds", "playerHealth", "fighterHealth",
+        "fighterDamage", "fighterReaction", "fighterProtectionSeconds", "spawnCampRadius", "corpseSeconds",
+        "rewardVictory", "rewardDraw", "rewardDefeat",
+    ];
+
     public static DeathmatchSettings Load(string contentDir)
     {
         var f = ContentFile.Load(contentDir, FileName);
+        var r = f.Root(Fields);
         var d = Default;
-        var maps = f.TextList("battlegroundMaps", d.BattlegroundMaps);
-        var titles = f.TextList("battlegroundTitles", d.BattlegroundTitles);
-        if (maps.Count > MaxBattlegrounds)
-        {
-            Engine.Log.Error($"content/{FileName}: field 'battlegroundMaps' has {maps.Count} entries, at most {MaxBattlegrounds}; the first {MaxBattlegrounds} are used");
-            maps = maps.Take(MaxBattlegrounds).ToArray();
-        }
+        var maps = r.TextList("battlegroundMaps", d.BattlegroundMaps, max: MaxBattlegrounds);
+        var titles = r.TextList("battlegroundTitles", d.BattlegroundTitles, max: MaxBattlegrounds);
         if (titles.Count != maps.Count)
         {
-            Engine.Log.Error($"content/{FileName}: field 'battlegroundTitles' has {titles.Count} entries for {maps.Count} battlegrounds; missing titles are taken from the map files' names");
+            r.Error("battlegroundTitles", $"has {titles.Count} entries for {maps.Count} battlegrounds; missing titles are taken from the map files' names");
             titles = maps.Select((m, i) => i < titles.Count ? titles[i] : Path.GetFileNameWithoutExtension(m).ToUpperInvariant()).ToArray();
         }
         var s = new DeathmatchSettings
         {
             BattlegroundMaps = maps,
             BattlegroundTitles = titles,
-            Bots = f.TextList("bots", d.Bots),
-            KillLimit = (int)f.Number("killLimit", d.KillLimit, 1, 1000),
-            MatchSeconds = f.Number("matchSeconds", d.MatchSeconds, 10f, 7200f),
-            PlayerHealth = f.Number("playerHealth", d.PlayerHealth, 1f, 100000f),
-            FighterHealth = f.Number("fighterHealth", d.FighterHealth, 1f, 100000f),
-            FighterDamage = f.Number("fighterDamage", d.FighterDamage, 0f, 100000f),
-            FighterReaction = f.Number("fighterReaction", d.FighterReaction, 0f, 10f),
-            FighterProtectionSeconds = f.Number("fighterProtectionSeconds", d.FighterProtectionSeconds, 0f, 30f),
-            SpawnCampRadius = f.Number("spawnCampRadius", d.SpawnCampRadius, 0f, 100f),
-            CorpseSeconds = f.Number("corpseSeconds", d.CorpseSeconds, 0f, 60f),
-            RewardVictory = (int)f.Number("rewardVictory", d.RewardVictory, 0, 1_000_000),
-            RewardDraw = (int)f.Number("rewardDraw", d.RewardDraw, 0, 1_000_000),
-            RewardDefeat = (int)f.Number("rewardDefeat", d.RewardDefeat, 0, 1_000_000),
+            Bots = r.TextList("bots", d.Bots, max: 500),
+            KillLimit = r.Int("killLimit", d.KillLimit, 1, 1000),
+            MatchSeconds = r.Number("matchSeconds", d.MatchSeconds, 10f, 7200f),
+            PlayerHealth = r.Number("playerHealth", d.PlayerHealth, 1f, 100000f),
+            FighterHealth = r.Number("fighterHealth", d.FighterHealth, 1f, 100000f),
+            FighterDamage = r.Number("fighterDamage", d.FighterDamage, 0f, 100000f),
+            FighterReaction = r.Number("fighterReaction", d.FighterReaction, 0f, 10f),
+            FighterProtectionSeconds = r.Number("fighterProtectionSeconds", d.FighterProtectionSeconds, 0f, 30f),
+            SpawnCampRadius = r.Number("spawnCampRadius", d.SpawnCampRadius, 0f, 100f),
+            CorpseSeconds = r.Number("corpseSeconds", d.CorpseSeconds, 0f, 60f),
+            RewardVictory = r.Int("rewardVictory", d.RewardVictory, 0, 1_000_000),
+            RewardDraw = r.Int("rewardDraw", d.RewardDraw, 0, 1_000_000),
+            RewardDefeat = r.Int("rewardDefeat", d.RewardDefeat, 0, 1_000_000),
         };
         f.Report();
         Current = s;

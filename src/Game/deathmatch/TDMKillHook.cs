@@ -39,13 +39,13 @@ public sealed class TDMKillHook : Component
         if (_health is not null) _health.OnDeath -= OnDeath;
     }
 
-    private void OnDeath(EnemyHealth health)
+    private void OnDeath(EnemyHealth health, EnemyHit blow)
     {
         if (isOnceKill) return;
         isOnceKill = true;
         var sound = SoundManagerScript.Instance;
         sound?.TriggerHumanDeathSFX();
-        Book(DTMManagerScript.Instance, KillGuiHandler.Find(), health.hitBy);
+        Book(DTMManagerScript.Instance, KillGuiHandler.Find(), blow.HitBy);
         SetLayer(GameObject, Layers.Default);
         GameObject.Destroy(GameObject, corpseSeconds);
     }
@@ -67,7 +67,7 @@ public sealed class TDMKillHook : Component
         feed?.ShowKIllSlide(match.NameOf(DTMManagerScript.TeamA, killer), match.NameOf(DTMManagerScript.TeamB, killPerson), 0);
         match.DoIncrementInTeamAKills();
         if (match.OwnPlayer?.rFire is not { } firer || firer.playerID != killer) return;
-        DeathmatchPrefs.AddKill();
+        SaveKeys.PlayerKills.Add(1);
         if (GameObject.FindWithTag(PointAdderTag) is not { } holder || holder.Transform.Children.Count == 0) return;
         var popup = holder.Transform.Children[0].GameObject;
         if (popup.ActiveSelf) popup.GetComponent<TDMKillCalcScipt>()?.InCreaseDamagepoint();

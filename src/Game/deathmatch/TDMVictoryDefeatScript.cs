@@ -74,8 +74,8 @@ public sealed class TDMVictoryDefeatScript : Component
         {
             _paid = true;
             Paid = reward;
-            DeathmatchPrefs.CountMatchPlayed();
-            DeathmatchPrefs.AddCoins(reward);
+            SaveKeys.TdmPlayed.Add(1);
+            SaveKeys.Coins.Add(reward);
         }
         if (rewardText is not null) rewardText.Content = "+" + Paid.ToString("N0", CultureInfo.InvariantCulture);
         EnableWinnerData(outcome);

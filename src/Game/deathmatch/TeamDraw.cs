@@ -10,6 +10,11 @@ public static class TeamDraw
     /// <summary>The local player's place on blue, which is also its index in the match.</summary>
     public const int PlayerSlot = 1;
 
+    public const string DefaultName = "Soldier977";
+
+    /// <summary>The stored player name, or the match's default when none is stored.</summary>
+    public static string OwnName() => SaveKeys.PlayerName.Get() is { Length: > 0 } name ? name : DefaultName;
+
     public static void Draw(List<PlayerInfo> blue, List<PlayerInfo> red, string ownName, IReadOnlyList<PlayerInfo> bots)
     {
         blue.Clear();

@@ -68,7 +68,7 @@ public static class DeathmatchScene
             if (holder.TeamBlueNames.Count == 0 || holder.TeamRedNames.Count == 0)
             {
                 List<PlayerInfo> blue = [], red = [];
-                TeamDraw.Draw(blue, red, DeathmatchPrefs.Name, TeamDraw.BotsOf(settings));
+                TeamDraw.Draw(blue, red, TeamDraw.OwnName(), TeamDraw.BotsOf(settings));
                 TeamDraw.HandOver(holder, blue, red);
             }
         }

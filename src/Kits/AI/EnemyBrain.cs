@@ -50,7 +50,7 @@ public sealed class EnemyBrain : Component
     public const string SpeedParameter = "Speed";
     public const string CrouchParameter = "Crouch";
     public const string DamageMessage = "Damage";
-    /// <summary>Sent to what a shot hits just before its damage, with the shooter's <see cref="shooterId"/>.</summary>
+    /// <summary>Sent with the shooter's id before the damage to a struck thing that is no enemy (the player).</summary>
     public const string RecordHitMessage = "RecordhitByEnemyID";
 
     /// <summary>What a shot can hit: everything but the enemies' own layer.</summary>
@@ -84,6 +84,8 @@ public sealed class EnemyBrain : Component
     public int squadId = AIWorld.NoSquad;
     /// <summary>Its side: it ignores noises its own side makes.</summary>
     public int team = DefaultTeam;
+    /// <summary>The id its hits carry (<see cref="EnemyHit.HitBy"/>), so the game can tell who scored.</summary>
+    public int shooterId = EnemyHit.NoShooter;
     /// <summary>Points walked in turn by the patrol behaviour.</summary>
     public List<Vector3> patrolPoints = [];
     /// <summary>Metres from its start the wander behaviour strays.</summary>
@@ -98,8 +100,6 @@ public sealed class EnemyBrain : Component
     public int damageMask = DefaultDamageMask;
     /// <summary>The body hit box; it is lowered while crouched.</summary>
     public CapsuleCollider? bodyCollider;
-    /// <summary>Who fires its shots, told to what they hit (the deathmatch's kill credit); below 0 nobody is told.</summary>
-    public int shooterId = -1;
 
     private readonly AIStateMachine _machine = new();
     private NavAgent? _agent;
@@ -200,7 +200,7 @@ public sealed class EnemyBrain : Component
         _heardPosition = position;
     }
 
-    private void OnHurt(EnemyHealth health, float amount)
+    private void OnHurt(EnemyHealth health, EnemyHit hit)
     {
         _lastHurt = Time.Elapsed;
         if (_peeking) StopPeeking();
@@ -667,8 +667,7 @@ public sealed class EnemyBrain : Component
             bool onTarget = hit.Transform == target || hit.Transform.IsChildOf(target);
             if (onTarget || LayerMask.Contains(damageMask, hit.GameObject.Layer))
             {
-                if (shooterId >= 0) hit.GameObject.SendMessageUpwards(RecordHitMessage, shooterId);
-                hit.GameObject.SendMessageUpwards(DamageMessage, skill.DamagePerHit);
+                EnemyHealth.Strike(hit.GameObject, skill.DamagePerHit, shooterId);
                 ShotsHit++;
             }
             shot = new EnemyShot(muzzle, dir, true, hit.Point, hit.Collider, onTarget);

@@ -23,7 +23,7 @@ public sealed class MatchTests
         Assert.Equal(1, h.Player.rFire!.playerID);
         // Companions carry their own places on blue, never the player's.
         Assert.DoesNotContain(1, h.Fighters(A).Select(f => f.GetComponent<PlayerCompanionHandlerScript>()!.companionID));
-        Assert.Equal(1, Prefs.GetInt(DeathmatchPrefs.IsTDMT));
+        Assert.Equal(1, SaveKeys.TdmStarted.Get());
         Assert.Empty(h.Errors);
     }
 
@@ -36,7 +36,7 @@ public sealed class MatchTests
         h.Kill(bots[0], shooter: 1);
         Assert.Equal(1, h.Match.TeamAKills);
         Assert.Equal(1, h.Match.teamAplayersData[1].playerKills);
-        Assert.Equal(1, Prefs.GetInt(DeathmatchPrefs.PlayerKills));
+        Assert.Equal(1, SaveKeys.PlayerKills.Get());
         var popup = GameObject.FindWithTag(TDMKillHook.PointAdderTag)!.Transform.Children[0].GameObject;
         Assert.True(popup.ActiveSelf);
         h.Kill(bots[1], shooter: 1);
@@ -61,7 +61,7 @@ public sealed class MatchTests
         Assert.Equal(1, h.Match.TeamBKills);
         Assert.Equal(1, h.Match.teamAplayersData[3].playerKills);
         Assert.Equal(1, h.Match.teamBplayersData[2].playerKills);
-        Assert.Equal(0, Prefs.GetInt(DeathmatchPrefs.PlayerKills));
+        Assert.Equal(0, SaveKeys.PlayerKills.Get());
         if (feed) Assert.Contains(KillGuiHandler.Instance!.killBy, t => t?.Content == "Red2");
     }
 
@@ -135,7 +135,7 @@ public sealed class MatchTests
     public void The_result_comes_once_two_seconds_after_the_fiftieth_kill_and_pays_once()
     {
         using var h = new DeathmatchHarness();
-        int coins = Prefs.GetInt(DeathmatchPrefs.Coins);
+        int coins = SaveKeys.Coins.Get();
         for (int i = 0; i < 49; i++) h.Match.DoIncrementInTeamAKills();
         for (int i = 0; i < 10; i++) h.Match.DoIncrementInTeamBKills();
         h.Match.DoIncrementInTeamAKills();
@@ -154,8 +154,8 @@ public sealed class MatchTests
         result.SetActive(true);
         h.Match.EnableResultScreen();
         h.Rt.StepSeconds(3f);
-        Assert.Equal(coins + DeathmatchSettings.Current.RewardVictory, Prefs.GetInt(DeathmatchPrefs.Coins));
-        Assert.Equal(1, Prefs.GetInt(DeathmatchPrefs.IsTDMPlayed));
+        Assert.Equal(coins + DeathmatchSettings.Current.RewardVictory, SaveKeys.Coins.Get());
+        Assert.Equal(1, SaveKeys.TdmPlayed.Get());
         Assert.Equal(GameSetup.Victory, GameSetup.Outcome(h.Rt));
     }
 
@@ -171,14 +171,14 @@ public sealed class MatchTests
         for (int i = 0; i < b; i++) h.Match.DoIncrementInTeamBKills();
         var clock = h.Clock;
         clock.time = 1f;
-        int coins = Prefs.GetInt(DeathmatchPrefs.Coins);
+        int coins = SaveKeys.Coins.Get();
         h.Rt.StepSeconds(1.1f);
         Assert.True(clock.timesUp);
         Assert.Equal("00:00", clock.timerText!.Content);
         Assert.Equal(outcome, h.Match.Outcome);
         var s = DeathmatchSettings.Current;
         int pay = outcome == DTMManagerScript.Victory ? s.RewardVictory : outcome == DTMManagerScript.Defeat ? s.RewardDefeat : s.RewardDraw;
-        Assert.Equal(coins + pay, Prefs.GetInt(DeathmatchPrefs.Coins));
+        Assert.Equal(coins + pay, SaveKeys.Coins.Get());
         if (outcome == DTMManagerScript.Draw) Assert.Equal(DTMManagerScript.DrawText, h.Match.victoryTag!.Content);
         var screen = h.Match.mainCanvas!.GetComponent<TDMVictoryDefeatScript>()!;
         Assert.Equal(outcome == DTMManagerScript.Draw, screen.DrawData[0]!.ActiveSelf);
