@@ -87,8 +87,8 @@ public static class DeathmatchScene
         foreach (var firer in firers) firer.playerID = TeamDraw.PlayerSlot;
         pc.rFire = firers.Count > 0 ? firers[0] : null;
 
-        var aHolder = Holder(TeamAHolderName, teamA);
-        var bHolder = Holder(TeamBHolderName, teamB);
+        var aHolder = MissionScene.Holder(TeamAHolderName, teamA);
+        var bHolder = MissionScene.Holder(TeamBHolderName, teamB);
         var rt = GameRuntime.Current;
         Template? A(int i) => rt.Templates.Get(FighterTemplates.Name(DTMManagerScript.TeamA, i));
         Template? B(int i) => rt.Templates.Get(FighterTemplates.Name(DTMManagerScript.TeamB, i));
@@ -146,16 +146,5 @@ public static class DeathmatchScene
         });
         new GameObject("EpisodeDataSpawner").AddComponent<EpisodeDataSpawner>();
         return manager;
-    }
-
-    private static GameObject Holder(string name, IReadOnlyList<SpawnPoint> points)
-    {
-        var holder = new GameObject(name);
-        for (int i = 0; i < points.Count; i++)
-        {
-            var p = new GameObject(name + "_" + i, holder.Transform);
-            p.Transform.SetPositionAndRotation(points[i].Position, MathUtil.FromEuler(0f, points[i].Yaw, 0f));
-        }
-        return holder;
     }
 }

@@ -70,8 +70,7 @@ public sealed class DeathmatchHarness : IDisposable
     /// <summary>A killing shot on <paramref name="victim"/> from shooter index <paramref name="shooter"/>, then a frame.</summary>
     public void Kill(GameObject victim, int shooter)
     {
-        victim.SendMessage("RecordhitByEnemyID", shooter);
-        victim.GetComponent<EnemyHealth>()!.TakeDamage(1e6f);
+        victim.GetComponent<EnemyHealth>()!.TakeHit(1e6f, shooter, headshot: false);
         Rt.Step();
     }
 
