@@ -75,7 +75,7 @@ public sealed class TDMVictoryDefeatScript : Component
             _paid = true;
             Paid = reward;
             SaveKeys.TdmPlayed.Add(1);
-            SaveKeys.Coins.Add(reward);
+            Wallet.Add(reward);
         }
         if (rewardText is not null) rewardText.Content = "+" + Paid.ToString("N0", CultureInfo.InvariantCulture);
         EnableWinnerData(outcome);

@@ -135,7 +135,7 @@ public sealed class MatchTests
     public void The_result_comes_once_two_seconds_after_the_fiftieth_kill_and_pays_once()
     {
         using var h = new DeathmatchHarness();
-        int coins = SaveKeys.Coins.Get();
+        int coins = Wallet.Balance;
         for (int i = 0; i < 49; i++) h.Match.DoIncrementInTeamAKills();
         for (int i = 0; i < 10; i++) h.Match.DoIncrementInTeamBKills();
         h.Match.DoIncrementInTeamAKills();
@@ -154,7 +154,7 @@ public sealed class MatchTests
         result.SetActive(true);
         h.Match.EnableResultScreen();
         h.Rt.StepSeconds(3f);
-        Assert.Equal(coins + DeathmatchSettings.Current.RewardVictory, SaveKeys.Coins.Get());
+        Assert.Equal(coins + DeathmatchSettings.Current.RewardVictory, Wallet.Balance);
         Assert.Equal(1, SaveKeys.TdmPlayed.Get());
         Assert.Equal(GameSetup.Victory, GameSetup.Outcome(h.Rt));
     }
@@ -171,14 +171,14 @@ public sealed class MatchTests
         for (int i = 0; i < b; i++) h.Match.DoIncrementInTeamBKills();
         var clock = h.Clock;
         clock.time = 1f;
-        int coins = SaveKeys.Coins.Get();
+        int coins = Wallet.Balance;
         h.Rt.StepSeconds(1.1f);
         Assert.True(clock.timesUp);
         Assert.Equal("00:00", clock.timerText!.Content);
         Assert.Equal(outcome, h.Match.Outcome);
         var s = DeathmatchSettings.Current;
         int pay = outcome == DTMManagerScript.Victory ? s.RewardVictory : outcome == DTMManagerScript.Defeat ? s.RewardDefeat : s.RewardDraw;
-        Assert.Equal(coins + pay, SaveKeys.Coins.Get());
+        Assert.Equal(coins + pay, Wallet.Balance);
         if (outcome == DTMManagerScript.Draw) Assert.Equal(DTMManagerScript.DrawText, h.Match.victoryTag!.Content);
         var screen = h.Match.mainCanvas!.GetComponent<TDMVictoryDefeatScript>()!;
         Assert.Equal(outcome == DTMManagerScript.Draw, screen.DrawData[0]!.ActiveSelf);
