@@ -160,26 +160,24 @@ public static class ServicesObject
         return b;
     }
 
-    // Consent: a card that leaves the menu usable, in the free space between the home screen's
-    // buttons and its cards so it covers none of them; adverts load only after ACCEPT.
+    // Consent: a card in the lower right that leaves the menu usable; adverts load only after ACCEPT.
     private static GameObject BuildConsent(GameObject canvas, Panels p)
     {
-        const float W = 316f, H = 262f;
         var card = UiBuild.Card(canvas, "GDPRPanel", 0.97f);
         card.OutlineColor = Theme.Accent;
-        card.Place(new Vector2(0f, 1f), new Vector2(W, H), new Vector2(468, -100), new Vector2(0f, 1f));
-        var head = UiBuild.Label(card.GameObject, "Heading", "ADVERTS AND YOUR DATA", Theme.Small, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        card.Place(new Vector2(1f, 1f), new Vector2(470, 210), new Vector2(-24, -24), new Vector2(1f, 1f));
+        var head = UiBuild.Label(card.GameObject, "Heading", "ADVERTS AND YOUR DATA", Theme.Body, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         head.LetterSpacing = 2f;
-        head.Place(new Vector2(0f, 0f), new Vector2(W - 32, 30), new Vector2(16, 12), Vector2.Zero);
+        head.Place(new Vector2(0f, 0f), new Vector2(430, 36), new Vector2(20, 14), Vector2.Zero);
         var text = UiBuild.Label(card.GameObject, "Text",
             "Steelfront shows its own house adverts. Rewarded videos give coins, refills and unlocks. "
             + "Nothing is sent anywhere: the adverts and their records stay on this computer.",
-            Theme.Small - 3f, Theme.Text, TextAnchor.UpperLeft);
+            Theme.Small, Theme.Text, TextAnchor.UpperLeft);
         text.Wrap = true;
-        text.Place(new Vector2(0f, 0f), new Vector2(W - 32, 140), new Vector2(16, 46), Vector2.Zero);
-        // Side by side, each within its own half of the card.
-        CardButton(card.GameObject, p, "Privacy", "PRIVACY", new Vector2(0f, 1f), new Vector2(134, 44), new Vector2(16, -16), m => m.PrivacyOpen());
-        CardButton(card.GameObject, p, "Accept", "ACCEPT", new Vector2(1f, 1f), new Vector2(134, 44), new Vector2(-16, -16), m => m.AcceptGDPR(), accent: true);
+        text.Place(new Vector2(0f, 0f), new Vector2(430, 90), new Vector2(20, 54), Vector2.Zero);
+        // Each button within its own half of the card (their corners are their anchors).
+        CardButton(card.GameObject, p, "Privacy", "PRIVACY POLICY", new Vector2(0f, 1f), new Vector2(200, 46), new Vector2(20, -20), m => m.PrivacyOpen());
+        CardButton(card.GameObject, p, "Accept", "ACCEPT", new Vector2(1f, 1f), new Vector2(200, 46), new Vector2(-20, -20), m => m.AcceptGDPR(), accent: true);
         card.GameObject.SetActive(false);
         return card.GameObject;
     }

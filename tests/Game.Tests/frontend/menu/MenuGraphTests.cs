@@ -26,6 +26,7 @@ public sealed class MenuGraphTests
         try
         {
             var m = new MenuFixture();
+            Replay(ref m, []);
             var faults = new List<string>();
             var seen = new Dictionary<string, string[]> { [Signature(m)] = [] };
             var queue = new Queue<string[]>();
