@@ -86,6 +86,28 @@ internal sealed class LiveRun : IDisposable
     public void WaitForScene(string scene, int times = 1) =>
         WaitFor(() => TimesOnScreen(scene) >= times, $"scene '{scene}' on screen (time {times})");
 
+    /// <summary>How often the program said this scene (and screen, if given) was up and settled.</summary>
+    public int TimesReady(string scene, string? screen = null) =>
+        Regex.Count(LogText(), $"ready: scene '{Regex.Escape(scene)}'" + (screen is null ? "" : $" screen '{Regex.Escape(screen)}'"));
+
+    /// <summary>
+    /// Waits until the program says the scene (and screen) is up and still for the
+    /// <paramref name="times"/>-th time: its cover gone and its opening played, so a click lands
+    /// where the layout says.
+    /// </summary>
+    public void WaitForReady(string scene, string? screen = null, int times = 1) =>
+        WaitFor(() => TimesReady(scene, screen) >= times, $"scene '{scene}'{(screen is null ? "" : $" screen '{screen}'")} ready (time {times})");
+
+    /// <summary>Under CI a window test that cannot drive the window fails instead of passing untested.</summary>
+    public static void RequireXdotool(Xunit.Abstractions.ITestOutputHelper output, out bool installed)
+    {
+        installed = XdotoolInstalled();
+        if (installed) return;
+        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
+            Assert.Fail("xdotool is not installed, so the window cannot be driven; CI needs it (see .ci/run)");
+        output.WriteLine("xdotool is not installed: the window is not driven");
+    }
+
     public void WaitFor(Func<bool> condition, string what)
     {
         var watch = Stopwatch.StartNew();
