@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Steelfront.Engine;
+using Steelfront.Game;
 using Steelfront.Game.Mission;
 using Steelfront.Game.Player;
 using Steelfront.Kits.AI;
@@ -25,9 +26,9 @@ public static class MissionBench
         using var rt = new GameRuntime(new RuntimeOptions { Seed = 3 });
         Steelfront.Game.GameSetup.Install(rt, new Steelfront.Game.GameOptions { ContentDir = BenchGame.ContentDir(), DataDir = dataDir });
         // The player only stands there: no auto-fire mowing down the pack as it arrives.
-        rt.Store.SetInt("once", 1);
-        rt.Store.SetInt("isAutoFire", 0);
-        rt.Store.SetInt("AutoFireOnceGP", 1); // else the HUD turns auto-fire on for a first mission
+        SaveKeys.SoundFirstRun.Set(1);
+        SaveKeys.AutoFire.Set(0);
+        SaveKeys.AutoFireOnce.Set(1); // else the HUD turns auto-fire on for a first mission
         if (!Steelfront.Game.GameSetup.Start(rt, Play)) return $"mission: {Play} did not start BELOW TARGET";
         rt.StepUntil(() => EpisodeModeHandler.Instance is not null, 600);
         var episode = EpisodeModeHandler.Instance;

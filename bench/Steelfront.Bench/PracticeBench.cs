@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Steelfront.Engine;
+using Steelfront.Game;
 using Steelfront.Game.Player.Weapons;
 
 namespace Steelfront.Bench;
@@ -23,7 +24,7 @@ public static class PracticeBench
     {
         using var rt = new GameRuntime(new RuntimeOptions { Seed = 3 });
         Steelfront.Game.GameSetup.Install(rt, new Steelfront.Game.GameOptions { ContentDir = BenchGame.ContentDir(), DataDir = dataDir });
-        rt.Store.SetInt("PrimaryWeaponID", RifleId);
+        SaveKeys.PrimaryWeaponID.Set(RifleId);
         rt.Scenes.LoadScene(Steelfront.Game.Scenes.PracticeScene.Name);
         rt.StepFrames(2);
         var selector = GameObject.FindObjectOfType<weaponselector>();

@@ -125,7 +125,7 @@ public sealed class GameDoor : IGameDoor
 
     public string? Start(string? selection)
     {
-        Engine.Rendering.QualitySettings.Level = Prefs.GetInt("GameQuality");
+        Engine.Rendering.QualitySettings.Level = SaveKeys.GameQuality.Get();
         selection ??= GameSetup.MenuSelection;
         _playing = selection != GameSetup.MenuSelection;
         if (_exact.TryGetValue(selection, out var exact)) return exact(_runtime);

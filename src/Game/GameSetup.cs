@@ -47,7 +47,7 @@ public static class GameSetup
         Mission.MissionTable.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
-        Frontend.DesktopSettingsPanel.RegisterViewer(runtime);
+        Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
 
         door.AddSelection(MenuSelection, rt => { rt.Scenes.LoadScene(FirstScene); return null; });
         door.AddSelection(PracticeSelection, rt => { rt.Scenes.LoadScene(Scenes.PracticeScene.Name); return null; });

@@ -91,6 +91,12 @@ public abstract class Component
     public void SendMessageUpwards(string name) => GameObject.SendMessageUpwards(name);
     public void SendMessageUpwards<T>(string name, T arg) => GameObject.SendMessageUpwards(name, arg);
     public void BroadcastMessage(string name) => GameObject.BroadcastMessage(name);
+
+    /// <summary>
+    /// Called from a message's receiver: a message sent upwards reaches no ancestor after this object
+    /// (a part that handled it for its owner, so the owner does not take it twice).
+    /// </summary>
+    protected static void StopMessage() => Messages.Stopped = true;
     public void BroadcastMessage<T>(string name, T arg) => GameObject.BroadcastMessage(name, arg);
 
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";

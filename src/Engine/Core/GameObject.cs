@@ -151,14 +151,22 @@ public sealed class GameObject
     public void SendMessage(string name) => Messages.Send(this, name, NoArg.Value, hasArg: false);
     public void SendMessage<T>(string name, T arg) => Messages.Send(this, name, arg, hasArg: true);
 
-    public void SendMessageUpwards(string name)
-    {
-        for (var t = Transform; t is not null; t = t.Parent) t.GameObject.SendMessage(name);
-    }
+    /// <summary>This object, then each ancestor, until a receiver stops the message (<see cref="Component.StopMessage"/>).</summary>
+    public void SendMessageUpwards(string name) => SendUpwards(name, NoArg.Value, hasArg: false);
 
-    public void SendMessageUpwards<T>(string name, T arg)
+    /// <inheritdoc cref="SendMessageUpwards(string)"/>
+    public void SendMessageUpwards<T>(string name, T arg) => SendUpwards(name, arg, hasArg: true);
+
+    private void SendUpwards<T>(string name, T arg, bool hasArg)
     {
-        for (var t = Transform; t is not null; t = t.Parent) t.GameObject.SendMessage(name, arg);
+        // Saved and restored, so a receiver that sends messages of its own keeps its walk apart from this one.
+        bool outer = Messages.Stopped;
+        Messages.Stopped = false;
+        try
+        {
+            for (var t = Transform; t is not null && !Messages.Stopped; t = t.Parent) Messages.Send(t.GameObject, name, arg, hasArg);
+        }
+        finally { Messages.Stopped = outer; }
     }
 
     public void BroadcastMessage(string name)

@@ -62,6 +62,9 @@ internal static class MethodCache
 /// <summary>Named messages: every component of a receiving object that has a method of that name is called.</summary>
 internal static class Messages
 {
+    /// <summary>A receiver asked that the message it is handling go no further up.</summary>
+    public static bool Stopped;
+
     private static class Cache<T>
     {
         public static readonly Dictionary<(Type, string), Action<Component, T>?> Handlers = [];

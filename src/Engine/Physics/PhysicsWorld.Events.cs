@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<Pair> _ending = [];
     private readonly List<Pair> _endedScratch = [];
+    private readonly List<Collider> _movers = [];
     private int _endDepth;
 
     /// <summary>Resting bodies keep their contacts, so waking does not report them anew.</summary>
@@ -45,16 +46,21 @@ public sealed partial class PhysicsWorld
     private void StepTriggers()
     {
         _triggerNow.Clear();
+        // Only moving solids can enter a trigger: gather them once, so a map of thousands of trigger
+        // markers costs markers x movers a step, not markers x every collider.
+        _movers.Clear();
+        for (int i = 0; i < _dynamic.Count; i++)
+            if (_dynamic[i] is { IsTrigger: false, CachedHasMover: true } m) _movers.Add(m);
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var t = _dynamic[i];
             if (t is null || !t.IsTrigger) continue;
             ref readonly var ts = ref t.GetWorldShape();
             int tLayer = t.GameObject.Layer;
-            for (int j = 0; j < _dynamic.Count; j++)
+            for (int j = 0; j < _movers.Count; j++)
             {
-                var o = _dynamic[j];
-                if (o is null || o.IsTrigger || !o.CachedHasMover || o.GameObject == t.GameObject) continue;
+                var o = _movers[j];
+                if (o.GameObject == t.GameObject) continue;
                 if (t.CachedBody is not null && t.CachedBody == o.CachedBody) continue;
                 if ((_ignore[tLayer] & (1u << o.GameObject.Layer)) != 0) continue;
                 ref readonly var os = ref o.GetWorldShape();

@@ -31,56 +31,122 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!(maxDist >= 0f) || !IsUnit(dir)) return false;
         bool isRay = m.Radius <= 0f && m.P0 == m.P1;
-        float best = maxDist;
-        bool found = false;
-        Collider? bestCollider = null;
-        Vector3 bestN = default, bestP = default;
         float far = float.IsPositiveInfinity(maxDist) ? 1e6f : maxDist;
 
+        var nearest = new NearestSweep(m, dir, far, isRay);
         if (isRay)
         {
             var v = new RayVisitor(this, m.P0, dir, f, null, far);
             _index.WalkRay(m.P0, dir, v.Inverse, far, ref v);
-            if (v.Found)
-            {
-                found = true; best = v.BestT; bestN = v.BestN; bestP = v.BestP; bestCollider = v.BestCollider;
-            }
+            if (v.Found) nearest.Take(v.BestCollider!, v.BestT, v.BestN, v.BestP);
         }
         else
         {
             SweptBounds(m, dir, far, out var min, out var max);
-            _candidates.Clear();
-            _index.Query(min, max, _candidates);
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                int i = _candidates[k];
-                var c = _index.Colliders[i];
-                if (!Passes(c, f)) continue;
-                if (Narrow(m, dir, MathF.Min(best, far), _index.Shapes[i], false, out float t, out var n, out var p) && (!found || t < best))
-                {
-                    found = true; best = t; bestN = n; bestP = p; bestCollider = c;
-                }
-            }
+            VisitStatic(min, max, f, ref nearest);
         }
 
-        SweptBounds(m, dir, MathF.Min(best, far), out var dmin, out var dmax);
+        // Moving colliders only need looking at up to the nearest static hit.
+        SweptBounds(m, dir, nearest.Limit, out var dmin, out var dmax);
+        VisitDynamic(dmin, dmax, f, ref nearest);
+        if (!nearest.Found) return false;
+        hit = new RaycastHit(nearest.BestP, nearest.BestN, nearest.BestT, nearest.BestCollider!);
+        return true;
+    }
+
+    private static bool IsUnit(Vector3 d) => MathF.Abs(d.LengthSquared() - 1f) < 1e-3f;
+
+    /// <summary>Takes each collider the broad phase finds; false ends the walk.</summary>
+    private interface IShapeVisitor
+    {
+        bool Visit(Collider c, in WorldShape s);
+    }
+
+    /// <summary>The broad phase: every collider passing the filter whose bounds meet the box, static then moving.</summary>
+    private void VisitBox<TV>(Vector3 min, Vector3 max, in QueryFilter f, ref TV v) where TV : struct, IShapeVisitor
+    {
+        if (VisitStatic(min, max, f, ref v)) VisitDynamic(min, max, f, ref v);
+    }
+
+    private bool VisitStatic<TV>(Vector3 min, Vector3 max, in QueryFilter f, ref TV v) where TV : struct, IShapeVisitor
+    {
+        _candidates.Clear();
+        _index.Query(min, max, _candidates);
+        for (int k = 0; k < _candidates.Count; k++)
+        {
+            int i = _candidates[k];
+            var c = _index.Colliders[i];
+            if (Passes(c, f) && !v.Visit(c, _index.Shapes[i])) return false;
+        }
+        return true;
+    }
+
+    private bool VisitDynamic<TV>(Vector3 min, Vector3 max, in QueryFilter f, ref TV v) where TV : struct, IShapeVisitor
+    {
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var c = _dynamic[i];
             if (c is null || !Passes(c, f)) continue;
             ref readonly var s = ref c.GetWorldShape();
-            if (s.Max.X < dmin.X || s.Min.X > dmax.X || s.Max.Y < dmin.Y || s.Min.Y > dmax.Y || s.Max.Z < dmin.Z || s.Min.Z > dmax.Z) continue;
-            if (Narrow(m, dir, MathF.Min(best, far), s, isRay, out float t, out var n, out var p) && (!found || t < best))
-            {
-                found = true; best = t; bestN = n; bestP = p; bestCollider = c;
-            }
+            if (s.Max.X < min.X || s.Min.X > max.X || s.Max.Y < min.Y || s.Min.Y > max.Y || s.Max.Z < min.Z || s.Min.Z > max.Z) continue;
+            if (!v.Visit(c, s)) return false;
         }
-        if (!found) return false;
-        hit = new RaycastHit(bestP, bestN, best, bestCollider!);
         return true;
     }
 
-    private static bool IsUnit(Vector3 d) => MathF.Abs(d.LengthSquared() - 1f) < 1e-3f;
+    /// <summary>The nearest hit of a sweep (or a ray) among the shapes it is shown.</summary>
+    private struct NearestSweep(in CapsuleShape m, Vector3 dir, float far, bool isRay) : IShapeVisitor
+    {
+        private readonly CapsuleShape _m = m;
+        private readonly float _far = far;
+        public bool Found;
+        public float BestT = far;
+        public Vector3 BestN, BestP;
+        public Collider? BestCollider;
+
+        public readonly float Limit => MathF.Min(BestT, _far);
+
+        public bool Visit(Collider c, in WorldShape s)
+        {
+            if (Narrow(_m, dir, Limit, s, isRay, out float t, out var n, out var p) && (!Found || t < BestT)) Take(c, t, n, p);
+            return true;
+        }
+
+        public void Take(Collider c, float t, Vector3 n, Vector3 p)
+        {
+            Found = true; BestT = t; BestN = n; BestP = p; BestCollider = c;
+        }
+    }
+
+    /// <summary>Colliders overlapping a probe: counted, listed, or only the first one found.</summary>
+    private struct Overlaps(WorldShape probe, List<Collider>? results) : IShapeVisitor
+    {
+        public int Count;
+
+        public bool Visit(Collider c, in WorldShape s)
+        {
+            if (!Geometry.Overlap(probe, s)) return true;
+            Count++;
+            if (results is null) return false;
+            results.Add(c);
+            return true;
+        }
+    }
+
+    /// <summary>The deepest overlap of a capsule among the shapes it is shown.</summary>
+    private struct DeepestOverlap(in CapsuleShape m) : IShapeVisitor
+    {
+        private readonly CapsuleShape _m = m;
+        public Vector3 Normal;
+        public float Depth;
+        public Collider? With;
+
+        public bool Visit(Collider c, in WorldShape s)
+        {
+            if (Geometry.Penetration(_m, s, out var n, out float d) && d > Depth) { Depth = d; Normal = n; With = c; }
+            return true;
+        }
+    }
 
     private static void SweptBounds(in CapsuleShape m, Vector3 dir, float dist, out Vector3 min, out Vector3 max)
     {
@@ -227,60 +293,20 @@ public sealed partial class PhysicsWorld
     {
         EnsureIndex();
         results?.Clear();
-        int count = 0;
         var probe = WorldShape.Capsule(m.P0, m.P1, m.Radius);
-        _candidates.Clear();
-        _index.Query(probe.Min, probe.Max, _candidates);
-        for (int k = 0; k < _candidates.Count; k++)
-        {
-            int i = _candidates[k];
-            var c = _index.Colliders[i];
-            if (!Passes(c, f) || !Geometry.Overlap(probe, _index.Shapes[i])) continue;
-            count++;
-            if (results is null) return count;
-            results.Add(c);
-        }
-        for (int i = 0; i < _dynamic.Count; i++)
-        {
-            var c = _dynamic[i];
-            if (c is null || !Passes(c, f)) continue;
-            ref readonly var s = ref c.GetWorldShape();
-            if (s.Max.X < probe.Min.X || s.Min.X > probe.Max.X || s.Max.Y < probe.Min.Y || s.Min.Y > probe.Max.Y
-                || s.Max.Z < probe.Min.Z || s.Min.Z > probe.Max.Z) continue;
-            if (!Geometry.Overlap(probe, s)) continue;
-            count++;
-            if (results is null) return count;
-            results.Add(c);
-        }
-        return count;
+        var v = new Overlaps(probe, results);
+        VisitBox(probe.Min, probe.Max, f, ref v);
+        return v.Count;
     }
 
     /// <summary>The deepest overlap of the capsule with a blocking collider, and the shortest way out.</summary>
     internal bool DeepestPenetration(in CapsuleShape m, in QueryFilter f, out Vector3 normal, out float depth, out Collider? with)
     {
         EnsureIndex();
-        normal = default;
-        depth = 0f;
-        with = null;
         var probe = WorldShape.Capsule(m.P0, m.P1, m.Radius);
-        _candidates.Clear();
-        _index.Query(probe.Min, probe.Max, _candidates);
-        for (int k = 0; k < _candidates.Count; k++)
-        {
-            int i = _candidates[k];
-            var c = _index.Colliders[i];
-            if (!Passes(c, f)) continue;
-            if (Geometry.Penetration(m, _index.Shapes[i], out var n, out float d) && d > depth) { depth = d; normal = n; with = c; }
-        }
-        for (int i = 0; i < _dynamic.Count; i++)
-        {
-            var c = _dynamic[i];
-            if (c is null || !Passes(c, f)) continue;
-            ref readonly var s = ref c.GetWorldShape();
-            if (s.Max.X < probe.Min.X || s.Min.X > probe.Max.X || s.Max.Y < probe.Min.Y || s.Min.Y > probe.Max.Y
-                || s.Max.Z < probe.Min.Z || s.Min.Z > probe.Max.Z) continue;
-            if (Geometry.Penetration(m, s, out var n, out float d) && d > depth) { depth = d; normal = n; with = c; }
-        }
+        var v = new DeepestOverlap(m);
+        VisitBox(probe.Min, probe.Max, f, ref v);
+        (normal, depth, with) = (v.Normal, v.Depth, v.With);
         return with is not null;
     }
 

@@ -59,84 +59,81 @@ public abstract class LayoutGroup : Component
     }
 }
 
-/// <summary>A column of children, each as tall as its own height, stretched across the group by default.</summary>
-public sealed class VerticalLayoutGroup : LayoutGroup
+/// <summary>
+/// Children one after another along one axis, each as long as its own size on that axis; across it
+/// they are stretched over the group (less padding) unless <see cref="ControlCross"/> is off.
+/// </summary>
+public abstract class LineLayoutGroup : LayoutGroup
 {
     public float Spacing;
 
-    /// <summary>Stretch each child across the group's width (less padding); off keeps the child's own width.</summary>
-    public bool ControlChildWidth = true;
+    protected bool ControlCross = true;
+
+    /// <summary>0 for a row (along x), 1 for a column (along y).</summary>
+    protected abstract int Along { get; }
 
     protected override Vector2 Arrange(RectTransform own)
     {
-        float y = Padding.Top, widest = 0f;
+        int a = Along, c = 1 - a;
+        float startA = PadStart(a), startC = PadStart(c), crossPad = startC + PadEnd(c);
+        float pos = startA, widest = 0f;
         bool any = false;
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             if (Skip(children[i], out var rt)) continue;
-            if (any) y += Spacing;
+            if (any) pos += Spacing;
             any = true;
-            float h = rt.SizeDelta.Y;
-            if (ControlChildWidth)
+            float length = rt.SizeDelta[a];
+            if (ControlCross)
             {
                 rt.AnchorMin = Vector2.Zero;
-                rt.AnchorMax = new Vector2(1f, 0f);
+                rt.AnchorMax = Axis(c, 1f, 0f);
                 rt.Pivot = Vector2.Zero;
-                rt.SizeDelta = new Vector2(-(Padding.Left + Padding.Right), h);
-                rt.AnchoredPosition = new Vector2(Padding.Left, y);
+                rt.SizeDelta = Axis(a, length, -crossPad);
+                rt.AnchoredPosition = Axis(a, pos, startC);
             }
             else
             {
-                PlaceTopLeft(rt, Padding.Left, y);
-                widest = MathF.Max(widest, rt.SizeDelta.X);
+                var at = Axis(a, pos, startC);
+                PlaceTopLeft(rt, at.X, at.Y);
+                widest = MathF.Max(widest, rt.SizeDelta[c]);
             }
-            y += h;
+            pos += length;
         }
-        return new Vector2(Padding.Left + widest + Padding.Right, y + Padding.Bottom);
+        return Axis(a, pos + PadEnd(a), crossPad + widest);
     }
 
-    protected override void FitAxes(out bool width, out bool height) { width = !ControlChildWidth; height = true; }
+    protected override void FitAxes(out bool width, out bool height)
+    {
+        bool alongFits = true, crossFits = !ControlCross;
+        width = Along == 0 ? alongFits : crossFits;
+        height = Along == 1 ? alongFits : crossFits;
+    }
+
+    private float PadStart(int axis) => axis == 0 ? Padding.Left : Padding.Top;
+    private float PadEnd(int axis) => axis == 0 ? Padding.Right : Padding.Bottom;
+
+    /// <summary>A vector holding <paramref name="onAxis"/> on <paramref name="axis"/> and <paramref name="other"/> on the other one.</summary>
+    private static Vector2 Axis(int axis, float onAxis, float other) => axis == 0 ? new Vector2(onAxis, other) : new Vector2(other, onAxis);
+}
+
+/// <summary>A column of children, each as tall as its own height, stretched across the group by default.</summary>
+public sealed class VerticalLayoutGroup : LineLayoutGroup
+{
+    protected override int Along => 1;
+
+    /// <summary>Stretch each child across the group's width (less padding); off keeps the child's own width.</summary>
+    public bool ControlChildWidth { get => ControlCross; set => ControlCross = value; }
 }
 
 /// <summary>A row of children, each as wide as its own width, stretched down the group by default.</summary>
-public sealed class HorizontalLayoutGroup : LayoutGroup
+public sealed class HorizontalLayoutGroup : LineLayoutGroup
 {
-    public float Spacing;
+    protected override int Along => 0;
 
     /// <summary>Stretch each child down the group's height (less padding); off keeps the child's own height.</summary>
-    public bool ControlChildHeight = true;
-
-    protected override Vector2 Arrange(RectTransform own)
-    {
-        float x = Padding.Left, tallest = 0f;
-        bool any = false;
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (Skip(children[i], out var rt)) continue;
-            if (any) x += Spacing;
-            any = true;
-            float w = rt.SizeDelta.X;
-            if (ControlChildHeight)
-            {
-                rt.AnchorMin = Vector2.Zero;
-                rt.AnchorMax = new Vector2(0f, 1f);
-                rt.Pivot = Vector2.Zero;
-                rt.SizeDelta = new Vector2(w, -(Padding.Top + Padding.Bottom));
-                rt.AnchoredPosition = new Vector2(x, Padding.Top);
-            }
-            else
-            {
-                PlaceTopLeft(rt, x, Padding.Top);
-                tallest = MathF.Max(tallest, rt.SizeDelta.Y);
-            }
-            x += w;
-        }
-        return new Vector2(x + Padding.Right, Padding.Top + tallest + Padding.Bottom);
-    }
-
-    protected override void FitAxes(out bool width, out bool height) { width = true; height = !ControlChildHeight; }
+    public bool ControlChildHeight { get => ControlCross; set => ControlCross = value; }
 }
 
 /// <summary>

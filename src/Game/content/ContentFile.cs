@@ -4,28 +4,39 @@ using Steelfront.Engine;
 namespace Steelfront.Game.Content;
 
 /// <summary>
-/// Reads one data file under content/ and checks it field by field. A missing file, bad JSON or a
-/// field of the wrong kind is logged with the file and field named, and the caller's default is
-/// used instead, so bad data never stops the game.
+/// One data file under content/, parsed and ready to be read through <see cref="Root"/>. A missing,
+/// empty, oversized or malformed file is one clear message and an empty root, whose every read
+/// gives the caller's default, so bad data never stops the game. Every loader of content/ reads
+/// through this and turns what it reads into immutable records.
 /// </summary>
 public sealed class ContentFile
 {
+    /// <summary>The largest data file read: far above any real one, small enough to load in a blink.</summary>
+    public const int MaxBytes = 8 << 20;
+
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     private readonly JsonElement _root;
-    private readonly List<string> _errors = [];
 
     private ContentFile(string name, JsonElement root, string? loadError)
     {
         Name = name;
         _root = root;
-        if (loadError is not null) _errors.Add(loadError);
+        Problems = new ContentErrors(name);
+        if (loadError is not null) Problems.Add("", loadError);
     }
 
-    /// <summary>The file's name relative to the content folder, as messages show it.</summary>
+    /// <summary>The file's name as messages show it, e.g. "content/maps/town.json".</summary>
     public string Name { get; }
 
-    public IReadOnlyList<string> Errors => _errors;
+    public ContentErrors Problems { get; }
 
-    public bool IsValid => _errors.Count == 0;
+    public IReadOnlyList<string> Errors => Problems.List;
+
+    public bool IsValid => Problems.Count == 0;
+
+    /// <summary>False when the file could not be read or parsed, or did not hold one object.</summary>
+    public bool Loaded => _root.ValueKind == JsonValueKind.Object;
 
     public static ContentFile Load(string contentDir, string relativePath)
     {
@@ -33,84 +44,46 @@ public sealed class ContentFile
         string path = Path.Combine(contentDir, relativePath);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var info = new FileInfo(path);
+            if (!info.Exists) return new ContentFile(name, default, "file not found");
+            if (info.Length > MaxBytes) return new ContentFile(name, default, $"is {info.Length} bytes, more than the {MaxBytes} a data file may be");
+            return Parse(name, File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new ContentFile(name, default, $"cannot be read ({e.Message})");
+        }
+    }
+
+    /// <summary>Parses text as the file <paramref name="name"/> (as messages show it).</summary>
+    public static ContentFile Parse(string name, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return new ContentFile(name, default, "the file is empty");
+        if (text.Length > MaxBytes) return new ContentFile(name, default, $"is more than the {MaxBytes} bytes a data file may be");
+        try
+        {
+            using var doc = JsonDocument.Parse(text, Options);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return new ContentFile(name, default, $"{name}: the file must hold one JSON object");
+                return new ContentFile(name, default, "the file must hold one JSON object");
             return new ContentFile(name, doc.RootElement.Clone(), null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
-            string why = e is JsonException je ? $"not valid JSON ({je.Message})" : e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message;
-            return new ContentFile(name, default, $"{name}: {why}");
+            return new ContentFile(name, default, $"not valid JSON ({e.Message})");
         }
+    }
+
+    /// <summary>The top-level object, its fields checked against <paramref name="known"/>.</summary>
+    public ContentObject Root(string[] known)
+    {
+        var node = new ContentNode(_root, "", Problems);
+        return Loaded ? node.Object(known) : new ContentObject(node, false);
     }
 
     /// <summary>Logs every problem found so far; returns true when there were none.</summary>
     public bool Report()
     {
-        foreach (var e in _errors) Log.Error(e);
-        return _errors.Count == 0;
+        foreach (var e in Problems.List) Log.Error(e);
+        return IsValid;
     }
-
-    private bool TryField(string field, JsonValueKind kind, out JsonElement value)
-    {
-        value = default;
-        if (_root.ValueKind != JsonValueKind.Object) return false;
-        if (!_root.TryGetProperty(field, out value))
-        {
-            _errors.Add($"{Name}: field '{field}' is missing");
-            return false;
-        }
-        if (value.ValueKind == kind || (kind == JsonValueKind.True && value.ValueKind == JsonValueKind.False)) return true;
-        _errors.Add($"{Name}: field '{field}' must be {Describe(kind)}, not {Describe(value.ValueKind)}");
-        return false;
-    }
-
-    public float Number(string field, float fallback, float min, float max)
-    {
-        if (!TryField(field, JsonValueKind.Number, out var v)) return fallback;
-        float x = v.GetSingle();
-        if (float.IsFinite(x) && x >= min && x <= max) return x;
-        _errors.Add($"{Name}: field '{field}' is {x}, outside {min} to {max}");
-        return fallback;
-    }
-
-    public string Text(string field, string fallback)
-    {
-        if (!TryField(field, JsonValueKind.String, out var v)) return fallback;
-        var s = v.GetString() ?? "";
-        if (s.Length > 0) return s;
-        _errors.Add($"{Name}: field '{field}' is empty");
-        return fallback;
-    }
-
-    /// <summary>A list of non-empty strings; bad entries are reported and skipped.</summary>
-    public IReadOnlyList<string> TextList(string field, IReadOnlyList<string> fallback, int minCount = 1)
-    {
-        if (!TryField(field, JsonValueKind.Array, out var v)) return fallback;
-        var list = new List<string>();
-        int i = 0;
-        foreach (var item in v.EnumerateArray())
-        {
-            if (item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } s) list.Add(s);
-            else _errors.Add($"{Name}: field '{field}[{i}]' must be a non-empty string");
-            i++;
-        }
-        if (list.Count >= minCount) return list;
-        _errors.Add($"{Name}: field '{field}' needs at least {minCount} entries");
-        return fallback;
-    }
-
-    /// <summary>A JSON value kind in words, for messages about data files.</summary>
-    internal static string Describe(JsonValueKind k) => k switch
-    {
-        JsonValueKind.Number => "a number",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.True or JsonValueKind.False => "true or false",
-        JsonValueKind.Null => "null",
-        _ => k.ToString(),
-    };
 }

@@ -31,21 +31,21 @@ public sealed class DesktopSettings
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
     // Same clamp-and-snap record as the input kit's mouse settings, so both enforce ranges alike.
-    public static readonly InputSetting WindowModeSetting = new(KeyPrefix + "window.mode", 0f, 0f, 2f, 1f);
-    public static readonly InputSetting WindowWidthSetting = new(KeyPrefix + "window.width", DefaultWidth, 640f, 7680f, 1f);
-    public static readonly InputSetting WindowHeightSetting = new(KeyPrefix + "window.height", DefaultHeight, 360f, 4320f, 1f);
-    public static readonly InputSetting VSyncSetting = new(KeyPrefix + "video.vsync", 1f, 0f, 1f, 1f);
-    public static readonly InputSetting FrameCapSetting = new(KeyPrefix + "video.frameCap", 0f, 0f, 360f, 1f);
+    public static readonly RangedSetting WindowModeSetting = new(KeyPrefix + "window.mode", 0f, 0f, 2f, 1f);
+    public static readonly RangedSetting WindowWidthSetting = new(KeyPrefix + "window.width", DefaultWidth, 640f, 7680f, 1f);
+    public static readonly RangedSetting WindowHeightSetting = new(KeyPrefix + "window.height", DefaultHeight, 360f, 4320f, 1f);
+    public static readonly RangedSetting VSyncSetting = new(KeyPrefix + "video.vsync", 1f, 0f, 1f, 1f);
+    public static readonly RangedSetting FrameCapSetting = new(KeyPrefix + "video.frameCap", 0f, 0f, 360f, 1f);
     /// <summary>Horizontal field of view in degrees, as players know it; see <see cref="VerticalFieldOfView"/>.</summary>
-    public static readonly InputSetting FieldOfViewSetting = new(KeyPrefix + "video.fieldOfView", 90f, 60f, 110f, 1f);
-    public static readonly InputSetting MasterVolumeSetting = new(KeyPrefix + "audio.master", 1f, 0f, 1f, 0.05f);
-    public static readonly InputSetting MusicVolumeSetting = new(KeyPrefix + "audio.music", 0.8f, 0f, 1f, 0.05f);
-    public static readonly InputSetting EffectsVolumeSetting = new(KeyPrefix + "audio.effects", 1f, 0f, 1f, 0.05f);
-    public static readonly InputSetting ShowFrameRateSetting = new(KeyPrefix + "video.showFrameRate", 0f, 0f, 1f, 1f);
-    public static readonly InputSetting PauseOnFocusLossSetting = new(KeyPrefix + "game.pauseOnFocusLoss", 1f, 0f, 1f, 1f);
+    public static readonly RangedSetting FieldOfViewSetting = new(KeyPrefix + "video.fieldOfView", 90f, 60f, 110f, 1f);
+    public static readonly RangedSetting MasterVolumeSetting = new(KeyPrefix + "audio.master", 1f, 0f, 1f, 0.05f);
+    public static readonly RangedSetting MusicVolumeSetting = new(KeyPrefix + "audio.music", 0.8f, 0f, 1f, 0.05f);
+    public static readonly RangedSetting EffectsVolumeSetting = new(KeyPrefix + "audio.effects", 1f, 0f, 1f, 0.05f);
+    public static readonly RangedSetting ShowFrameRateSetting = new(KeyPrefix + "video.showFrameRate", 0f, 0f, 1f, 1f);
+    public static readonly RangedSetting PauseOnFocusLossSetting = new(KeyPrefix + "game.pauseOnFocusLoss", 1f, 0f, 1f, 1f);
 
     /// <summary>Every setting, in <see cref="DesktopSetting"/> order.</summary>
-    public static readonly IReadOnlyList<InputSetting> Declared =
+    public static readonly IReadOnlyList<RangedSetting> Declared =
     [
         WindowModeSetting, WindowWidthSetting, WindowHeightSetting, VSyncSetting, FrameCapSetting, FieldOfViewSetting,
         MasterVolumeSetting, MusicVolumeSetting, EffectsVolumeSetting, ShowFrameRateSetting, PauseOnFocusLossSetting,

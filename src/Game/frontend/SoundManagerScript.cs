@@ -70,15 +70,15 @@ public sealed class SoundManagerScript : Component
         Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
 
-        if (Prefs.GetInt("once", 0) == 0)
+        if (!SaveKeys.SoundFirstRun.IsSet)
         {
-            Prefs.SetInt("isMusic", 1);
-            Prefs.SetInt("isSound", 1);
-            Prefs.SetInt("isAutoFire", 1);
-            Prefs.SetInt("once", 1);
+            SaveKeys.Music.Set(1);
+            SaveKeys.Sound.Set(1);
+            SaveKeys.AutoFire.Set(1);
+            SaveKeys.SoundFirstRun.Set(1);
         }
-        if (Prefs.GetInt("isMusic") == 0) isMusic = false;
-        if (Prefs.GetInt("isSound") == 0) isSound = false;
+        if (!SaveKeys.Music.IsSet) isMusic = false;
+        if (!SaveKeys.Sound.IsSet) isSound = false;
     }
 
     protected override void OnDestroy()

@@ -14,7 +14,7 @@ public sealed class Splash : Component
     protected override void Start()
     {
         Invoke(nameof(StartGame), time);
-        Prefs.SetInt("AppOpen", 0);
+        SaveKeys.AppOpen.Set(0);
     }
 
     public void StartGame()

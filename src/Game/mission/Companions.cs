@@ -29,8 +29,8 @@ public sealed class FCompanionRespawnScript : Component
     public void ShowRewardedVideo()
     {
         if (!networkReachable) return;
-        Prefs.SetInt("SpawnFCompanion", 1);
-        if (GP_UIManagerScript.instance is { isTestingRewardedVideo: true }) Prefs.SetInt("FreeCash", 1);
+        SaveKeys.SpawnFCompanion.Set(1);
+        if (GP_UIManagerScript.instance is { isTestingRewardedVideo: true }) SaveKeys.FreeCash.Set(1);
     }
 }
 

@@ -26,7 +26,6 @@ public sealed class EpisodeModeHandler : Component
     public const int CompanionFixedSpotUpTo = 18;
     public const float MissionCompleteDelay = 4f; // real seconds
     public const string SpawnedPointName = "Spawned POINT";
-    public const string CompanionKey = "isSelectedFemaleCompanion";
     private const int MissionCompleteScreen = 1;
 
     public static EpisodeModeHandler? Instance;
@@ -204,10 +203,10 @@ public sealed class EpisodeModeHandler : Component
         spot ??= FallbackSpot();
         if (gm is { FemaleCompanion.Length: > 0 })
         {
-            int index = Prefs.GetInt(CompanionKey);
+            int index = SaveKeys.SelectedFemaleCompanion.Get();
             if (index < 0 || index >= gm.FemaleCompanion.Length)
             {
-                Log.Error($"store: {CompanionKey} is {index}, not a companion of the {gm.FemaleCompanion.Length}; the first one comes");
+                Log.Error($"store: {SaveKeys.SelectedFemaleCompanion} is {index}, not a companion of the {gm.FemaleCompanion.Length}; the first one comes");
                 index = 0;
             }
             if (GameRuntime.Current.Templates.Get(gm.FemaleCompanion[index]) is { } template)

@@ -104,6 +104,7 @@ public sealed class GameManagerScript : Component
     {
         Instance = this;
         mmStatsHolder = MMDataPersistenceHolderScript.Instance;
+        if (GetComponent<MissionScorekeeper>() is null) AddComponent<MissionScorekeeper>();
     }
 
     protected override void OnDestroy()
@@ -134,12 +135,12 @@ public sealed class GameManagerScript : Component
         StartRoutine(MissionStart());
         if (sound is not null)
         {
-            if (Prefs.GetInt("isMusic") == 0)
+            if (!SaveKeys.Music.IsSet)
             {
                 sound.isMusic = false;
                 if (sound.musicSource is not null) sound.musicSource.Mute = true;
             }
-            if (Prefs.GetInt("isSound") == 0) sound.isSound = false;
+            if (!SaveKeys.Sound.IsSet) sound.isSound = false;
         }
         VornAnalyticsManager.instance?.LogEvent(VornAnalyticsManager.VornAnalyticsEvent.LevelPlay, SelectedMission);
     }
@@ -372,16 +373,16 @@ public sealed class GameManagerScript : Component
     }
 
     /// <summary>The weapon key of a weapon slot (1, 3, 5, 6) and its weapon id; null for the others.</summary>
-    private static (string Key, int WeaponId)? RewardWeapon(int slot) => slot switch
+    private static (IntKey Key, int WeaponId)? RewardWeapon(int slot) => slot switch
     {
-        1 => ("CARBINO", 9),
-        3 => ("ITHACA", 2),
-        5 => ("PDR", 7),
-        6 => ("AM-RIFLE", 17),
+        1 => (SaveKeys.Weapon("CARBINO"), 9),
+        3 => (SaveKeys.Weapon("ITHACA"), 2),
+        5 => (SaveKeys.Weapon("PDR"), 7),
+        6 => (SaveKeys.Weapon("AM-RIFLE"), 17),
         _ => null,
     };
 
-    private static bool WeaponOwned(int slot) => RewardWeapon(slot) is { } w && Prefs.GetInt(w.Key) != 0;
+    private static bool WeaponOwned(int slot) => RewardWeapon(slot) is { } w && w.Key.IsSet;
 
     /// <summary>The claim button: grants the slot's item, then the victory tag shows.</summary>
     public void GiveMissionCompleteReward()
@@ -391,14 +392,14 @@ public sealed class GameManagerScript : Component
         {
             if (RewardWeapon(slot) is { } w)
             {
-                if (Prefs.GetInt(w.Key) == 0)
+                if (!w.Key.IsSet)
                 {
-                    Prefs.SetInt(w.Key, 1);
-                    Prefs.SetInt("PrimaryWeaponID", w.WeaponId);
+                    w.Key.Set(1);
+                    SaveKeys.PrimaryWeaponID.Set(w.WeaponId);
                 }
                 else AddGrenades();
             }
-            else if (slot == 2) Prefs.SetInt("haveHealthKit", Prefs.GetInt("haveHealthKit") + 1);
+            else if (slot == 2) SaveKeys.HealthKits.Add(1);
             else AddGrenades();
         }
         rewardPanel?.SetActive(false);
@@ -406,5 +407,5 @@ public sealed class GameManagerScript : Component
         if (SoundManagerScript.Instance is { } sound && sound.btnClickSFX.Length > ButtonSoundReward) sound.TriggerBtnSFX(ButtonSoundReward);
     }
 
-    private static void AddGrenades() => Prefs.SetInt("haveGrenades", Prefs.GetInt("haveGrenades") + GrenadesPerReward);
+    private static void AddGrenades() => SaveKeys.Grenades.Add(GrenadesPerReward);
 }

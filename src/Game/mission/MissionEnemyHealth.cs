@@ -5,17 +5,17 @@ namespace Steelfront.Game.Mission;
 
 /// <summary>
 /// The enemy health of the game's soldiers: the kit's health with the game's hooks, which show the
-/// health bar on a hit and, on the kill, drop the gun and run the mission manager's bookkeeping.
+/// health bar on a hit and, on the kill, play the death sound and drop the gun. The kill itself is
+/// booked by the <see cref="MissionScorekeeper"/>.
 /// </summary>
 public sealed class MissionEnemyHealth : EnemyHealth
 {
     private const int DeathSound = 0;
 
     private AIWrapperScript? _wrapper;
-    private bool _counted;
 
     /// <summary>The kill was booked (once per enemy).</summary>
-    public bool Counted => _counted;
+    public bool Counted { get; internal set; }
 
     private AIWrapperScript? Wrapper => _wrapper ??= GetComponent<AIWrapperScript>();
 
@@ -34,50 +34,5 @@ public sealed class MissionEnemyHealth : EnemyHealth
     {
         if (Wrapper is { } w && EpisodeModeHandler.Instance is not null) w.DropEnemyGun();
         else Wrapper?.ChangeEnemyLayer();
-    }
-
-    protected override void AfterDeath()
-    {
-        if (GameManagerScript.Instance is { } gm) BookKill(gm);
-    }
-
-    private void BookKill(GameManagerScript gm)
-    {
-        var w = Wrapper;
-        w?.HBCanvas?.SetActive(false);
-        if (_counted) return;
-        var sound = SoundManagerScript.Instance;
-        sound?.TriggerAtEnemyKillVO();
-        sound?.TriggerHumanDeathSFX();
-
-        if (EpisodeModeHandler.Instance is { } episode && episode.enemiesInSelectedLevel == gm.totalKilledEnemies + 1) w?.EnableSmokeOnLastEnemy();
-        // Otherwise the deathmatch kill counters of the killer's side are raised (with the deathmatch manager).
-
-        bool femaleCompanion = w is { isFCompanion: true };
-        bool teamCompanion = GetComponent<PlayerCompanionHandlerScript>() is not null;
-        bool boss = w is { isBoss: true };
-        int mode = MMDataPersistenceHolderScript.Instance?.selectedMode ?? GameManagerScript.SoloMode;
-        if (mode == GameManagerScript.SoloMode && !femaleCompanion)
-        {
-            Prefs.SetInt("PlayerKills", Prefs.GetInt("PlayerKills") + 1);
-            if (!teamCompanion && !boss) gm.EnablingWeaponPickUp(Transform.Position);
-            gm.SetDoubleKillCount();
-            w?.CoinExplosionEffect();
-        }
-        bool enemy = !teamCompanion && !femaleCompanion;
-        if (enemy)
-        {
-            gm.totalKilledEnemies++;
-            gm.SetEnemyCounter(false);
-            if (boss)
-            {
-                w?.DestroyBossDrone();
-                gm.ShowVictory();
-            }
-            // A companion that falls is nobody's kill, so only enemies go into the lifetime total.
-            playerprefz.AddInTotalKill(1);
-        }
-        _counted = true;
-        w?.MapMarkerDisabler();
     }
 }

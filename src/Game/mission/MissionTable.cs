@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Steelfront.Game.Content;
 using Steelfront.Engine;
 
 namespace Steelfront.Game.Mission;
@@ -20,7 +20,6 @@ public static class MissionTable
     public const int EpisodeCount = 5;
 
     public const string FileName = "missions.json";
-    private const string FileLabel = "content/" + FileName;
 
     /// <summary>Most enemies a stored mission count may ask for (the spawner caps above 25 anyway).</summary>
     public const int MaxStoredEnemies = 99;
@@ -58,177 +57,101 @@ public static class MissionTable
     internal static EpisodeRecord DefaultEpisode(int episode) =>
         new("Episode_" + (episode + 1).ToString(CultureInfo.InvariantCulture), DefaultMaps[episode % DefaultMaps.Length]);
 
+    private static readonly string[] Fields = ["missions", "episodes", "rewardLevelIDs"];
+    private static readonly string[] MissionFields = ["LevelNo", "enemiesInLevel", "isRandonEnemies"];
+    private static readonly string[] EpisodeFields = ["scene", "map"];
+
     private static MissionTableData Read(string contentDir)
     {
-        var errors = new List<string>();
-        string text;
-        try
+        var f = ContentFile.Load(contentDir, FileName);
+        if (!f.Loaded)
         {
-            text = File.ReadAllText(Path.Combine(contentDir, FileName));
+            f.Problems.Add("", "the built-in missions are used");
+            return MissionTableData.BuiltIn([.. f.Errors]);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{FileLabel}: {(e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message)}; the built-in missions are used");
-            return MissionTableData.BuiltIn(errors);
-        }
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            errors.Add($"{FileLabel}: not valid JSON ({e.Message}); the built-in missions are used");
-            return MissionTableData.BuiltIn(errors);
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                errors.Add($"{FileLabel}: the file must hold one JSON object; the built-in missions are used");
-                return MissionTableData.BuiltIn(errors);
-            }
-            var missions = ReadMissions(root, errors);
-            var episodes = ReadEpisodes(root, errors);
-            var rewards = ReadRewards(root, errors);
-            return new MissionTableData(missions, episodes, rewards, errors);
-        }
+        var root = f.Root(Fields);
+        var missions = ReadMissions(root);
+        var episodes = ReadEpisodes(root);
+        var rewards = ReadRewards(root);
+        return new MissionTableData(missions, episodes, rewards, [.. f.Errors]);
     }
 
-    private static MissionRecord[] ReadMissions(JsonElement root, List<string> errors)
+    private static MissionRecord[] ReadMissions(ContentObject root)
     {
         var result = new MissionRecord[MissionCount];
         for (int i = 0; i < MissionCount; i++) result[i] = RandomRecord(i);
-        if (!List(root, "missions", errors, out var list)) return result;
+        var errors = root.Errors;
         int n = 0;
-        foreach (var e in list.EnumerateArray())
+        foreach (var e in root.Items("missions", required: true))
         {
-            string path = $"missions[{n}]";
             if (n >= MissionCount)
             {
-                errors.Add($"{FileLabel}: field 'missions' has {list.GetArrayLength()} entries; only the first {MissionCount} are used");
+                root.Error("missions", $"has {root.Field("missions").Length} entries; only the first {MissionCount} are used");
                 break;
             }
             int before = errors.Count;
-            string label = TextField(e, path, "LevelNo", errors);
-            int count = IntField(e, path, "enemiesInLevel", 0, MaxStoredEnemies, errors);
-            bool random = BoolField(e, path, "isRandonEnemies", errors);
+            var o = e.Object(MissionFields);
+            string label = o.Text("LevelNo", "", required: true);
+            int count = o.Int("enemiesInLevel", 0, 0, MaxStoredEnemies, required: true);
+            bool random = o.Bool("isRandonEnemies", false, required: true);
             if (errors.Count == before && !random && count < 1)
-                errors.Add($"{FileLabel}: field '{path}.enemiesInLevel' is {count}; a mission with a stored count needs at least 1 enemy");
+                o.Error("enemiesInLevel", $"is {count}; a mission with a stored count needs at least 1 enemy");
             if (errors.Count == before) result[n] = new MissionRecord(label, count, random);
-            else errors.Add($"{FileLabel}: entry '{path}' is refused; mission {n} picks a random count");
+            else e.Error($"refused; mission {n} picks a random count");
             n++;
         }
-        if (n < MissionCount)
-            errors.Add($"{FileLabel}: field 'missions' has {n} entries, not {MissionCount}; missions {n} to {MissionCount - 1} pick random counts");
+        if (n < MissionCount && root.Has("missions"))
+            root.Error("missions", $"has {n} entries, not {MissionCount}; missions {n} to {MissionCount - 1} pick random counts");
         return result;
     }
 
-    private static EpisodeRecord[] ReadEpisodes(JsonElement root, List<string> errors)
+    private static EpisodeRecord[] ReadEpisodes(ContentObject root)
     {
         var result = new EpisodeRecord[EpisodeCount];
         for (int i = 0; i < EpisodeCount; i++) result[i] = DefaultEpisode(i);
-        if (!List(root, "episodes", errors, out var list)) return result;
+        var errors = root.Errors;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         int n = 0;
-        foreach (var e in list.EnumerateArray())
+        foreach (var e in root.Items("episodes", required: true))
         {
-            string path = $"episodes[{n}]";
             if (n >= EpisodeCount)
             {
-                errors.Add($"{FileLabel}: field 'episodes' has {list.GetArrayLength()} entries; only the first {EpisodeCount} are used");
+                root.Error("episodes", $"has {root.Field("episodes").Length} entries; only the first {EpisodeCount} are used");
                 break;
             }
             int before = errors.Count;
-            string scene = TextField(e, path, "scene", errors);
-            string map = TextField(e, path, "map", errors);
+            var o = e.Object(EpisodeFields);
+            string scene = o.Text("scene", "", required: true);
+            string map = o.Text("map", "", required: true);
             if (errors.Count == before && !seen.Add(scene))
-                errors.Add($"{FileLabel}: field '{path}.scene' is '{scene}', which an earlier episode already uses");
+                o.Error("scene", $"is '{scene}', which an earlier episode already uses");
             if (errors.Count == before && (map.Contains('/') || map.Contains('\\') || !map.EndsWith(".json", StringComparison.Ordinal)))
-                errors.Add($"{FileLabel}: field '{path}.map' is '{map}'; it must name a .json file in content/maps");
+                o.Error("map", $"is '{map}'; it must name a .json file in content/maps");
             if (errors.Count == before) result[n] = new EpisodeRecord(scene, map);
-            else errors.Add($"{FileLabel}: entry '{path}' is refused; episode {n} uses its built-in scene and map");
+            else e.Error($"refused; episode {n} uses its built-in scene and map");
             n++;
         }
-        if (n < EpisodeCount)
-            errors.Add($"{FileLabel}: field 'episodes' has {n} entries, not {EpisodeCount}; the rest use built-in scenes and maps");
+        if (n < EpisodeCount && root.Has("episodes"))
+            root.Error("episodes", $"has {n} entries, not {EpisodeCount}; the rest use built-in scenes and maps");
         return result;
     }
 
-    private static int[] ReadRewards(JsonElement root, List<string> errors)
+    private static int[] ReadRewards(ContentObject root)
     {
         var result = new int[GameManagerScript.RewardSlots];
         Array.Fill(result, GameManagerScript.NoRewardMission);
-        if (!root.TryGetProperty("rewardLevelIDs", out var list)) return result;
-        if (list.ValueKind != JsonValueKind.Array)
-        {
-            errors.Add($"{FileLabel}: field 'rewardLevelIDs' must be {Content.ContentFile.Describe(JsonValueKind.Array)}, not {Content.ContentFile.Describe(list.ValueKind)}; no mission earns an item");
-            return result;
-        }
         int n = 0;
-        foreach (var e in list.EnumerateArray())
+        foreach (var e in root.Items("rewardLevelIDs"))
         {
             if (n >= result.Length)
             {
-                errors.Add($"{FileLabel}: field 'rewardLevelIDs' has more than {result.Length} entries; the rest are ignored");
+                root.Error("rewardLevelIDs", $"has more than {result.Length} entries; the rest are ignored");
                 break;
             }
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int m) && m is >= GameManagerScript.NoRewardMission and < MissionCount) result[n] = m;
-            else errors.Add($"{FileLabel}: field 'rewardLevelIDs[{n}]' must be a mission number from 0 to {MissionCount - 1} (or -1 for none)");
-            n++;
+            result[n++] = e.Int(GameManagerScript.NoRewardMission, GameManagerScript.NoRewardMission, MissionCount - 1);
         }
         return result;
     }
-
-    private static bool List(JsonElement root, string field, List<string> errors, out JsonElement list)
-    {
-        if (!root.TryGetProperty(field, out list))
-        {
-            errors.Add($"{FileLabel}: field '{field}' is missing; built-in entries are used");
-            return false;
-        }
-        if (list.ValueKind == JsonValueKind.Array) return true;
-        errors.Add($"{FileLabel}: field '{field}' must be {Content.ContentFile.Describe(JsonValueKind.Array)}, not {Content.ContentFile.Describe(list.ValueKind)}; built-in entries are used");
-        return false;
-    }
-
-    private static bool Get(JsonElement e, string path, string field, JsonValueKind kind, List<string> errors, out JsonElement v)
-    {
-        v = default;
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            errors.Add($"{FileLabel}: field '{path}' must be {Content.ContentFile.Describe(JsonValueKind.Object)}, not {Content.ContentFile.Describe(e.ValueKind)}");
-            return false;
-        }
-        if (!e.TryGetProperty(field, out v))
-        {
-            errors.Add($"{FileLabel}: field '{path}.{field}' is missing");
-            return false;
-        }
-        bool ok = v.ValueKind == kind || (kind == JsonValueKind.True && v.ValueKind == JsonValueKind.False);
-        if (!ok) errors.Add($"{FileLabel}: field '{path}.{field}' must be {Content.ContentFile.Describe(kind)}, not {Content.ContentFile.Describe(v.ValueKind)}");
-        return ok;
-    }
-
-    private static string TextField(JsonElement e, string path, string field, List<string> errors)
-    {
-        if (!Get(e, path, field, JsonValueKind.String, errors, out var v)) return "";
-        var s = v.GetString() ?? "";
-        if (s.Length == 0) errors.Add($"{FileLabel}: field '{path}.{field}' is empty");
-        return s;
-    }
-
-    private static int IntField(JsonElement e, string path, string field, int min, int max, List<string> errors)
-    {
-        if (!Get(e, path, field, JsonValueKind.Number, errors, out var v)) return 0;
-        if (v.TryGetInt32(out int x) && x >= min && x <= max) return x;
-        errors.Add($"{FileLabel}: field '{path}.{field}' is {v.GetRawText()}, not a whole number from {min} to {max}");
-        return 0;
-    }
-
-    private static bool BoolField(JsonElement e, string path, string field, List<string> errors) =>
-        Get(e, path, field, JsonValueKind.True, errors, out var v) && v.GetBoolean();
 }
 
 /// <summary>The validated mission table: always 50 missions and 5 episodes.</summary>

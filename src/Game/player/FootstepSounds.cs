@@ -1,5 +1,6 @@
 using Steelfront.Engine.Audio;
 using Steelfront.Game.Frontend;
+using Steelfront.Game.Frontend.Sound;
 
 namespace Steelfront.Game.Player;
 

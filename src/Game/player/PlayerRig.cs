@@ -5,6 +5,7 @@ using Steelfront.Engine.Physics;
 using Steelfront.Engine.Rendering;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend;
+using Steelfront.Game.Frontend.Sound;
 
 namespace Steelfront.Game.Player;
 
@@ -20,8 +21,7 @@ public static class PlayerRig
     public const string WeaponCameraName = "WeaponCamera";
     public const string WeaponHolderName = "WeaponHolder";
     public const string CorpseName = "Deadplayer";
-    public const string SensitivityKey = "ControllerSensitivity";
-    public const float DefaultSensitivity = 3f;
+    public static float DefaultSensitivity => SaveKeys.ControllerSensitivity.Default;
 
     // The capsule.
     private const float Height = 1.8f, Radius = 0.35f, StepOffset = 0.4f, SlopeLimit = 45f; // metres, degrees
@@ -131,9 +131,9 @@ public static class PlayerRig
     /// <summary>The stored look sensitivity; a value that is not a positive number falls back to the default.</summary>
     public static float StoredSensitivity()
     {
-        float s = Prefs.GetFloat(SensitivityKey, DefaultSensitivity);
+        float s = SaveKeys.ControllerSensitivity.Get();
         if (float.IsFinite(s) && s > 0f) return s;
-        Log.Error($"store: {SensitivityKey} is {s}; the look uses {DefaultSensitivity} instead.");
+        Log.Error($"store: {SaveKeys.ControllerSensitivity} is {s}; the look uses {DefaultSensitivity} instead.");
         return DefaultSensitivity;
     }
 

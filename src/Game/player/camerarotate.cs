@@ -58,34 +58,16 @@ public sealed class camerarotate : Component
         sensitivityY = aiming ? aimSens : normalSens;
         idleSway = aiming ? 0f : IdleSwayAmount;
         float tilt = ControlInput.GetAxis(LookShared.MouseY) * sensitivityY;
-        rotationY += tilt;
-
-        float d = MathF.Max(MathF.Min(resetSpeed * dt, totalOffsetY), 0f);
-        if (resetDelay > 0f)
-        {
-            resetDelay = MathF.Max(resetDelay - dt, 0f);
-            d = 0f;
-        }
-
-        if (totalOffsetY < maxKickback) totalOffsetY += offsetY;
-        else
-        {
-            resetDelay *= 0.5f;
-            offsetY = 0f;
-        }
-
-        rotationY = ClampAngle(rotationY, minimumY, maximumY) + offsetY - d;
-        if (tilt < 0f) totalOffsetY += tilt;
+        rotationY = LookShared.Turn(rotationY, tilt, ref offsetY, ref totalOffsetY, ref resetDelay, resetSpeed, maxKickback,
+            minimumY, maximumY, bodyKick: false, dt);
 
         // Kept in the angle, so the sway builds into a slow drift up and down.
         rotationY += MathF.Sin(Time.Elapsed) * idleSway;
-        totalOffsetY = MathF.Max(totalOffsetY - d, 0f);
 
         // About the left axis, so positive angles look up.
         tRotation = originalRotation * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, MathUtil.Rad(rotationY));
 
-        float t = Math.Clamp(totalOffsetY * smoothFactor, 1f, MathF.Max(1f, smoothFactor));
-        float step = MathUtil.Clamp01(t * dt * LookShared.SmoothRate / MathF.Max(smoothFactor, 1e-3f));
+        float step = LookShared.SmoothStep(totalOffsetY, smoothFactor, dt);
         var current = Transform.LocalEulerAngles;
         var smoothed = MathUtil.ToEuler(Quaternion.Slerp(Transform.LocalRotation, tRotation, step));
         // Only the pitch moves: yaw belongs to the body and roll to nobody.

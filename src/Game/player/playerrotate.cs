@@ -55,27 +55,12 @@ public sealed class playerrotate : Component
         if (LookShared.IsPaused(UIM)) return;
         float dt = Time.DeltaTime;
 
-        sensitivityX = ControlInput.GetButton(LookShared.Aim) ? aimSens : normalSens;
+        sensitivityX = LookShared.Sensitivity(aimSens, normalSens);
         float turn = ControlInput.GetAxis(LookShared.MouseX) * sensitivityX;
-        rotationX += turn;
-
-        float d = totalOffsetX > 0f ? MathF.Min(resetSpeed * dt, totalOffsetX) : MathF.Max(-resetSpeed * dt, totalOffsetX);
-        if (resetDelay > 0f)
-        {
-            resetDelay = MathF.Max(resetDelay - dt, 0f);
-            d = 0f;
-        }
-
         // No draw when there is no kick to flip, so an idle look leaves the game's random sequence alone.
         if (offsetX != 0f && Rng.Value < FlipChance) offsetX = -offsetX;
-        if (totalOffsetX == 0f || (totalOffsetX > -maxKickback && totalOffsetX < maxKickback)) totalOffsetX += offsetX;
-        else resetDelay *= 0.5f;
-
-        rotationX = ClampAngle(rotationX, minimumX, maximumX) + offsetX - d;
-
-        // Turning against the kick cancels it.
-        if (turn < 0f) totalOffsetX += turn;
-        totalOffsetX = MathF.Max(totalOffsetX - d, 0f);
+        rotationX = LookShared.Turn(rotationX, turn, ref offsetX, ref totalOffsetX, ref resetDelay, resetSpeed, maxKickback,
+            minimumX, maximumX, bodyKick: true, dt);
 
         if (climbing)
         {
@@ -90,8 +75,7 @@ public sealed class playerrotate : Component
             tRotation = originalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.Rad(rotationX));
         }
 
-        float t = Math.Clamp(totalOffsetX * smoothFactor, 1f, MathF.Max(1f, smoothFactor));
-        float step = MathUtil.Clamp01(t * dt * LookShared.SmoothRate / MathF.Max(smoothFactor, 1e-3f));
+        float step = LookShared.SmoothStep(totalOffsetX, smoothFactor, dt);
         Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, tRotation, step);
     }
 }

@@ -93,7 +93,7 @@ public sealed class MMDataPersistenceHolderScript : Component
     /// </summary>
     public IEnumerator AddTotalCoins(int amount, Text? achievedCoinsTM)
     {
-        Prefs.SetInt("haveCoins", playerprefz.AddClamped(Prefs.GetInt("haveCoins"), amount));
+        SaveKeys.Coins.Add(amount);
         return CountLabel(amount, achievedCoinsTM, +1, withSound: true);
     }
 

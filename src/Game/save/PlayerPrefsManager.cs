@@ -9,7 +9,7 @@ namespace Steelfront.Game;
 /// </summary>
 public sealed class PlayerPrefsManager : Component
 {
-    public const string InitialisedKey = "v1.0";
+    public static string InitialisedKey => SaveKeys.Initialised.Name;
 
     /// <summary>Kept for old scenes; not used.</summary>
     public bool isCleared;
@@ -19,48 +19,45 @@ public sealed class PlayerPrefsManager : Component
     /// <summary>Writes the first-run values in their fixed order, unless the store was set up before.</summary>
     public static void InitialiseIfNew()
     {
-        if (Prefs.GetInt(InitialisedKey) != 0) return;
+        if (SaveKeys.Initialised.IsSet) return;
 
-        Prefs.SetFloat("sensitivity", 2.6f);
-        Prefs.SetFloat("ControllerSensitivity", 2.6f);
-        Prefs.SetInt("isAutoFire", 1);
-        Prefs.SetInt("MMT", 0);
-        Prefs.SetInt("isSound", 1);
-        Prefs.SetInt("isMusic", 1);
-        Prefs.SetInt("GameQuality", 0);
-        Prefs.SetInt("GrenadeCounter", 3);
-        Prefs.SetInt("EquipedWeaponID", 0);
+        SaveKeys.TouchSensitivity.Set(2.6f);
+        SaveKeys.ControllerSensitivity.Set(2.6f);
+        SaveKeys.AutoFire.Set(1);
+        SaveKeys.FlagChosenOnce.Set(0);
+        SaveKeys.Sound.Set(1);
+        SaveKeys.Music.Set(1);
+        SaveKeys.GameQuality.Set(0);
+        SaveKeys.GrenadeCounter.Set(3);
+        SaveKeys.EquipedWeaponID.Set(0);
 
         int n = Rng.Range(45454, 84646);
-        Prefs.SetString("PlayerName", "Soldier" + n.ToString(CultureInfo.InvariantCulture));
+        SaveKeys.PlayerName.Set("Soldier" + n.ToString(CultureInfo.InvariantCulture));
 
-        Prefs.SetInt("PrimaryWeaponID", 0);
-        Prefs.SetInt("haveCoins", 0);
-        for (int e = 0; e <= 4; e++) Prefs.SetInt("Episode_" + e, 0);
-        for (int e = 0; e <= 3; e++) Prefs.SetInt("IsEpisode_" + e, 1);
-        Prefs.SetInt("isSelectedFemaleCompanion", 4);
-        for (int c = 0; c <= 5; c++) Prefs.SetInt("isFemaleCompanion_" + c, c == 4 ? 4 : 0);
+        SaveKeys.PrimaryWeaponID.Set(0);
+        SaveKeys.Coins.Set(0);
+        for (int e = 0; e <= 4; e++) SaveKeys.Episode(e).Set(0);
+        for (int e = 0; e <= 3; e++) SaveKeys.IsEpisode(e).Set(1);
+        SaveKeys.SelectedFemaleCompanion.Set(4);
+        for (int c = 0; c <= 5; c++) SaveKeys.FemaleCompanion(c).Set(c == 4 ? 4 : 0);
 
-        Prefs.SetInt("tommyrifle", 1);
-        foreach (var legacy in LegacyWeaponFlags) Prefs.SetInt(legacy, 0);
+        for (int i = 0; i < SaveKeys.LegacyWeaponFlags.Length; i++)
+            SaveKeys.Weapon(SaveKeys.LegacyWeaponFlags[i]).Set(i == 0 ? 1 : 0);
 
-        Prefs.SetFloat("music", 0.6f);
-        Prefs.SetFloat("sound", 0.5f);
-        Prefs.SetInt("playerIconID", 3);
-        Prefs.SetInt("SelectedFlagID", 0);
-        Prefs.SetInt("PlayerKills", 0);
-        Prefs.SetInt("PlayerHeadshots", 0);
-        Prefs.SetInt("haveGrenades", 0);
-        Prefs.SetInt("haveHealthKit", 0);
-        Prefs.SetInt("isTDMT", 0);
-        Prefs.SetInt("PlayerKillRank", 100);
-        Prefs.SetInt("PlayerHeadshotRank", 100);
-        Prefs.SetInt("isTDMPlayed", 0);
-        Prefs.SetInt("isChecked", 1);
+        SaveKeys.MusicVolume.Set(0.6f);
+        SaveKeys.SoundVolume.Set(0.5f);
+        SaveKeys.PlayerIconID.Set(3);
+        SaveKeys.SelectedFlagID.Set(0);
+        SaveKeys.PlayerKills.Set(0);
+        SaveKeys.PlayerHeadshots.Set(0);
+        SaveKeys.Grenades.Set(0);
+        SaveKeys.HealthKits.Set(0);
+        SaveKeys.TdmStarted.Set(0);
+        SaveKeys.PlayerKillRank.Set(100);
+        SaveKeys.PlayerHeadshotRank.Set(100);
+        SaveKeys.TdmPlayed.Set(0);
+        SaveKeys.PrivacyChecked.Set(1);
 
-        Prefs.SetInt(InitialisedKey, 1);
+        SaveKeys.Initialised.Set(1);
     }
-
-    private static readonly string[] LegacyWeaponFlags =
-        ["shotgun2", "smg3", "pdr", "doublepistol", "qkgun", "thumper", "sniper", "minigun", "rpg"];
 }

@@ -3,6 +3,7 @@ using Steelfront.Engine;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Content;
 using Steelfront.Game.Frontend;
+using Steelfront.Game.Frontend.Sound;
 
 namespace Steelfront.Game.Scenes;
 
@@ -14,15 +15,19 @@ public sealed record LoadingSettings(float StepSeconds, float WaitSeconds, float
 
     public static readonly LoadingSettings Default = new(0.002f, 2f, 0.15f, 1.5f, ["Aim for the head."]);
 
+    private static readonly string[] Fields = ["stepSeconds", "waitSeconds", "fadeSeconds", "splashSeconds", "tips"];
+    private const int MaxTips = 500;
+
     public static LoadingSettings Load(string contentDir)
     {
         var f = ContentFile.Load(contentDir, "loading.json");
+        var r = f.Root(Fields);
         var s = new LoadingSettings(
-            f.Number("stepSeconds", Default.StepSeconds, 0f, 1f),
-            f.Number("waitSeconds", Default.WaitSeconds, 0f, 10f),
-            f.Number("fadeSeconds", Default.FadeSeconds, 0f, 5f),
-            f.Number("splashSeconds", Default.SplashSeconds, 0f, 10f),
-            f.TextList("tips", Default.Tips)) { ContentDir = contentDir };
+            r.Number("stepSeconds", Default.StepSeconds, 0f, 1f, required: true),
+            r.Number("waitSeconds", Default.WaitSeconds, 0f, 10f, required: true),
+            r.Number("fadeSeconds", Default.FadeSeconds, 0f, 5f, required: true),
+            r.Number("splashSeconds", Default.SplashSeconds, 0f, 10f, required: true),
+            r.TextList("tips", Default.Tips, max: MaxTips)) { ContentDir = contentDir };
         f.Report();
         return s;
     }

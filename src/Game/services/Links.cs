@@ -13,9 +13,6 @@ public interface ILinkOpener
 /// <summary>Opens links for the menus: only absolute http and https addresses ever leave the game.</summary>
 public static class Links
 {
-    /// <summary>Where the game's own web page is kept (the rating and "more games" buttons lead there); empty when unset.</summary>
-    public const string HomePageKey = "desktop.links.homepage";
-
     /// <summary>What a menu says when the player asks for the web page and none is set.</summary>
     public const string HomePageNotSet = "NO WEB PAGE IS SET FOR THIS COPY OF THE GAME";
 
@@ -25,8 +22,8 @@ public static class Links
     /// <summary>The game's web page from the store, trimmed; empty when none is set.</summary>
     public static string HomePage
     {
-        get => GameRuntime.CurrentOrNull?.Store.GetString(HomePageKey, "").Trim() ?? "";
-        set => GameRuntime.Current.Store.SetString(HomePageKey, value?.Trim() ?? "");
+        get => GameRuntime.CurrentOrNull is null ? "" : SaveKeys.HomePage.Get().Trim();
+        set => SaveKeys.HomePage.Set(value?.Trim() ?? "");
     }
 
     /// <summary>
@@ -58,7 +55,7 @@ public static class Links
         string page = HomePage;
         if (page.Length == 0)
         {
-            Log.Info($"Links: '{HomePageKey}' is not set; nothing to open.");
+            Log.Info($"Links: '{SaveKeys.HomePage}' is not set; nothing to open.");
             return false;
         }
         return Open(page);

@@ -7,6 +7,6 @@ public static class playerprefz
 {
     public static readonly string f_companion = "f_companion";
 
-    public static void SetCompanion_ON(bool Value) => Prefs.SetString(f_companion, Value ? "on" : "off");
-    public static bool GetCompanion() => Prefs.GetString(f_companion, "on") == "on";
+    public static void SetCompanion_ON(bool Value) => SaveKeys.Companion.Set(Value ? "on" : "off");
+    public static bool GetCompanion() => SaveKeys.Companion.Get() == "on";
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Text.Json;
 using Steelfront.Engine;
 using Steelfront.Engine.Rendering;
+using Steelfront.Game.Content;
 
 namespace Steelfront.Game.World;
 
@@ -65,82 +65,57 @@ public static class MapLoader
     private static readonly string[] LightFields = ["at", "color", "range", "intensity"];
     private static readonly string[] SideNames = ["south", "east", "north", "west"];
 
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>Reads content/maps/NAME from a content folder.</summary>
-    public static MapLoadResult LoadFile(string contentDir, string fileName)
-    {
-        string display = "content/maps/" + fileName;
-        string text;
-        try
-        {
-            text = System.IO.File.ReadAllText(Path.Combine(contentDir, "maps", fileName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refused(display, Path.GetFileNameWithoutExtension(fileName), $"{display}: cannot be read ({e.Message})");
-        }
-        return Parse(display, text, Path.GetFileNameWithoutExtension(fileName));
-    }
+    public static MapLoadResult LoadFile(string contentDir, string fileName) =>
+        Read(ContentFile.Load(contentDir, Path.Combine("maps", fileName)), Path.GetFileNameWithoutExtension(fileName));
 
     /// <summary>Parses map text; <paramref name="file"/> is the name messages show.</summary>
-    public static MapLoadResult Parse(string file, string text, string fallbackScene)
+    public static MapLoadResult Parse(string file, string text, string fallbackScene) => Read(ContentFile.Parse(file, text), fallbackScene);
+
+    private static MapLoadResult Read(ContentFile f, string fallbackScene)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            return Refused(file, fallbackScene, $"{file}: not valid JSON ({e.Message})");
-        }
-        using (doc)
-        {
-            var errors = new MapErrors(file);
-            var reader = new Reader(errors);
-            var map = reader.Read(doc.RootElement, fallbackScene, out string scene);
-            return errors.Count == 0 && map is not null
-                ? new MapLoadResult(file, scene, map, [])
-                : new MapLoadResult(file, scene, null, errors.List);
-        }
+        if (!f.Loaded) return new MapLoadResult(f.Name, fallbackScene, null, [.. f.Errors]);
+        var reader = new Reader(f.Problems);
+        var map = reader.Read(f.Root(TopFields), fallbackScene, out string scene);
+        return f.Problems.Count == 0 && map is not null
+            ? new MapLoadResult(f.Name, scene, map, [])
+            : new MapLoadResult(f.Name, scene, null, [.. f.Errors]);
     }
 
     private static MapLoadResult Refused(string file, string scene, string error) => new(file, scene, null, [error]);
 
     /// <summary>One pass over one file; keeps the palette and the boxes as they are expanded.</summary>
-    private sealed class Reader(MapErrors errors)
+    private sealed class Reader(ContentErrors errors)
     {
         private readonly Dictionary<string, MapMaterial> _materials = new(StringComparer.Ordinal);
         private readonly List<MapBox> _boxes = [];
 
-        public MapData? Read(JsonElement root, string fallbackScene, out string scene)
+        public MapData? Read(ContentObject top, string fallbackScene, out string scene)
         {
             scene = fallbackScene;
-            var top = MapObject.Of(root, "", errors, TopFields);
             if (!top.IsValid) return null;
             scene = top.Text("scene", required: true) ?? fallbackScene;
             string title = top.Text("title") ?? scene;
             var render = ReadRender(top.Child("render", RenderFields));
             var sun = ReadSun(top.Child("sun", SunFields));
 
-            foreach (var (name, value, path) in top.Entries("materials", required: true)) ReadMaterial(name, value, path);
+            foreach (var (name, value) in top.Entries("materials", required: true)) ReadMaterial(name, value);
             if (_materials.Count == 0 && top.Has("materials")) top.Error("materials", "needs at least one material");
 
-            foreach (var (e, p) in top.Items("boxes")) ReadBox(e, p);
-            foreach (var (e, p) in top.Items("walls")) ReadWall(e, p);
-            foreach (var (e, p) in top.Items("stairs")) ReadStairs(e, p);
-            foreach (var (e, p) in top.Items("buildings")) ReadBuilding(e, p);
-            foreach (var (e, p) in top.Items("crates")) ReadCrates(e, p);
-            foreach (var (e, p) in top.Items("racks")) ReadRack(e, p);
-            foreach (var (e, p) in top.Items("fences")) ReadFence(e, p);
-            foreach (var (e, p) in top.Items("vehicles")) ReadVehicle(e, p);
+            foreach (var e in top.Items("boxes")) ReadBox(e);
+            foreach (var e in top.Items("walls")) ReadWall(e);
+            foreach (var e in top.Items("stairs")) ReadStairs(e);
+            foreach (var e in top.Items("buildings")) ReadBuilding(e);
+            foreach (var e in top.Items("crates")) ReadCrates(e);
+            foreach (var e in top.Items("racks")) ReadRack(e);
+            foreach (var e in top.Items("fences")) ReadFence(e);
+            foreach (var e in top.Items("vehicles")) ReadVehicle(e);
             var ladders = new List<MapLadder>();
-            foreach (var (e, p) in top.Items("ladders")) ReadLadder(e, p, ladders);
+            foreach (var e in top.Items("ladders")) ReadLadder(e, ladders);
             var triggers = new List<MapTrigger>();
-            foreach (var (e, p) in top.Items("triggers")) ReadTrigger(e, p, triggers);
+            foreach (var e in top.Items("triggers")) ReadTrigger(e, triggers);
             var lights = new List<MapPointLight>();
-            foreach (var (e, p) in top.Items("lights")) ReadLight(e, p, lights);
+            foreach (var e in top.Items("lights")) ReadLight(e, lights);
 
             var player = ReadSpawns(top, "playerSpawns");
             var enemy = ReadSpawns(top, "enemySpawns");
@@ -159,7 +134,7 @@ public static class MapLoader
 
         // ----- settings -----
 
-        private static MapRender ReadRender(MapObject? o)
+        private static MapRender ReadRender(ContentObject? o)
         {
             var d = new RenderSettings();
             if (o is not { } r) return new MapRender(d.SkyTop, d.SkyHorizon, d.Ambient, d.FogColor, d.FogStart, d.FogEnd);
@@ -170,7 +145,7 @@ public static class MapLoader
                 r.Colour("fogColor", d.FogColor), fogStart, fogEnd);
         }
 
-        private static MapSun ReadSun(MapObject? o)
+        private static MapSun ReadSun(ContentObject? o)
         {
             var fallback = new MapSun(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)), new Color(1f, 0.96f, 0.88f), 1f);
             if (o is not { } s) return fallback;
@@ -179,9 +154,9 @@ public static class MapLoader
             return new MapSun(Vector3.Normalize(dir), s.Colour("color", fallback.Color), s.Number("intensity", 1f, 0f, 8f));
         }
 
-        private void ReadMaterial(string name, JsonElement value, string path)
+        private void ReadMaterial(string name, ContentNode value)
         {
-            var o = MapObject.Of(value, path, errors, MaterialFields);
+            var o = value.Object(MaterialFields);
             if (!o.IsValid) return;
             var color = o.Colour("color", Color.Gray);
             if (!o.Has("color")) o.Error("color", "is missing");
@@ -214,7 +189,7 @@ public static class MapLoader
             _ => "Untagged",
         };
 
-        private static string Surface(MapObject o, string field, string fallback)
+        private static string Surface(ContentObject o, string field, string fallback)
         {
             var s = o.Text(field);
             if (s is null) return fallback;
@@ -224,7 +199,7 @@ public static class MapLoader
         }
 
         /// <summary>The paint of a generator: its material (required or defaulted) and surface (from the material unless given).</summary>
-        private Paint PaintOf(MapObject o, string field, string? fallbackMaterial, string? surfaceField = "surface")
+        private Paint PaintOf(ContentObject o, string field, string? fallbackMaterial, string? surfaceField = "surface")
         {
             string? name = o.Text(field, required: fallbackMaterial is null) ?? fallbackMaterial;
             if (name is null) return new Paint("", "Untagged", o.Path);
@@ -237,13 +212,25 @@ public static class MapLoader
             return new Paint(name, surface, o.Path);
         }
 
-        private static float Yaw(MapObject o) => o.Number("yaw", 0f, -360f, 360f);
+        /// <summary>A size given as one number (a cube) or three.</summary>
+        private static Vector3 Size(ContentObject o, string field, Vector3 fallback)
+        {
+            var v = o.Field(field);
+            if (!v.Exists) return fallback;
+            if (v.Kind != System.Text.Json.JsonValueKind.Number) return v.Vec3(fallback, positive: true);
+            float s = v.Number(0f);
+            if (s > 0f) return new Vector3(s);
+            v.Error("must be a positive number or three positive numbers");
+            return fallback;
+        }
+
+        private static float Yaw(ContentObject o) => o.Number("yaw", 0f, -360f, 360f);
 
         // ----- geometry -----
 
-        private void ReadBox(JsonElement e, string path)
+        private void ReadBox(ContentNode e)
         {
-            var o = MapObject.Of(e, path, errors, BoxFields);
+            var o = e.Object(BoxFields);
             if (!o.IsValid) return;
             var at = o.Vec3("at", Vector3.Zero, required: true);
             var size = o.Vec3("size", Vector3.One, positive: true, required: true);
@@ -251,31 +238,31 @@ public static class MapLoader
             MapGenerators.Box(new Frame(at, 0f), Vector3.Zero, size, Yaw(o), paint, _boxes);
         }
 
-        private List<Vector2> Points(MapObject o, string field, int min)
+        private List<Vector2> Points(ContentObject o, string field, int min)
         {
             var list = new List<Vector2>();
             Span<float> xz = stackalloc float[2];
-            foreach (var (e, p) in o.Items(field, required: true))
-                if (MapObject.ReadNumbers(e, xz, false, p, errors)) list.Add(new Vector2(xz[0], xz[1]));
+            foreach (var e in o.Items(field, required: true))
+                if (e.Numbers(xz)) list.Add(new Vector2(xz[0], xz[1]));
             if (list.Count < min && o.Has(field)) o.Error(field, $"needs at least {min} points [x, z]");
             return list;
         }
 
         /// <summary>Openings of a polyline wall, checked to fit inside their segment and clear of each other.</summary>
-        private List<Opening> Openings(MapObject o, IReadOnlyList<Vector2> points, bool closed, float wallHeight)
+        private List<Opening> Openings(ContentObject o, IReadOnlyList<Vector2> points, bool closed, float wallHeight)
         {
             var list = new List<Opening>();
             int segments = closed ? points.Count : points.Count - 1;
-            foreach (var (e, p) in o.Items("openings"))
+            foreach (var e in o.Items("openings"))
             {
-                var op = MapObject.Of(e, p, errors, OpeningFields);
+                var op = e.Object(OpeningFields);
                 if (!op.IsValid) continue;
                 int seg = op.Int("segment", 0, 0, Math.Max(0, segments - 1));
                 float at = op.Number("at", 0f, 0f, 1000f, required: true);
                 float width = op.Number("width", 1.1f, 0.1f, 100f);
                 float height = op.Number("height", DoorHeight, 0.1f, 100f);
                 float sill = op.Number("sill", 0f, 0f, 100f);
-                AddOpening(op, list, new Opening(seg, at, width, height, sill, p), SegmentLength(points, seg), wallHeight);
+                AddOpening(op, list, new Opening(seg, at, width, height, sill, e.Path), SegmentLength(points, seg), wallHeight);
             }
             return list;
         }
@@ -283,7 +270,7 @@ public static class MapLoader
         private static float SegmentLength(IReadOnlyList<Vector2> points, int seg) =>
             points.Count < 2 ? 0f : Vector2.Distance(points[seg % points.Count], points[(seg + 1) % points.Count]);
 
-        private static void AddOpening(MapObject op, List<Opening> list, Opening o, float segmentLength, float wallHeight)
+        private static void AddOpening(ContentObject op, List<Opening> list, Opening o, float segmentLength, float wallHeight)
         {
             if (o.At - o.Width * 0.5f < 0f || o.At + o.Width * 0.5f > segmentLength)
                 op.Error("at", $"the opening runs past its wall segment ({segmentLength:0.##} m long)");
@@ -301,9 +288,9 @@ public static class MapLoader
             }
         }
 
-        private void ReadWall(JsonElement e, string path)
+        private void ReadWall(ContentNode e)
         {
-            var o = MapObject.Of(e, path, errors, WallFields);
+            var o = e.Object(WallFields);
             if (!o.IsValid) return;
             bool closed = o.Bool("closed", false);
             var points = Points(o, "points", closed ? 3 : 2);
@@ -315,9 +302,9 @@ public static class MapLoader
             if (points.Count >= 2) MapGenerators.Wall(new Frame(Vector3.Zero, 0f), points, closed, y, height, thickness, openings, paint, _boxes);
         }
 
-        private void ReadStairs(JsonElement e, string path)
+        private void ReadStairs(ContentNode e)
         {
-            var o = MapObject.Of(e, path, errors, StairFields);
+            var o = e.Object(StairFields);
             if (!o.IsValid) return;
             var at = o.Vec3("at", Vector3.Zero, required: true);
             int steps = o.Int("steps", 1, 1, 200, required: true);
@@ -329,12 +316,12 @@ public static class MapLoader
             MapGenerators.Stairs(new Frame(at, Yaw(o)), steps, rise, run, width, solid, paint, _boxes);
         }
 
-        private void ReadCrates(JsonElement e, string path)
+        private void ReadCrates(ContentNode e)
         {
-            var o = MapObject.Of(e, path, errors, CrateFields);
+            var o = e.Object(CrateFields);
             if (!o.IsValid) return;
             var at = o.Vec3("at", Vector3.Zero, required: true);
-            var size = o.Size("size", new Vector3(1.2f), required: false);
+            var size = Size(o, "size", new Vector3(1.2f));
             Span<float> grid = [1, 1, 1];
             if (o.Has("grid") && o.Numbers("grid", grid, positive: true, required: false))
             {
@@ -346,9 +333,9 @@ public static class MapLoader
             MapGenerators.Crates(new Frame(at, Yaw(o)), size, (int)grid[0], (int)grid[1], (int)grid[2], gap, paint, _boxes);
         }
 
-        private void ReadRack(JsonElement e, string path)
+        private void ReadRack(ContentNode e)
         {
-            var o = MapObject.Of(e, path, errors, RackFields);
+            var o = e.Object(RackFields);
             if (!o.IsValid) return;
             var at = o.Vec3("at", Vector3.Zero, required: true);
             int bays = o.Int("bays", 4, 1, 40);
@@ -362,9 +349,9 @@ public static class MapLoader
             MapGenerators.Rack(new Frame(at, Yaw(o)), bays, bayWidth, depth, levels, levelHeight, fill, frame, load, _boxes);
         }
 
-        private void ReadFence(JsonElement e, string path)
+        private void ReadFence(ContentNode e)
         {
-            var o = MapObject.Of(e, path, errors, FenceFields);
+            var o = e.Object(FenceFields);
             if (!o.IsValid) return;
             bool closed = o.Bool("closed", false);
             var points = Points(o, "points", closed ? 3 : 2);
@@ -380,9 +367,9 @@ public static class MapLoader
             MapGenerators.Posts(frame, points, closed, y, height + FencePost, FencePost, spacing, post, _boxes);
         }
 
-        private void ReadVehicle(JsonElement e, string path)
+        private void ReadVehicle(ContentNode e)
         {
-            var o = MapObject.Of(e, path, errors, VehicleFields);
+            var o = e.Object(VehicleFields);
             if (!o.IsValid) return;
             string kind = o.Text("kind", required: true) ?? "";
             if (kind.Length > 0 && Array.IndexOf(MapGenerators.VehicleKinds, kind) < 0)
@@ -395,9 +382,9 @@ public static class MapLoader
 
         // ----- buildings -----
 
-        private void ReadBuilding(JsonElement e, string path)
+        private void ReadBuilding(ContentNode e)
         {
-            var o = MapObject.Of(e, path, errors, BuildingFields);
+            var o = e.Object(BuildingFields);
             if (!o.IsValid) return;
             var at = o.Vec3("at", Vector3.Zero, required: true);
             Span<float> wd = [8f, 8f];
@@ -421,9 +408,9 @@ public static class MapLoader
             // Openings per storey, on the outline's segments: 0 south, 1 east, 2 north, 3 west.
             var perStorey = new List<Opening>[storeys];
             for (int s = 0; s < storeys; s++) perStorey[s] = [];
-            foreach (var (oe, op) in o.Items("openings"))
+            foreach (var oe in o.Items("openings"))
             {
-                var so = MapObject.Of(oe, op, errors, SideOpeningFields);
+                var so = oe.Object(SideOpeningFields);
                 if (!so.IsValid) continue;
                 string side = so.Text("side", required: true) ?? "south";
                 int seg = Array.IndexOf(SideNames, side);
@@ -436,14 +423,15 @@ public static class MapLoader
                 float length = seg % 2 == 0 ? 2 * cx : 2 * cz;
                 // Offsets run towards local +x (south, north) or +z (east, west); north and west segments run the other way.
                 float along = seg < 2 ? length * 0.5f + offset : length * 0.5f - offset;
-                AddOpening(so, perStorey[storey], new Opening(seg, along, width, height, sill, op), length, h);
+                AddOpening(so, perStorey[storey], new Opening(seg, along, width, height, sill, oe.Path), length, h);
             }
 
             var holes = new List<MapGenerators.Rect>[storeys + 1];
             for (int s = 0; s <= storeys; s++) holes[s] = [];
-            foreach (var (se, sp) in o.Items("stairs"))
+            foreach (var se in o.Items("stairs"))
             {
-                var so = MapObject.Of(se, sp, errors, BuildingStairFields);
+                var so = se.Object(BuildingStairFields);
+                string sp = se.Path;
                 if (!so.IsValid) continue;
                 int storey = so.Int("storey", 0, 0, storeys - 1);
                 Span<float> xz = [0f, 0f];
@@ -476,24 +464,25 @@ public static class MapLoader
             }
 
             var inside = new MapGenerators.Rect(-ix, -iz, ix, iz);
-            var floorPaint = floor with { Source = path };
+            var floorPaint = floor with { Source = o.Path };
             MapGenerators.Slab(frame, inside, GroundSlab, GroundSlab, floorPaint, _boxes);
             for (int s = 1; s < storeys; s++)
                 foreach (var piece in MapGenerators.Subtract(inside, holes[s]))
                     MapGenerators.Slab(frame, piece, s * h, SlabThickness, floorPaint, _boxes);
             if (roof)
                 foreach (var piece in MapGenerators.Subtract(inside, holes[storeys]))
-                    MapGenerators.Slab(frame, piece, storeys * h, SlabThickness, roofPaint with { Source = path }, _boxes);
+                    MapGenerators.Slab(frame, piece, storeys * h, SlabThickness, roofPaint with { Source = o.Path }, _boxes);
 
-            var wallPaint = wall with { Source = path };
+            var wallPaint = wall with { Source = o.Path };
             for (int s = 0; s < storeys; s++)
                 MapGenerators.Wall(frame, outline, true, s * h, h, t, perStorey[s], wallPaint, _boxes);
             if (parapet > 0f)
                 MapGenerators.Wall(frame, outline, true, storeys * h, parapet, t, [], wallPaint, _boxes);
 
-            foreach (var (ie, ip) in o.Items("interior"))
+            foreach (var ie in o.Items("interior"))
             {
-                var io = MapObject.Of(ie, ip, errors, InteriorFields);
+                var io = ie.Object(InteriorFields);
+                string ip = ie.Path;
                 if (!io.IsValid) continue;
                 int storey = io.Int("storey", 0, 0, storeys - 1);
                 var points = Points(io, "points", 2);
@@ -507,9 +496,9 @@ public static class MapLoader
 
         // ----- markers -----
 
-        private void ReadLadder(JsonElement e, string path, List<MapLadder> into)
+        private void ReadLadder(ContentNode e, List<MapLadder> into)
         {
-            var o = MapObject.Of(e, path, errors, LadderFields);
+            var o = e.Object(LadderFields);
             if (!o.IsValid) return;
             var bottom = o.Vec3("bottom", Vector3.Zero, required: true);
             var top = o.Vec3("top", Vector3.Zero, required: true);
@@ -517,7 +506,7 @@ public static class MapLoader
             var paint = PaintOf(o, "material", null, surfaceField: null);
             if (top.Y <= bottom.Y + 0.5f) { o.Error("top", "must be at least 0.5 m above the bottom"); return; }
             float yaw = Yaw(o);
-            into.Add(new MapLadder(bottom, top, width, yaw, paint.Material, path));
+            into.Add(new MapLadder(bottom, top, width, yaw, paint.Material, o.Path));
 
             // Rails and rungs are drawn but not solid, so they never snag the climber.
             var frame = new Frame(bottom, yaw);
@@ -528,40 +517,31 @@ public static class MapLoader
                 MapGenerators.Box(frame, new Vector3(0f, y, 0f), new Vector3(width, 0.04f, 0.04f), 0f, paint, _boxes, solid: false);
         }
 
-        private void ReadTrigger(JsonElement e, string path, List<MapTrigger> into)
+        private void ReadTrigger(ContentNode e, List<MapTrigger> into)
         {
-            var o = MapObject.Of(e, path, errors, TriggerFields);
+            var o = e.Object(TriggerFields);
             if (!o.IsValid) return;
             string name = o.Text("name", required: true) ?? "Trigger";
             if (into.Exists(t => t.Name == name)) o.Error("name", $"'{name}' is used by another trigger");
             into.Add(new MapTrigger(name, o.Vec3("at", Vector3.Zero, required: true), o.Vec3("size", Vector3.One, positive: true, required: true), Yaw(o)));
         }
 
-        private void ReadLight(JsonElement e, string path, List<MapPointLight> into)
+        private void ReadLight(ContentNode e, List<MapPointLight> into)
         {
-            var o = MapObject.Of(e, path, errors, LightFields);
+            var o = e.Object(LightFields);
             if (!o.IsValid) return;
             into.Add(new MapPointLight(o.Vec3("at", Vector3.Zero, required: true), o.Colour("color", Color.White),
                 o.Number("range", 10f, 0.5f, 200f), o.Number("intensity", 1f, 0f, 10f)));
         }
 
-        private List<SpawnPoint> ReadSpawns(MapObject top, string field)
+        private List<SpawnPoint> ReadSpawns(ContentObject top, string field)
         {
             var list = new List<SpawnPoint>();
-            foreach (var (e, p) in top.Items(field, required: true))
+            foreach (var e in top.Items(field, required: true))
             {
-                bool ok = e.ValueKind == JsonValueKind.Array && e.GetArrayLength() is 3 or 4;
                 Span<float> v = [0f, 0f, 0f, 0f];
-                if (ok)
-                {
-                    int i = 0;
-                    foreach (var item in e.EnumerateArray())
-                    {
-                        if (item.ValueKind != JsonValueKind.Number || !float.IsFinite(item.GetSingle())) { ok = false; break; }
-                        v[i++] = item.GetSingle();
-                    }
-                }
-                if (!ok) { errors.Add(p, "must be [x, y, z] or [x, y, z, yaw]"); continue; }
+                if (e.Length is not (3 or 4)) { e.Error("must be [x, y, z] or [x, y, z, yaw]"); continue; }
+                if (!e.Numbers(v[..e.Length])) continue;
                 list.Add(new SpawnPoint(new Vector3(v[0], v[1], v[2]), v[3]));
             }
             if (list.Count == 0 && top.Has(field)) top.Error(field, "needs at least one spawn point");

@@ -41,6 +41,15 @@ public sealed class AIWorld
 
     public IReadOnlyList<EnemyBrain> Brains => _brains;
 
+    /// <summary>Any health of this world took a hit (the game's scorekeeping listens here).</summary>
+    public event Action<EnemyHealth, EnemyHit>? Hurt;
+
+    /// <summary>Any health of this world was killed, with the killing hit.</summary>
+    public event Action<EnemyHealth, EnemyHit>? Died;
+
+    internal void RaiseHurt(EnemyHealth health, EnemyHit hit) => Hurt?.Invoke(health, hit);
+    internal void RaiseDeath(EnemyHealth health, EnemyHit blow) => Died?.Invoke(health, blow);
+
     internal void Add(EnemyBrain brain)
     {
         if (!_brains.Contains(brain)) _brains.Add(brain);

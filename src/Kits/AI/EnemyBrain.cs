@@ -82,6 +82,8 @@ public sealed class EnemyBrain : Component
     public int squadId = AIWorld.NoSquad;
     /// <summary>Its side: it ignores noises its own side makes.</summary>
     public int team = DefaultTeam;
+    /// <summary>The id its hits carry (<see cref="EnemyHit.HitBy"/>), so the game can tell who scored.</summary>
+    public int shooterId = EnemyHit.NoShooter;
     /// <summary>Points walked in turn by the patrol behaviour.</summary>
     public List<Vector3> patrolPoints = [];
     /// <summary>Metres from its start the wander behaviour strays.</summary>
@@ -186,7 +188,7 @@ public sealed class EnemyBrain : Component
         _heardPosition = position;
     }
 
-    private void OnHurt(EnemyHealth health, float amount)
+    private void OnHurt(EnemyHealth health, EnemyHit hit)
     {
         _lastHurt = Time.Elapsed;
         if (_peeking) StopPeeking();
@@ -653,7 +655,7 @@ public sealed class EnemyBrain : Component
             bool onTarget = hit.Transform == target || hit.Transform.IsChildOf(target);
             if (onTarget || LayerMask.Contains(damageMask, hit.GameObject.Layer))
             {
-                hit.GameObject.SendMessageUpwards(DamageMessage, skill.DamagePerHit);
+                EnemyHealth.Strike(hit.GameObject, skill.DamagePerHit, shooterId);
                 ShotsHit++;
             }
             shot = new EnemyShot(muzzle, dir, true, hit.Point, hit.Collider, onTarget);

@@ -4,17 +4,26 @@ using Steelfront.Engine.Physics;
 
 namespace Steelfront.Kits.AI;
 
+/// <summary>One hit an enemy took: the amount after hit-box factors, who fired it, whether it counts
+/// as a headshot, and the side whose kill counter a kill by it raises.</summary>
+public readonly record struct EnemyHit(float Amount, int HitBy, bool Headshot, int KillerTeam)
+{
+    /// <summary>The shooter id of a hit nobody claims (a plain "Damage" message).</summary>
+    public const int NoShooter = -1;
+}
+
 /// <summary>
 /// The hit points of an enemy (or anything that can be shot down). It takes the "Damage" message
-/// sent to its object or up from one of its hit boxes; a hit box scales the amount by its factor
-/// first and the health then ignores the same message arriving unscaled from below.
+/// sent to its object, or a hit resolved by one of its hit boxes, which scales the amount by its
+/// factor and stops the message there, so each hit is taken exactly once.
 /// <para>
 /// The game extends it with its own bookkeeping by overriding the hooks. On every hit they run in
 /// this order: <see cref="BeforeHit"/>; the kit's own step (the <see cref="Hurt"/> event, then the
 /// shield and the health lose the amount); <see cref="AfterHit"/>; and, only for the killing hit,
 /// <see cref="BeforeDeath"/>, the fall (death animation or ragdoll, <see cref="OnBodyDown"/>, the
 /// brain told it is dead, the component disables itself), <see cref="AfterDeath"/> and the
-/// <see cref="OnDeath"/> event.
+/// <see cref="OnDeath"/> event. The <see cref="AIWorld"/> raises the same two events for every health,
+/// for the game's scorekeeping.
 /// </para>
 /// </summary>
 public class EnemyHealth : Component
@@ -43,8 +52,8 @@ public class EnemyHealth : Component
     /// <summary>True from the killing blow until <see cref="Revive"/>.</summary>
     public bool isDead;
 
-    /// <summary>Id of the last shooter that hit it (the player's ray firer writes its id).</summary>
-    public int hitBy = -1;
+    /// <summary>Id of the shooter of the last hit (<see cref="EnemyHit.NoShooter"/> when nobody claimed it).</summary>
+    public int hitBy = EnemyHit.NoShooter;
 
     /// <summary>True once the body was turned into a free rigid body.</summary>
     public bool IsRagdoll { get; private set; }
@@ -52,38 +61,47 @@ public class EnemyHealth : Component
     /// <summary>The hit box of the hit being taken (null for a hit on the body itself).</summary>
     public EnemyHitBox? LastHitBox { get; private set; }
 
-    /// <summary>True when the last hit came through a box tagged "Headshot".</summary>
+    /// <summary>True when the last hit counted as a headshot.</summary>
     public bool LastHitWasHeadshot { get; private set; }
 
-    /// <summary>Raised on each hit that gets through, with the amount after hit-box factors.</summary>
-    public event Action<EnemyHealth, float>? Hurt;
+    /// <summary>Raised on each hit that gets through, before the shield and health lose it.</summary>
+    public event Action<EnemyHealth, EnemyHit>? Hurt;
 
-    /// <summary>Raised once when health reaches zero.</summary>
-    public event Action<EnemyHealth>? OnDeath;
+    /// <summary>Raised once when health reaches zero, with the killing hit.</summary>
+    public event Action<EnemyHealth, EnemyHit>? OnDeath;
 
-    // Frame in which a hit box already delivered the scaled damage of the message passing upwards.
-    private long _scaledFrame = -1;
     private Vector3 _pendingImpulse;
 
-    /// <summary>The "Damage" message: an amount of hit points to lose.</summary>
-    public void Damage(float damage)
-    {
-        if (_scaledFrame == Time.FrameCount)
-        {
-            _scaledFrame = -1;
-            return;
-        }
-        LastHitBox = null;
-        LastHitWasHeadshot = false;
-        TakeDamage(damage);
-    }
+    /// <summary>The "Damage" message on the body itself: an amount of hit points to lose.</summary>
+    public void Damage(float damage) => TakeHit(damage, EnemyHit.NoShooter, headshot: false);
 
     /// <summary>Loses hit points now, without any hit-box factor.</summary>
-    public void TakeDamage(float amount)
+    public void TakeDamage(float amount) => TakeHit(amount, EnemyHit.NoShooter, headshot: false);
+
+    /// <summary>A hit on the body itself from a known shooter.</summary>
+    public void TakeHit(float amount, int shooter, bool headshot) => Take(null, amount, shooter, headshot);
+
+    /// <summary>
+    /// Delivers a shot to what it struck: an enemy's hit box or body takes it once, with the shooter's
+    /// id (and the shooter's headshot verdict, else the box's own); anything else gets the "Damage" message.
+    /// </summary>
+    public static void Strike(GameObject struck, float amount, int shooter, bool? headshot = null)
+    {
+        if (struck.GetComponent<EnemyHitBox>() is { Health: not null } box) box.TakeHit(amount, shooter, headshot);
+        else if (struck.GetComponentInParent<EnemyHealth>() is { } health) health.TakeHit(amount, shooter, headshot ?? false);
+        else struck.SendMessageUpwards(EnemyBrain.DamageMessage, amount);
+    }
+
+    internal void Take(EnemyHitBox? box, float amount, int shooter, bool headshot)
     {
         if (isDead || !(amount > 0f)) return;
+        LastHitBox = box;
+        LastHitWasHeadshot = headshot;
+        hitBy = shooter;
+        var hit = new EnemyHit(amount, shooter, headshot, killTeamId);
         BeforeHit(amount);
-        Hurt?.Invoke(this, amount);
+        Hurt?.Invoke(this, hit);
+        AIWorld.Current?.RaiseHurt(this, hit);
         float throughShield = amount;
         if (shield > 0f)
         {
@@ -95,7 +113,7 @@ public class EnemyHealth : Component
         AfterHit(amount);
         if (health > 0f) return;
         health = 0f;
-        Die();
+        Die(hit);
     }
 
     /// <summary>
@@ -128,7 +146,7 @@ public class EnemyHealth : Component
     /// <summary>Game hook: last step of a death (kill bookkeeping).</summary>
     protected virtual void AfterDeath() { }
 
-    private void Die()
+    private void Die(EnemyHit blow)
     {
         isDead = true;
         BeforeDeath();
@@ -138,7 +156,8 @@ public class EnemyHealth : Component
         GetComponent<EnemyBrain>()?.OnKilled();
         Enabled = false;
         AfterDeath();
-        OnDeath?.Invoke(this);
+        OnDeath?.Invoke(this, blow);
+        AIWorld.Current?.RaiseDeath(this, blow);
     }
 
     private void PlayDeathAnimation()
@@ -167,14 +186,6 @@ public class EnemyHealth : Component
         if (_pendingImpulse == Vector3.Zero) return;
         body.AddForce(_pendingImpulse, ForceMode.Impulse);
         _pendingImpulse = Vector3.Zero;
-    }
-
-    internal void TakeScaledFromHitBox(EnemyHitBox box, float amount)
-    {
-        LastHitBox = box;
-        LastHitWasHeadshot = box.IsHead;
-        TakeDamage(amount);
-        _scaledFrame = Time.FrameCount;
     }
 
     /// <summary>Back to full health and alive.</summary>
@@ -206,8 +217,15 @@ public sealed class EnemyHitBox : Component
     /// <summary>True on a part tagged "Headshot".</summary>
     public bool IsHead => GameObject.CompareTag(HeadTag);
 
+    /// <summary>The "Damage" message: this part's health takes it, scaled, and the message goes no higher.</summary>
     public void Damage(float damage)
     {
-        if (Health is { } h) h.TakeScaledFromHitBox(this, damage * damageFactor);
+        if (Health is null) return;
+        StopMessage();
+        TakeHit(damage, EnemyHit.NoShooter, null);
     }
+
+    /// <summary>A hit on this part: scaled by its factor; a headshot by the shooter's verdict, else when this is a head.</summary>
+    public void TakeHit(float damage, int shooter, bool? headshot) =>
+        Health?.Take(this, damage * damageFactor, shooter, headshot ?? IsHead);
 }

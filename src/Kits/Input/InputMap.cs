@@ -21,8 +21,8 @@ public sealed class InputMap
     /// </summary>
     public const float MouseScale = 0.02f;
 
-    public static readonly InputSetting MouseSensitivitySetting = new(KeyPrefix + "mouseSensitivity", 1f, 0.1f, 5f, 0.05f);
-    public static readonly InputSetting InvertYSetting = new(KeyPrefix + "invertY", 0f, 0f, 1f, 1f);
+    public static readonly RangedSetting MouseSensitivitySetting = new(KeyPrefix + "mouseSensitivity", 1f, 0.1f, 5f, 0.05f);
+    public static readonly RangedSetting InvertYSetting = new(KeyPrefix + "invertY", 0f, 0f, 1f, 1f);
 
     // Read back when a stored key holds no text (a number written by hand, say); no real binding is this.
     private const string WrongType = "\u0000";
@@ -162,7 +162,7 @@ public sealed class InputMap
     /// <summary>True for the look axes, whose values are movements in look units rather than leans.</summary>
     internal bool IsLook(int index) => _actions[index].Name is MouseX or MouseY;
 
-    private static float LoadSetting(IKeyValueStore store, InputSetting setting, float raw)
+    private static float LoadSetting(IKeyValueStore store, RangedSetting setting, float raw)
     {
         float v = setting.Enforce(raw, out bool inRange);
         if (!inRange && store.HasKey(setting.Key))

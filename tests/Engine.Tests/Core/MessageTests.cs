@@ -57,6 +57,33 @@ public sealed class MessageTests
         Assert.Equal([root, mid, leaf], new[] { Taken(r), Taken(m), Taken(l) });
     }
 
+    /// <summary>Handles "Damage" for its owner and stops it there; "Ping" passes on up.</summary>
+    private sealed class Part : Component
+    {
+        public float Taken;
+        private void Damage(float amount)
+        {
+            Taken += amount;
+            GameObject.SendMessageUpwards("Ping"); // a walk of its own does not undo the stop
+            StopMessage();
+        }
+    }
+
+    [Fact]
+    public void A_receiver_can_stop_a_message_going_further_up()
+    {
+        using var rt = new GameRuntime();
+        var (r, m, l) = Chain();
+        var part = m.AddComponent<Part>();
+
+        l.SendMessageUpwards("Damage", 5f);
+        Assert.Equal([0f, 5f, 5f, 5f], new[] { Taken(r), Taken(m), part.Taken, Taken(l) });
+        Assert.Equal(1, r.GetComponent<Health>()!.Pings);
+
+        r.SendMessageUpwards("Damage", 1f); // the stop belonged to the last walk only
+        Assert.Equal(1f, Taken(r));
+    }
+
     [Fact]
     public void Broadcast_goes_down_the_tree_and_hidden_objects_receive_nothing()
     {

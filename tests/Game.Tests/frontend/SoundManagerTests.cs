@@ -2,6 +2,7 @@ using Steelfront.Engine;
 using Steelfront.Engine.Audio;
 using Steelfront.Engine.Storage;
 using Steelfront.Game.Frontend;
+using Steelfront.Game.Frontend.Sound;
 
 namespace Steelfront.Game.Tests.Frontend;
 

@@ -41,7 +41,7 @@ public sealed class EnemyKindsTests
     {
         var kinds = LoadSnippet($$"""{ "kinds": [ {{Good.Replace(from, to, StringComparison.Ordinal)}} ] }""");
 
-        Assert.Contains(kinds.Errors, e => e.Contains("content/enemies.json", StringComparison.Ordinal) && e.Contains($"'{field}'", StringComparison.Ordinal));
+        Assert.Contains(kinds.Errors, e => e.Contains("content/enemies.json", StringComparison.Ordinal) && e.Contains($": {field}: ", StringComparison.Ordinal));
         Assert.Equal(EnemyKinds.Default(0), kinds[0]);
     }
 
@@ -58,7 +58,7 @@ public sealed class EnemyKindsTests
 
     [Theory]
     [InlineData("{ not json", "not valid JSON")]
-    [InlineData("""{ "kinds": 3 }""", "'kinds'")]
+    [InlineData("""{ "kinds": 3 }""", ": kinds: ")]
     public void BrokenFileGivesAllDefaults(string text, string message)
     {
         var kinds = LoadSnippet(text);

@@ -127,8 +127,18 @@ public sealed class MissionScoreTests
         firer.firebullet();
 
         Assert.Equal(1, m.GM.totalHeadshot);
+        Assert.Equal(1, Prefs.GetInt("PlayerHeadshots"));
         Assert.True(enemy.GetComponent<EnemyHealth>()!.isDead);
         Assert.Equal(shown + 1, Kits.FloatingCombatText.CombatTextLayer.Current.ActiveCount);
+
+        // Past the window and the pop-up: the corpse's head scores nothing, nor does a bot's shot at a live head.
+        m.Rt.StepSeconds(AutoDisabler.HeadshotHideDelay + raycastfire.HeadshotWindow);
+        firer.firebullet();
+        var other = m.Make(EnemyTemplates.TemplateName(0), new Vector3(3f, 0f, 6f));
+        m.Rt.Step();
+        EnemyHealth.Strike(other.Transform.Find("Head")!.GameObject, 10f, EnemyHit.NoShooter);
+        Assert.Equal((1, 1), (m.GM.totalHeadshot, Prefs.GetInt("PlayerHeadshots")));
+        Assert.False(other.GetComponent<EnemyHealth>()!.isDead);
     }
 
     [Fact]

@@ -42,24 +42,24 @@ public sealed class MissionTableTests
     }
 
     [Theory]
-    [InlineData("""{ "LevelNo": "Level_1", "enemiesInLevel": 5 }""", "missions[0].isRandonEnemies' is missing")]
-    [InlineData("""{ "LevelNo": "Level_1", "enemiesInLevel": "five", "isRandonEnemies": false }""", "missions[0].enemiesInLevel' must be a number")]
-    [InlineData("""{ "LevelNo": "Level_1", "enemiesInLevel": 0, "isRandonEnemies": false }""", "missions[0].enemiesInLevel' is 0")]
-    [InlineData("""{ "LevelNo": "", "enemiesInLevel": 3, "isRandonEnemies": false }""", "missions[0].LevelNo' is empty")]
-    [InlineData("""7""", "missions[0]' must be an object")]
+    [InlineData("""{ "LevelNo": "Level_1", "enemiesInLevel": 5 }""", "missions[0].isRandonEnemies: is missing")]
+    [InlineData("""{ "LevelNo": "Level_1", "enemiesInLevel": "five", "isRandonEnemies": false }""", "missions[0].enemiesInLevel: expected a whole number")]
+    [InlineData("""{ "LevelNo": "Level_1", "enemiesInLevel": 0, "isRandonEnemies": false }""", "missions[0].enemiesInLevel: is 0")]
+    [InlineData("""{ "LevelNo": "", "enemiesInLevel": 3, "isRandonEnemies": false }""", "missions[0].LevelNo: is empty")]
+    [InlineData("""7""", "missions[0]: expected an object, found 7")]
     public void A_bad_mission_record_is_named_by_file_and_field_and_that_mission_picks_a_random_count(string record, string message)
     {
         var table = LoadSnippet("""{ "missions": [""" + record + """], "episodes": [] }""");
 
-        Assert.Contains(table.Errors, e => e.StartsWith("content/missions.json: field '", StringComparison.Ordinal) && e.Contains(message, StringComparison.Ordinal));
+        Assert.Contains(table.Errors, e => e.StartsWith("content/missions.json: ", StringComparison.Ordinal) && e.Contains(message, StringComparison.Ordinal));
         Assert.Equal(MissionTable.MissionCount, table.Missions.Count);
         Assert.True(table.Missions[0].IsRandomEnemies);
         Assert.Equal("Level_1", table.Missions[0].LevelNo);
     }
 
     [Theory]
-    [InlineData("""{ "scene": "Episode_1", "map": "../secret.json" }""", "episodes[0].map' is '../secret.json'")]
-    [InlineData("""{ "scene": "Episode_1" }""", "episodes[0].map' is missing")]
+    [InlineData("""{ "scene": "Episode_1", "map": "../secret.json" }""", "episodes[0].map: is '../secret.json'")]
+    [InlineData("""{ "scene": "Episode_1" }""", "episodes[0].map: is missing")]
     public void A_bad_episode_keeps_its_built_in_scene_and_map(string record, string message)
     {
         var table = LoadSnippet("""{ "missions": [], "episodes": [""" + record + """] }""");

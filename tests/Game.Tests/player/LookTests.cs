@@ -97,11 +97,11 @@ public sealed class LookTests
         using var w = Standing();
         Assert.Equal(3f, w.Body.normalSens);
         Assert.Equal(3f, w.Camera.normalSens);
-        Prefs.SetFloat(PlayerRig.SensitivityKey, 4.5f);
+        Prefs.SetFloat("ControllerSensitivity", 4.5f);
         Assert.Equal(4.5f, PlayerRig.StoredSensitivity());
-        Prefs.SetFloat(PlayerRig.SensitivityKey, float.NaN);
+        Prefs.SetFloat("ControllerSensitivity", float.NaN);
         Assert.Equal(PlayerRig.DefaultSensitivity, PlayerRig.StoredSensitivity());
-        Prefs.SetFloat(PlayerRig.SensitivityKey, -1f);
+        Prefs.SetFloat("ControllerSensitivity", -1f);
         Assert.Equal(PlayerRig.DefaultSensitivity, PlayerRig.StoredSensitivity());
     }
 

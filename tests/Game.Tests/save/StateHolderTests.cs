@@ -40,7 +40,7 @@ public sealed class StateHolderTests
         using var _ = rt;
         var sound = new GameObject("sound");
         var src = sound.AddComponent<Engine.Audio.AudioSource>();
-        sound.AddComponent<SoundManagerScript>(m => { m.soundSource = src; m.coinsSFX = Steelfront.Game.Frontend.SoundBank.Coin; });
+        sound.AddComponent<SoundManagerScript>(m => { m.soundSource = src; m.coinsSFX = Steelfront.Game.Frontend.Sound.SoundBank.Coin; });
         Time.TimeScale = 0f; // paused: the count still runs
 
         var routine = host.StartRoutine(holder.AddTotalCoins(amount, label));

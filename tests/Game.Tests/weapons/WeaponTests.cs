@@ -162,10 +162,16 @@ public sealed class WeaponTests
         {
             var head = Wall(5f, Layers.Enemies, "Headshot").GameObject;
             var body = head.AddComponent<Rigidbody>(b => b.UseGravity = false);
+            var health = head.AddComponent<EnemyHealth>(h => h.health = h.maxHealth = 1e6f);
+            head.AddComponent<EnemyHitBox>();
+            var hits = new List<EnemyHit>();
+            health.Hurt += (_, h) => hits.Add(h);
             firer.inaccuracy = 0f;
+            firer.damage = 30f;
             firer.fire();
             firer.fire();
-            Assert.Equal(1, Prefs.GetInt("PlayerHeadshots"));
+            const int player = raycastfire.PlayerShooterId;
+            Assert.Equal([new EnemyHit(raycastfire.HeadshotDamage, player, true, 0), new EnemyHit(30f, player, false, 0)], hits);
             var start = head.Transform.Position;
             rt.StepFrames(3); // the push acts at the next physics steps
             Assert.True(body.Velocity.Z > 0f);
@@ -174,7 +180,7 @@ public sealed class WeaponTests
             body.Velocity = System.Numerics.Vector3.Zero;
             head.Transform.Position = start;
             firer.fire();
-            Assert.Equal(2, Prefs.GetInt("PlayerHeadshots"));
+            Assert.True(hits[^1].Headshot);
         }
     }
 

@@ -37,13 +37,53 @@ public sealed class EnemyHealthTests
     }
 
     [Fact]
+    public void Two_hits_in_one_frame_both_land_once_each()
+    {
+        using var rt = new GameRuntime();
+        var brain = EnemyBuilder.Build(Vector3.Zero);
+        var health = brain.GetComponent<EnemyHealth>()!;
+        var hits = new List<EnemyHit>();
+        health.Hurt += (_, h) => hits.Add(h);
+
+        brain.Transform.Find("Body")!.GameObject.SendMessageUpwards("Damage", 10f);
+        brain.GameObject.SendMessage("Damage", 25f);
+
+        Assert.Equal(65f, health.health, 3);
+        Assert.Equal([10f, 25f], hits.Select(h => h.Amount));
+    }
+
+    [Fact]
+    public void A_struck_part_tells_who_hit_how_hard_whether_it_was_a_headshot_and_whose_kill_it_is()
+    {
+        using var rt = new GameRuntime();
+        var brain = EnemyBuilder.Build(Vector3.Zero);
+        var health = brain.GetComponent<EnemyHealth>()!;
+        health.killTeamId = 1;
+        var worldHits = new List<EnemyHit>();
+        var deaths = new List<EnemyHit>();
+        AIWorld.Current!.Hurt += (h, hit) => { Assert.Same(health, h); worldHits.Add(hit); };
+        AIWorld.Current.Died += (_, blow) => deaths.Add(blow);
+        var head = brain.Transform.Find("Head")!.GameObject;
+
+        EnemyHealth.Strike(head, 10f, shooter: 7);                  // the box's own verdict: a head
+        EnemyHealth.Strike(head, 10f, shooter: 7, headshot: false); // the shooter says it does not count
+        EnemyHealth.Strike(brain.GameObject, 100f, shooter: 4);
+
+        Assert.Equal(
+            [new EnemyHit(30f, 7, true, 1), new EnemyHit(30f, 7, false, 1), new EnemyHit(100f, 4, false, 1)],
+            worldHits);
+        Assert.Equal([new EnemyHit(100f, 4, false, 1)], deaths);
+        Assert.Equal(4, health.hitBy);
+    }
+
+    [Fact]
     public void Shield_absorbs_first_then_health_and_death_happens_once()
     {
         using var rt = new GameRuntime();
         var go = new GameObject("enemy");
         var health = go.AddComponent<HookedHealth>(h => h.shield = 30f);
         int deaths = 0;
-        health.OnDeath += _ => deaths++;
+        health.OnDeath += (_, _) => deaths++;
 
         go.SendMessage("Damage", 20f);
         Assert.Equal((10f, 100f), (health.shield, health.health));

@@ -68,9 +68,9 @@ public sealed class MainMenuController : Component
 
     protected override void OnEnable()
     {
-        controllerSensitivitySlider?.SetValueWithoutNotify(Prefs.GetFloat("ControllerSensitivity", MainMenuHandler.DefaultSensitivity));
+        controllerSensitivitySlider?.SetValueWithoutNotify(SaveKeys.ControllerSensitivity.Get());
         // The mark means "auto-fire on", on opening as after a click.
-        AutoFire?.SetActive(Prefs.GetInt("isAutoFire") != 0);
+        AutoFire?.SetActive(SaveKeys.AutoFire.IsSet);
     }
 
     protected override void Start()
@@ -80,7 +80,7 @@ public sealed class MainMenuController : Component
         Time.TimeScale = 1f;
         starting_Initializations();
         UpdateCurrency();
-        if (TXT_TotalKills is not null) TXT_TotalKills.Content = "KILLS : " + MainMenuHandler.Number(Prefs.GetInt("STR_TotalKill"));
+        if (TXT_TotalKills is not null) TXT_TotalKills.Content = "KILLS : " + MainMenuHandler.Number(SaveKeys.TotalKill.Get());
         var holder = MMDataPersistenceHolderScript.Instance;
         if (holder is { isTDMNextMatch: true }) GetScreen(Screens.ModeSelectionPlay);
         else if (holder is not null)
@@ -89,7 +89,7 @@ public sealed class MainMenuController : Component
             holder.isTDMNextMatch = false;
         }
         ChangeOpsIcons();
-        Prefs.SetInt("WvMode0", 1);
+        SaveKeys.WvMode(0).Set(1);
     }
 
     protected override void OnDestroy()
@@ -195,18 +195,18 @@ public sealed class MainMenuController : Component
     {
         MenuServices.ButtonSound(0);
         GetScreen(Screens.ModeSelectionPlay);
-        if (Operations.Length > 0) Prefs.SetInt("ops_match", (Prefs.GetInt("ops_match") + 1) % Operations.Length);
+        if (Operations.Length > 0) SaveKeys.OpsMatch.Set((SaveKeys.OpsMatch.Get() + 1) % Operations.Length);
     }
 
     public void ChangeOpsIcons()
     {
         if (OperationIMG is null || Operations.Length == 0) return;
-        OperationIMG.Sprite = Operations[Math.Clamp(Prefs.GetInt("ops_match"), 0, Operations.Length - 1)];
+        OperationIMG.Sprite = Operations[Math.Clamp(SaveKeys.OpsMatch.Get(), 0, Operations.Length - 1)];
     }
 
     public void UpdateCurrency()
     {
-        string coins = MainMenuHandler.Number(Prefs.GetInt("haveCoins"));
+        string coins = MainMenuHandler.Number(SaveKeys.Coins.Get());
         foreach (var t in txt_Cash) if (t is not null) t.Content = coins;
         foreach (var t in txt_Gold) if (t is not null) t.Content = coins;
     }
@@ -221,15 +221,15 @@ public sealed class MainMenuController : Component
 
     // ----- quick settings -----
 
-    public void OnMusic(bool _) => Toggle("isMusic", music: true);
-    public void OnSoundClick(bool _) => Toggle("isSound", music: false);
+    public void OnMusic(bool _) => Toggle(SaveKeys.Music, music: true);
+    public void OnSoundClick(bool _) => Toggle(SaveKeys.Sound, music: false);
 
-    private static void Toggle(string key, bool music)
+    private static void Toggle(IntKey key, bool music)
     {
-        int v = Prefs.GetInt(key);
+        int v = key.Get();
         if (v != 0 && v != 1) return;
         bool on = v == 0;
-        Prefs.SetInt(key, on ? 1 : 0);
+        key.Set(on ? 1 : 0);
         if (SoundManagerScript.Instance is not { } sm) return;
         if (music) sm.isMusic = on; else sm.isSound = on;
         var source = music ? sm.musicSource : sm.soundSource;
@@ -238,7 +238,7 @@ public sealed class MainMenuController : Component
 
     public void OnAudioClick(bool Val)
     {
-        int music = Prefs.GetInt("isMusic");
+        int music = SaveKeys.Music.Get();
         bool show = music == 0 || (music != 1 && !Val);
         OnMusic(Val);
         OnSoundClick(Val);
@@ -249,14 +249,14 @@ public sealed class MainMenuController : Component
     public void OnAutoFireClick()
     {
         MenuServices.ButtonSound(0);
-        if (Prefs.GetInt("isAutoFire") != 0)
+        if (SaveKeys.AutoFire.IsSet)
         {
-            Prefs.SetInt("isAutoFire", 0);
+            SaveKeys.AutoFire.Set(0);
             AutoFire?.SetActive(false);
         }
         else
         {
-            Prefs.SetInt("isAutoFire", 1);
+            SaveKeys.AutoFire.Set(1);
             AutoFire?.SetActive(true);
         }
     }
@@ -266,11 +266,11 @@ public sealed class MainMenuController : Component
         MenuServices.ButtonSound(1);
         if (controllerSensitivitySlider is null) return;
         controllerSensitivitySlider.Value += SensitivityStep;
-        Prefs.SetFloat("ControllerSensitivity", controllerSensitivitySlider.Value);
+        SaveKeys.ControllerSensitivity.Set(controllerSensitivitySlider.Value);
     }
 
     public void ToSetTouchSensitivity()
     {
-        if (controllerSensitivitySlider is not null) Prefs.SetFloat("ControllerSensitivity", controllerSensitivitySlider.Value);
+        if (controllerSensitivitySlider is not null) SaveKeys.ControllerSensitivity.Set(controllerSensitivitySlider.Value);
     }
 }

@@ -20,7 +20,7 @@ public sealed class MainMenuHandler : Component
         DesktopSettings = 14, NextMatch = 15, Operations = 16, Story = 17;
 
     public const float SensitivityStep = 0.3f;
-    public const float DefaultSensitivity = 3f;
+    public static float DefaultSensitivity => SaveKeys.ControllerSensitivity.Default;
     public const int MaxQuality = 2;
     public static readonly string[] QualityNames = ["LOW", "MEDIUM", "HIGH"];
 
@@ -69,10 +69,10 @@ public sealed class MainMenuHandler : Component
     protected override void Awake()
     {
         instance ??= this;
-        if (playerNameTag is not null) playerNameTag.Content = Prefs.GetString("PlayerName");
+        if (playerNameTag is not null) playerNameTag.Content = SaveKeys.PlayerName.Get();
         mmDataContainer = MMDataPersistenceHolderScript.Instance;
         SetPlayerMIcon();
-        controllerSensitivitySlider?.SetValueWithoutNotify(Prefs.GetFloat("ControllerSensitivity", DefaultSensitivity));
+        controllerSensitivitySlider?.SetValueWithoutNotify(SaveKeys.ControllerSensitivity.Get());
     }
 
     protected override void OnDestroy()
@@ -95,15 +95,15 @@ public sealed class MainMenuHandler : Component
         }
         var sm = SoundManagerScript.Instance;
         sm?.TriggerMusic(0);
-        if (sm is not null && Prefs.GetInt("isMusic") == 0) sm.isMusic = false;
-        if (sm is not null && Prefs.GetInt("isSound") == 0) sm.isSound = false;
+        if (sm is not null && !SaveKeys.Music.IsSet) sm.isMusic = false;
+        if (sm is not null && !SaveKeys.Sound.IsSet) sm.isSound = false;
         OnMusic(false);
         OnSoundClick(false);
         SetFireState();
 
         // The stored level may be anything a hand-edited save holds: the screen keeps to 0..2
         // and the step buttons show which ways are left.
-        selectedQualityID = Math.Clamp(Prefs.GetInt("GameQuality"), 0, MaxQuality);
+        selectedQualityID = Math.Clamp(SaveKeys.GameQuality.Get(), 0, MaxQuality);
         SetQuatlity(selectedQualityID);
         ShowQualityButtons();
 
@@ -130,10 +130,10 @@ public sealed class MainMenuHandler : Component
     /// <summary>Kills, headshots and coins from the store.</summary>
     public void ShowStats()
     {
-        if (playerKills is not null) playerKills.Content = Number(Prefs.GetInt("PlayerKills"));
-        if (playerHeadshots is not null) playerHeadshots.Content = Number(Prefs.GetInt("PlayerHeadshots"));
-        if (coinsCounter is not null) coinsCounter.Content = Number(Prefs.GetInt("haveCoins"));
-        if (coinText is not null && coinText != coinsCounter) coinText.Content = Number(Prefs.GetInt("haveCoins"));
+        if (playerKills is not null) playerKills.Content = Number(SaveKeys.PlayerKills.Get());
+        if (playerHeadshots is not null) playerHeadshots.Content = Number(SaveKeys.PlayerHeadshots.Get());
+        if (coinsCounter is not null) coinsCounter.Content = Number(SaveKeys.Coins.Get());
+        if (coinText is not null && coinText != coinsCounter) coinText.Content = Number(SaveKeys.Coins.Get());
     }
 
     // ----- slots -----
@@ -291,7 +291,7 @@ public sealed class MainMenuHandler : Component
 
     public void DirectToGameplay()
     {
-        if (MMDataPersistenceHolderScript.Instance is { } h) h.selectedMission = Prefs.GetInt("LevelCount");
+        if (MMDataPersistenceHolderScript.Instance is { } h) h.selectedMission = SaveKeys.LevelCount.Get();
     }
 
     public void BtnOnStoreClick() => StartRoutine(LoadLevel("WeaponSelection"));
@@ -300,7 +300,7 @@ public sealed class MainMenuHandler : Component
     {
         if (MMDataPersistenceHolderScript.Instance is { } h) h.selectedMission = 0;
         StartRoutine(LoadLevel("WarhouseEnvironment"));
-        Prefs.SetInt("MMTutorial", 1);
+        SaveKeys.MenuTutorialDone.Set(1);
     }
 
     public IEnumerator LoadLevel(string sceneName)
@@ -320,15 +320,15 @@ public sealed class MainMenuHandler : Component
 
     public void UpdateEpisodeStatus()
     {
-        if (Prefs.GetInt("Episode_3") > MenuOpensEpisodeAbove) Prefs.SetInt("IsEpisode_4", 1);
-        if (Prefs.GetInt("Episode_4") > MenuOpensEpisodeAbove) Prefs.SetInt("IsEpisode_1", 1);
+        if (SaveKeys.Episode(3).Get() > MenuOpensEpisodeAbove) SaveKeys.IsEpisode(4).Set(1);
+        if (SaveKeys.Episode(4).Get() > MenuOpensEpisodeAbove) SaveKeys.IsEpisode(1).Set(1);
     }
 
     // ----- profile -----
 
     public void UpdatedMMPlayerFlag()
     {
-        int id = Prefs.GetInt("SelectedFlagID");
+        int id = SaveKeys.SelectedFlagID.Get();
         if (id < 0 || flagsSprites.Length == 0)
         {
             selectedPlayerFlag?.GameObject.SetActive(false);
@@ -346,7 +346,7 @@ public sealed class MainMenuHandler : Component
     public void SetPlayerMIcon()
     {
         if (playerIcons.Length == 0) return;
-        var icon = playerIcons[Math.Clamp(Prefs.GetInt("playerIconID"), 0, playerIcons.Length - 1)];
+        var icon = playerIcons[Math.Clamp(SaveKeys.PlayerIconID.Get(), 0, playerIcons.Length - 1)];
         if (playerMIcon is not null) playerMIcon.Sprite = icon;
         if (playerProfileIcon is not null) playerProfileIcon.Sprite = icon;
     }
@@ -360,8 +360,8 @@ public sealed class MainMenuHandler : Component
 
     public void AddCoinCount(int amount)
     {
-        Prefs.SetInt("haveCoins", Prefs.GetInt("haveCoins") + amount);
-        if (coinsCounter is not null) coinsCounter.Content = Number(Prefs.GetInt("haveCoins"));
+        SaveKeys.Coins.Set(SaveKeys.Coins.Get() + amount);
+        if (coinsCounter is not null) coinsCounter.Content = Number(SaveKeys.Coins.Get());
     }
 
     public void AddCoin(int amount)
@@ -430,16 +430,16 @@ public sealed class MainMenuHandler : Component
 
     // ----- settings -----
 
-    public void OnMusic(bool isOnClick) => AudioSetting("isMusic", btnMusics, isOnClick, music: true);
-    public void OnSoundClick(bool isOnClick) => AudioSetting("isSound", btnSounds, isOnClick, music: false);
+    public void OnMusic(bool isOnClick) => AudioSetting(SaveKeys.Music, btnMusics, isOnClick, music: true);
+    public void OnSoundClick(bool isOnClick) => AudioSetting(SaveKeys.Sound, btnSounds, isOnClick, music: false);
 
-    private static void AudioSetting(string key, GameObject?[] indicators, bool isOnClick, bool music)
+    private static void AudioSetting(IntKey key, GameObject?[] indicators, bool isOnClick, bool music)
     {
-        int v = Prefs.GetInt(key);
+        int v = key.Get();
         bool on;
         if (!isOnClick) on = v != 0;
-        else if (v == 1) { Prefs.SetInt(key, 0); on = false; }
-        else if (v == 0) { Prefs.SetInt(key, 1); on = true; }
+        else if (v == 1) { key.Set(0); on = false; }
+        else if (v == 0) { key.Set(1); on = true; }
         else return;
         Indicate(indicators, on);
         var sm = SoundManagerScript.Instance;
@@ -458,12 +458,12 @@ public sealed class MainMenuHandler : Component
         if (indicators.Length > 1) indicators[1]?.SetActive(!on);
     }
 
-    public void SetFireState() => Indicate(btnAutoFire, Prefs.GetInt("isAutoFire") == 1);
+    public void SetFireState() => Indicate(btnAutoFire, SaveKeys.AutoFire.IsOne);
 
     public void OnAutoFireClick()
     {
-        int v = Prefs.GetInt("isAutoFire");
-        Prefs.SetInt("isAutoFire", v == 0 ? 1 : 0);
+        int v = SaveKeys.AutoFire.Get();
+        SaveKeys.AutoFire.Set(v == 0 ? 1 : 0);
         Indicate(btnAutoFire, v == 0);
         MenuServices.ButtonSound(v != 0 ? 1 : 0);
     }
@@ -478,7 +478,7 @@ public sealed class MainMenuHandler : Component
         }
         if (qualityNameTM is not null) qualityNameTM.Content = QualityNames[QualityID];
         QualitySettings.Level = QualityID;
-        if (Prefs.GetInt("GameQuality") != QualityID) Prefs.SetInt("GameQuality", QualityID);
+        if (SaveKeys.GameQuality.Get() != QualityID) SaveKeys.GameQuality.Set(QualityID);
     }
 
     public void ChangeGameQuality(int btnID)
@@ -505,14 +505,14 @@ public sealed class MainMenuHandler : Component
     {
         if (controllerSensitivitySlider is null) return;
         controllerSensitivitySlider.Value += by;
-        Prefs.SetFloat("ControllerSensitivity", controllerSensitivitySlider.Value);
+        SaveKeys.ControllerSensitivity.Set(controllerSensitivitySlider.Value);
         MenuServices.ButtonSound(1);
     }
 
     /// <summary>The slider moved: its value is the touch sensitivity.</summary>
-    public void ToSetControllerSensitivity(float value) => Prefs.SetFloat("ControllerSensitivity", value);
+    public void ToSetControllerSensitivity(float value) => SaveKeys.ControllerSensitivity.Set(value);
 
-    public void ToSetSensitivity(Slider slider) => Prefs.SetFloat("sensitivity", slider.Value);
+    public void ToSetSensitivity(Slider slider) => SaveKeys.TouchSensitivity.Set(slider.Value);
 
     internal static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

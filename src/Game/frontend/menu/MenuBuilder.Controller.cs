@@ -1,6 +1,7 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Frontend.Menu;
 
@@ -272,7 +273,7 @@ public static partial class MenuBuilder
         var close = UiBuild.Button(c, "Close", "DONE", controller.method_backBTN, accent: true);
         close.Place(BottomRight, new Vector2(160, 48), new Vector2(-36, -24));
         controller.AudioOn = audioOn.GameObject;
-        audioOn.GameObject.SetActive(Prefs.GetInt("isMusic") != 0);
+        audioOn.GameObject.SetActive(SaveKeys.Music.IsSet);
         controller.AutoFire = fireOn.GameObject;
         controller.controllerSensitivitySlider = slider;
         FocusOn(page, audio);

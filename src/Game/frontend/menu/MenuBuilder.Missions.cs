@@ -1,6 +1,7 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Frontend.Menu;
 

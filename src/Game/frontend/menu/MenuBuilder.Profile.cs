@@ -1,6 +1,7 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Frontend.Menu;
 
@@ -201,6 +202,6 @@ public sealed class CoinLabel : Component
 
     protected override void OnEnable()
     {
-        if (label is not null) label.Content = MainMenuHandler.Number(Prefs.GetInt("haveCoins"));
+        if (label is not null) label.Content = MainMenuHandler.Number(SaveKeys.Coins.Get());
     }
 }

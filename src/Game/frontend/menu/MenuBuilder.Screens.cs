@@ -1,6 +1,8 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Frontend.Settings;
+using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Frontend.Menu;
 

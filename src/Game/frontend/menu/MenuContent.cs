@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Steelfront.Engine;
 using Steelfront.Game.Content;
 
@@ -46,7 +45,7 @@ public sealed class MenuContent
     public IReadOnlyList<IconArt> Icons { get; private init; } = DefaultIcons;
     public IReadOnlyList<FlagArt> Flags { get; private init; } = DefaultFlags;
 
-    private static readonly MenuEnvironment[] DefaultEnvironments = [new("DOCKYARD", "IsEpisode_0", "Episode_0")];
+    private static readonly MenuEnvironment[] DefaultEnvironments = [new("DOCKYARD", SaveKeys.IsEpisode(0).Name, SaveKeys.Episode(0).Name)];
     private static readonly string[] DefaultEpisodes = ["EPISODE 1", "EPISODE 2", "EPISODE 3", "EPISODE 4", "EPISODE 5"];
     private static readonly string[] DefaultModes = ["COMPETITIVE", "CASUAL", "DEATHMATCH", "WAR GAMES", "WINGMAN", "DANGER ZONE", "ARMS RACE"];
     private static readonly IconArt[] DefaultIcons =
@@ -55,36 +54,42 @@ public sealed class MenuContent
 
     public static readonly MenuContent Default = new();
 
+    private static readonly string[] Fields =
+    [
+        "storePage", "privacyPolicyLink", "moreGamesLink", "sensitivityMin", "sensitivityMax", "freeCoinsReward", "environments",
+        "episodes", "battlegrounds", "modes", "gridPages", "gridPerPage", "gridLimit", "icons", "flags",
+    ];
+
     /// <summary>Reads the file; every bad field or entry is logged with its name and the default used.</summary>
     public static MenuContent Load(string contentDir)
     {
         var f = ContentFile.Load(contentDir, FileName);
-        var errors = new List<string>();
+        var r = f.Root(Fields);
         var c = new MenuContent
         {
-            StorePage = Optional(contentDir, "storePage", errors),
-            PrivacyPolicyLink = Optional(contentDir, "privacyPolicyLink", errors),
-            MoreGamesLink = Optional(contentDir, "moreGamesLink", errors),
-            SensitivityMin = f.Number("sensitivityMin", 0.5f, 0.01f, 20f),
-            SensitivityMax = f.Number("sensitivityMax", 6f, 0.02f, 50f),
-            FreeCoinsReward = (int)f.Number("freeCoinsReward", 250, 1, 100_000),
-            Environments = Entries(f, "environments", DefaultEnvironments, errors, ParseEnvironment),
-            Episodes = f.TextList("episodes", DefaultEpisodes, Mission.MissionTable.EpisodeCount),
-            Battlegrounds = Entries(f, "battlegrounds", [new Battleground("DEPOT", 500)], errors, ParseBattleground),
-            Modes = f.TextList("modes", DefaultModes, DefaultModes.Length),
-            GridPages = (int)f.Number("gridPages", 2, 1, 10),
-            GridPerPage = (int)f.Number("gridPerPage", 26, 1, 60),
-            GridLimit = (int)f.Number("gridLimit", 50, 1, 1000),
-            Icons = Entries(f, "icons", DefaultIcons, errors, ParseIcon),
-            Flags = Entries(f, "flags", DefaultFlags, errors, ParseFlag),
+            // Links may be left empty: the button then says so.
+            StorePage = r.AnyText("storePage"),
+            PrivacyPolicyLink = r.AnyText("privacyPolicyLink"),
+            MoreGamesLink = r.AnyText("moreGamesLink"),
+            SensitivityMin = r.Number("sensitivityMin", 0.5f, 0.01f, 20f, required: true),
+            SensitivityMax = r.Number("sensitivityMax", 6f, 0.02f, 50f, required: true),
+            FreeCoinsReward = r.Int("freeCoinsReward", 250, 1, 100_000, required: true),
+            Environments = Entries(r, "environments", DefaultEnvironments, ParseEnvironment),
+            Episodes = r.TextList("episodes", DefaultEpisodes, Mission.MissionTable.EpisodeCount),
+            Battlegrounds = Entries(r, "battlegrounds", [new Battleground("DEPOT", 500)], ParseBattleground),
+            Modes = r.TextList("modes", DefaultModes, DefaultModes.Length),
+            GridPages = r.Int("gridPages", 2, 1, 10, required: true),
+            GridPerPage = r.Int("gridPerPage", 26, 1, 60, required: true),
+            GridLimit = r.Int("gridLimit", 50, 1, 1000, required: true),
+            Icons = Entries(r, "icons", DefaultIcons, ParseIcon),
+            Flags = Entries(r, "flags", DefaultFlags, ParseFlag),
         };
-        f.Report();
-        foreach (var e in errors) Log.Error(e);
         if (c.SensitivityMax <= c.SensitivityMin)
         {
-            Log.Error($"content/{FileName}: 'sensitivityMax' must be above 'sensitivityMin'; using 0.5 to 6");
+            r.Error("sensitivityMax", "must be above 'sensitivityMin'; using 0.5 to 6");
             c = c.With(0.5f, 6f);
         }
+        f.Report();
         return c;
     }
 
@@ -96,40 +101,25 @@ public sealed class MenuContent
         GridPerPage = GridPerPage, GridLimit = GridLimit, Icons = Icons, Flags = Flags,
     };
 
-    // Links may be left empty (the button then says so), which the shared reader would report.
-    private static string Optional(string contentDir, string field, List<string> errors)
+    /// <summary>Entries written as "A;B;C" strings; a bad one is named and skipped, none good gives the built-in list.</summary>
+    private static IReadOnlyList<T> Entries<T>(ContentObject r, string field, IReadOnlyList<T> fallback, Func<string[], T?> parse) where T : class
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, FileName)),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(field, out var v)) return "";
-            if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? "";
-            errors.Add($"content/{FileName}: field '{field}' must be a string");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            // The shared reader has already reported the file itself.
-        }
-        return "";
-    }
-
-    private static IReadOnlyList<T> Entries<T>(ContentFile f, string field, IReadOnlyList<T> fallback, List<string> errors,
-        Func<string[], T?> parse) where T : class
-    {
-        var raw = f.TextList(field, [], 0);
         var list = new List<T>();
-        for (int i = 0; i < raw.Count; i++)
+        int seen = 0;
+        foreach (var item in r.Items(field, required: true, max: MaxEntries))
         {
-            var parts = raw[i].Split(Sep, StringSplitOptions.TrimEntries);
-            var item = parse(parts);
-            if (item is null) errors.Add($"content/{FileName}: field '{field}[{i}]' (\"{raw[i]}\") is not a valid entry");
-            else list.Add(item);
+            seen++;
+            if (item.Text() is not { } raw) continue;
+            var value = parse(raw.Split(Sep, StringSplitOptions.TrimEntries));
+            if (value is null) item.Error($"(\"{raw}\") is not a valid entry");
+            else list.Add(value);
         }
         if (list.Count > 0) return list;
-        if (raw.Count > 0 || f.IsValid) errors.Add($"content/{FileName}: field '{field}' has no valid entries; using the built-in list");
+        if (seen > 0 || r.Has(field)) r.Error(field, "has no valid entries; using the built-in list");
         return fallback;
     }
+
+    private const int MaxEntries = 1000;
 
     private static MenuEnvironment? ParseEnvironment(string[] p) =>
         p.Length == 3 && p.All(s => s.Length > 0) ? new MenuEnvironment(p[0], p[1], p[2]) : null;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Frontend.Menu;
 
@@ -37,7 +38,7 @@ public sealed class MissionSelectionScreen : Component
         tempSelectedEpisodeID = -1;
         SettingEpisodesStats();
         SettingAllEpisodeMissionStats();
-        int last = Math.Clamp(Prefs.GetInt("LastEpisodeClick"), 0, ListedEpisodes - 1);
+        int last = Math.Clamp(SaveKeys.LastEpisodeClick.Get(), 0, ListedEpisodes - 1);
         OnEpisodeClick(last, withSound: false);
         if (last < episodeButtonHolder.Length && episodeButtonHolder[last] is { } b && b.GetComponent<RectTransform>() is { } rt)
             EpisodeHolderScrollReact?.Reveal(rt);
@@ -45,7 +46,7 @@ public sealed class MissionSelectionScreen : Component
 
     /// <summary>Stored progress of an episode, as this screen can show it: 0 to a full episode.</summary>
     public static int ShownProgress(int episode) =>
-        Math.Clamp(Prefs.GetInt("Episode_" + episode.ToString(CultureInfo.InvariantCulture)), 0, FullEpisode);
+        Math.Clamp(SaveKeys.Episode(episode).Get(), 0, FullEpisode);
 
     /// <summary>The percentage label: whole percent, never above 100.</summary>
     public static string PercentText(int episode) =>
@@ -73,7 +74,7 @@ public sealed class MissionSelectionScreen : Component
     {
         idepisode = episodeID;
         resetall();
-        int p = Math.Max(0, Prefs.GetInt("Episode_" + episodeID.ToString(CultureInfo.InvariantCulture)));
+        int p = Math.Max(0, SaveKeys.Episode(episodeID).Get());
         int lastOpen = Math.Min(p, Episode_Missions.Length - 1);
         for (int i = 0; i <= lastOpen; i++)
         {
@@ -107,7 +108,7 @@ public sealed class MissionSelectionScreen : Component
     private void OnEpisodeClick(int episodeID, bool withSound)
     {
         if (episodeID < 0 || episodeID >= ListedEpisodes) return;
-        Prefs.SetInt("LastEpisodeClick", episodeID);
+        SaveKeys.LastEpisodeClick.Set(episodeID);
         if (withSound) MenuServices.ButtonSound(0);
         if (episodeID != tempSelectedEpisodeID)
         {
@@ -115,7 +116,7 @@ public sealed class MissionSelectionScreen : Component
             for (int i = 0; i < episodeButtonHolder.Length; i++) episodeButtonHolder[i]?.SetHighlight(i == episodeID);
             for (int i = 0; i < arrow.Length; i++) arrow[i]?.SetActive(i == episodeID);
             tempSelectedEpisodeID = episodeID;
-            int next = Math.Min(Math.Max(0, Prefs.GetInt("Episode_" + episodeID.ToString(CultureInfo.InvariantCulture))), Episode_Missions.Length - 1);
+            int next = Math.Min(Math.Max(0, SaveKeys.Episode(episodeID).Get()), Episode_Missions.Length - 1);
             if (missionHolderScrollReact is not null && next >= 0 && Episode_Missions[next]?.GetComponent<RectTransform>() is { } rt)
             {
                 missionHolderScrollReact.Position = default;
@@ -143,7 +144,7 @@ public sealed class MissionSelectionScreen : Component
         SettingEpisodesStats();
         SettingAllEpisodeMissionStats();
         tempSelectedEpisodeID = -1;
-        OnEpisodeClick(Math.Clamp(Prefs.GetInt("LastEpisodeClick"), 0, ListedEpisodes - 1), withSound: false);
+        OnEpisodeClick(Math.Clamp(SaveKeys.LastEpisodeClick.Get(), 0, ListedEpisodes - 1), withSound: false);
     }
 }
 
@@ -161,15 +162,14 @@ public sealed class EpisodeSelectionHandlerScript : Component
     protected override void OnEnable()
     {
         for (int j = 0; j < Episodes; j++)
-            if (Prefs.GetInt(EpisodeKey(j)) > OpensNextAbove && j + 1 < Episodes) Prefs.SetInt("IsEpisode_" + Num(j + 1), 1);
+            if (SaveKeys.Episode(j).Get() > OpensNextAbove && j + 1 < Episodes) SaveKeys.IsEpisode(j + 1).Set(1);
         UpdateEpisodeState();
         SetHighlighter(MMDataPersistenceHolderScript.Instance?.selectedEpisode ?? 0);
     }
 
-    private static string EpisodeKey(int e) => "Episode_" + Num(e);
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    public static bool IsOpen(int episode) => Prefs.GetInt("IsEpisode_" + Num(episode)) != 0;
+    public static bool IsOpen(int episode) => SaveKeys.IsEpisode(episode).IsSet;
 
     /// <summary>Locks the closed episodes and opens the rest (an episode opened since last time shows open).</summary>
     public void UpdateEpisodeState()
@@ -177,7 +177,7 @@ public sealed class EpisodeSelectionHandlerScript : Component
         for (int i = 0; i < btnEpisode.Length && i < Episodes; i++)
         {
             btnEpisode[i]?.SetLocked(!IsOpen(i));
-            int cleared = Math.Clamp(Prefs.GetInt(EpisodeKey(i)), 0, Mission.MissionTable.MissionCount);
+            int cleared = Math.Clamp(SaveKeys.Episode(i).Get(), 0, Mission.MissionTable.MissionCount);
             if (i < progressText.Length && progressText[i] is { } t)
                 t.Content = Num(cleared) + " / " + Num(Mission.MissionTable.MissionCount);
             if (i < progressBar.Length && progressBar[i] is { } bar)
@@ -212,7 +212,7 @@ public sealed class EpisodeMissionSelectionScript : Component
     public int screenCount = 2;
     public int levelLimit = 100;
     public int multiplier = 26;
-    public string prefixTag = "Episode_0";
+    public string prefixTag = SaveKeys.Episode(0).Name;
 
     public readonly List<GameObject> screen = [];
     public readonly List<ChoiceButton> btnLevels = [];
@@ -227,14 +227,14 @@ public sealed class EpisodeMissionSelectionScript : Component
     private static readonly Color SelectedPlate = Theme.AccentDark;
 
     /// <summary>The stored progress of the episode shown.</summary>
-    public int Progress => Math.Max(0, Prefs.GetInt(prefixTag));
+    public int Progress => Math.Max(0, SaveKeys.Named(prefixTag).Get());
 
     private int Episode => MMDataPersistenceHolderScript.Instance?.selectedEpisode ?? 0;
 
     protected override void OnEnable()
     {
         var h = MMDataPersistenceHolderScript.Instance;
-        prefixTag = h is { selectedMode: 2 } ? "LevelCountEnv" + Num(Episode) : "Episode_" + Num(Episode);
+        prefixTag = (h is { selectedMode: 2 } ? SaveKeys.LevelCountEnv(Episode) : SaveKeys.Episode(Episode)).Name;
         int progress = Progress;
         if (h is not null) h.selectedMission = Math.Min(progress, Math.Max(0, Math.Min(levelLimit, screenCount * multiplier) - 1));
         Build(progress);
@@ -364,7 +364,7 @@ public sealed class ContinueCard : Component
     public Image? progress;
     public string[] episodeNames = [];
 
-    private int Episode => Math.Clamp(Prefs.GetInt("LastEpisodeClick"), 0, MissionSelectionScreen.ListedEpisodes - 1);
+    private int Episode => Math.Clamp(SaveKeys.LastEpisodeClick.Get(), 0, MissionSelectionScreen.ListedEpisodes - 1);
 
     protected override void OnEnable()
     {

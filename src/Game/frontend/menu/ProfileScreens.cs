@@ -1,5 +1,6 @@
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Frontend.Menu;
 
@@ -44,15 +45,15 @@ public sealed class PlayerProfileCustomizationScreen : Component
 
     protected override void OnEnable()
     {
-        _nameAtOpen = Prefs.GetString("PlayerName");
+        _nameAtOpen = SaveKeys.PlayerName.Get();
         playerNameIF?.SetTextWithoutNotify(_nameAtOpen);
-        selectedAvatarID = Math.Clamp(Prefs.GetInt("playerIconID"), 0, MaxIcon);
+        selectedAvatarID = Math.Clamp(SaveKeys.PlayerIconID.Get(), 0, MaxIcon);
         ShowAvatar();
-        int flag = Prefs.GetInt("SelectedFlagID");
+        int flag = SaveKeys.SelectedFlagID.Get();
         if (flag >= 0 && flag < flagHolder.Length) ShowFlag(flag);
         else pSelectedFlag?.GameObject.SetActive(false);
         foreach (var o in mmData) o?.SetActive(false);
-        tick?.SetActive(Prefs.GetInt("isChecked") == 1);
+        tick?.SetActive(SaveKeys.PrivacyChecked.IsOne);
         HideHints();
     }
 
@@ -63,7 +64,7 @@ public sealed class PlayerProfileCustomizationScreen : Component
         if (name.Length == 0) name = _nameAtOpen;
         if (name.Length > 0)
         {
-            Prefs.SetString("PlayerName", name);
+            SaveKeys.PlayerName.Set(name);
             MainMenuHandler.instance?.SetPlayerName(name);
         }
         MainMenuHandler.instance?.SetPlayerMIcon();
@@ -83,7 +84,7 @@ public sealed class PlayerProfileCustomizationScreen : Component
         if (type == 0) selectedAvatarID = Math.Max(0, selectedAvatarID - 1);
         else if (type == 1) selectedAvatarID = Math.Min(MaxIcon, selectedAvatarID + 1);
         ShowAvatar();
-        Prefs.SetInt("playerIconID", selectedAvatarID);
+        SaveKeys.PlayerIconID.Set(selectedAvatarID);
         MainMenuHandler.instance?.SetPlayerMIcon();
         if (type is 0 or 1 && profileBtnHandlers[type] is { Interactable: false } && profileBtnHandlers[1 - type] is { } other && UIEventSystem.Current is { } ev)
             ev.Selected = other;
@@ -105,7 +106,7 @@ public sealed class PlayerProfileCustomizationScreen : Component
     {
         if (id < 0 || id >= flagHolder.Length) return;
         MenuServices.ButtonSound(0);
-        Prefs.SetInt("SelectedFlagID", id);
+        SaveKeys.SelectedFlagID.Set(id);
         ShowFlag(id);
         if (mSelectedFlag is not null)
         {
@@ -127,8 +128,8 @@ public sealed class PlayerProfileCustomizationScreen : Component
     {
         string name = (playerNameIF?.Text ?? "").Trim();
         // The name is kept only when there is one; an empty box never wipes the stored name.
-        if (name.Length > 0) Prefs.SetString("PlayerName", name);
-        if (Prefs.GetInt("SelectedFlagID") < 0)
+        if (name.Length > 0) SaveKeys.PlayerName.Set(name);
+        if (SaveKeys.SelectedFlagID.Get() < 0)
         {
             Hint(0);
             Warn(NoFlagWarning);
@@ -157,7 +158,7 @@ public sealed class PlayerProfileCustomizationScreen : Component
         MenuServices.ButtonSound(0);
         bool shown = tick is { ActiveSelf: true };
         tick?.SetActive(!shown);
-        Prefs.SetInt("isChecked", shown ? 0 : 1);
+        SaveKeys.PrivacyChecked.Set(shown ? 0 : 1);
         HideHints();
         Warn(null);
     }
@@ -186,19 +187,19 @@ public sealed class CountrySelectionScreenHandler : Component
 
     protected override void OnEnable()
     {
-        int id = Prefs.GetInt("SelectedFlagID");
+        int id = SaveKeys.SelectedFlagID.Get();
         for (int i = 0; i < flags.Length; i++) flags[i]?.SetHighlight(i == id);
     }
 
     public void OnFlagClick(int flagID)
     {
         MenuServices.ButtonSound(0);
-        Prefs.SetInt("SelectedFlagID", flagID);
+        SaveKeys.SelectedFlagID.Set(flagID);
         var handler = MainMenuHandler.instance;
         handler?.UpdatedMMPlayerFlag();
         GameObject.SetActive(false);
         handler?.BtnHomeClick();
-        if (Prefs.GetInt("MMT") == 0) Prefs.SetInt("MMT", 1);
+        if (!SaveKeys.FlagChosenOnce.IsSet) SaveKeys.FlagChosenOnce.Set(1);
     }
 }
 

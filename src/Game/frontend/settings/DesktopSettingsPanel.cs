@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Steelfront.Engine;
+using Steelfront.Engine.Storage;
 using Steelfront.Engine.UI;
-using Steelfront.Game.Frontend.Settings;
 using Steelfront.Kits.Input;
 
-namespace Steelfront.Game.Frontend;
+namespace Steelfront.Game.Frontend.Settings;
 
 /// <summary>The desktop settings panel (window, display, look, bindings, volumes), built under a parent.</summary>
 public static class DesktopSettingsPanel
@@ -244,7 +244,7 @@ public static class DesktopSettingsPanel
         effects = parts.EffectsVolume = Volume(content, "EFFECTS", DesktopSettings.EffectsVolumeSetting, v => s().SetSetting(DesktopSetting.EffectsVolume, effects, v));
         return page;
 
-        static SliderRow Volume(GameObject content, string caption, InputSetting setting, Action<float> changed) =>
+        static SliderRow Volume(GameObject content, string caption, RangedSetting setting, Action<float> changed) =>
             SettingsUi.Slider(content, caption, setting.Min, setting.Max, setting.Step, false, Percent, changed);
     }
 

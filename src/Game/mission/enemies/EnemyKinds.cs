@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Steelfront.Engine;
+using Steelfront.Game.Content;
 using Steelfront.Kits.AI;
 
 namespace Steelfront.Game.Mission.Enemies;
@@ -49,7 +49,6 @@ public sealed class EnemyKinds
 {
     public const int Count = 5;
     public const string FileName = "enemies.json";
-    private const string FileLabel = "content/" + FileName;
 
     private const float MaxHealth = 100000f;
     private const float MinScale = 0.5f, MaxScale = 2f;
@@ -85,87 +84,66 @@ public sealed class EnemyKinds
             Look = new SoldierLook { Jacket = Color.Hex("#6E7553"), Trousers = Color.Hex("#5B6246"), Camo = true, Vest = true } },
     };
 
-    public static EnemyKinds Load(string contentDir)
+    private static readonly string[] Fields = ["note", "kinds"];
+    private static readonly string[] KindFields = ["kind", "name", "health", "shield", "skill", "skillOverrides", "behaviour", "weapon", "look"];
+    private static readonly string[] LookFields =
+        ["jacket", "trousers", "camo", "headgear", "headgearColor", "vest", "vestColor", "plates", "ghillie", "scale"];
+    private static readonly string[] BehaviourNames = [nameof(BehaviourType.Normal), nameof(BehaviourType.Tactical)];
+    private static readonly string[] HeadgearNames = ["none", "cap", "helmet", "bandana", "hood"];
+    private const int MaxEntries = 100;
+
+    public static EnemyKinds Load(string contentDir) => Read(ContentFile.Load(contentDir, FileName));
+
+    /// <summary>Reads the kinds from a parsed file; whatever is wrong is named and that kind keeps its defaults.</summary>
+    public static EnemyKinds Read(ContentFile f)
     {
-        var errors = new List<string>();
         var kinds = new EnemyKind[Count];
         for (int k = 0; k < Count; k++) kinds[k] = Default(k);
-        string text;
-        try
+        var root = f.Root(Fields);
+        var errors = f.Problems;
+        if (!f.Loaded || !root.Has("kinds") || root.Field("kinds").Kind != System.Text.Json.JsonValueKind.Array)
         {
-            text = File.ReadAllText(Path.Combine(contentDir, FileName));
+            if (f.Loaded) root.Field("kinds", required: true).Error("expected a list of kinds; all kinds use safe defaults");
+            return new EnemyKinds(kinds, f.Errors);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var seen = new bool[Count];
+        foreach (var e in root.Items("kinds", max: MaxEntries))
         {
-            errors.Add($"{FileLabel}: {(e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message)}; all kinds use safe defaults");
-            return new EnemyKinds(kinds, errors);
+            var o = e.Object(KindFields);
+            if (!o.IsValid) continue;
+            int kind = o.Int("kind", -1, 0, Count - 1, required: true);
+            if (kind < 0) continue;
+            if (seen[kind])
+            {
+                o.Error("kind", $"is {kind}, which an earlier entry already uses; this entry is skipped");
+                continue;
+            }
+            seen[kind] = true;
+            int before = errors.Count;
+            var read = ReadKind(o, kind);
+            if (errors.Count == before) kinds[kind] = read;
+            else e.Error($"refused (kind {kind}); that kind uses safe defaults");
         }
-        Parse(text, kinds, errors);
-        return new EnemyKinds(kinds, errors);
+        for (int k = 0; k < Count; k++)
+            if (!seen[k]) root.Error("kinds", $"has no entry for kind {k}; it uses safe defaults");
+        return new EnemyKinds(kinds, f.Errors);
     }
 
-    private static void Parse(string text, EnemyKind[] kinds, List<string> errors)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            errors.Add($"{FileLabel}: not valid JSON ({e.Message}); all kinds use safe defaults");
-            return;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("kinds", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                errors.Add($"{FileLabel}: field 'kinds' is missing or not a list; all kinds use safe defaults");
-                return;
-            }
-            var seen = new bool[Count];
-            int i = 0;
-            foreach (var e in list.EnumerateArray())
-            {
-                var r = new Reader(errors, $"kinds[{i}]");
-                int kind = r.Int(e, "kind", -1, 0, Count - 1);
-                i++;
-                if (kind < 0) continue;
-                if (seen[kind])
-                {
-                    r.Fail("kind", $"is {kind}, which an earlier entry already uses; this entry is skipped");
-                    continue;
-                }
-                seen[kind] = true;
-                int before = r.ErrorCount;
-                var read = ReadKind(r, e, kind);
-                if (r.ErrorCount == before) kinds[kind] = read;
-                else errors.Add($"{FileLabel}: entry '{r.Path}' (kind {kind}) is refused; that kind uses safe defaults");
-            }
-            for (int k = 0; k < Count; k++)
-                if (!seen[k]) errors.Add($"{FileLabel}: field 'kinds' has no entry for kind {k}; it uses safe defaults");
-        }
-    }
-
-    private static EnemyKind ReadKind(Reader r, JsonElement e, int kind)
+    private static EnemyKind ReadKind(ContentObject o, int kind)
     {
         var d = Default(kind);
-        var skill = ReadSkill(r, e, d.Skill);
-        string behaviour = r.Text(e, "behaviour", d.Behaviour.ToString());
-        BehaviourType type = d.Behaviour;
-        if (behaviour == nameof(BehaviourType.Normal)) type = BehaviourType.Normal;
-        else if (behaviour == nameof(BehaviourType.Tactical)) type = BehaviourType.Tactical;
-        else r.Fail("behaviour", $"is '{behaviour}', not Normal or Tactical");
-        string weapon = r.Text(e, "weapon", d.Weapon);
+        var skill = ReadSkill(o, d.Skill);
+        string behaviour = o.OneOf("behaviour", BehaviourNames, d.Behaviour.ToString(), required: true);
+        var type = behaviour == nameof(BehaviourType.Tactical) ? BehaviourType.Tactical : BehaviourType.Normal;
+        string weapon = o.Text("weapon", d.Weapon, required: true);
         var look = d.Look;
-        if (r.Object(e, "look", out var lookElement)) look = ReadLook(r.Child("look"), lookElement, d.Look);
+        if (o.Child("look", LookFields, required: true) is { } lookObject) look = ReadLook(lookObject, d.Look);
         return new EnemyKind
         {
             Kind = kind,
-            Name = r.Text(e, "name", d.Name),
-            Health = r.Float(e, "health", d.Health, 1f, MaxHealth),
-            Shield = e.TryGetProperty("shield", out _) ? r.Float(e, "shield", d.Shield, 0f, MaxHealth) : 0f,
+            Name = o.Text("name", d.Name, required: true),
+            Health = o.Number("health", d.Health, 1f, MaxHealth, required: true),
+            Shield = o.Number("shield", 0f, 0f, MaxHealth),
             Skill = skill,
             Behaviour = type,
             Weapon = weapon,
@@ -175,66 +153,60 @@ public sealed class EnemyKinds
 
     private static readonly string[] PresetNames = ["Pistol", "Shotgun", "Assault", "Rifle", "Boss"];
 
-    private static Skill? Preset(string name) => name switch
+    private static readonly string[] SkillFields =
+    [
+        "reactionTime", "aimErrorAt10m", "errorGrowthPer10m", "targetMotionError", "selfMotionError", "burstLength",
+        "timeBetweenBursts", "fireRate", "damagePerHit", "range", "magazineSize", "reloadTime", "preferredRange",
+    ];
+
+    private static Skill Preset(string name) => name switch
     {
         "Pistol" => Skill.Pistol,
         "Shotgun" => Skill.Shotgun,
-        "Assault" => Skill.Assault,
         "Rifle" => Skill.Rifle,
         "Boss" => Skill.Boss,
-        _ => null,
+        _ => Skill.Assault,
     };
 
-    private static Skill ReadSkill(Reader r, JsonElement e, Skill fallback)
+    private static Skill ReadSkill(ContentObject o, Skill fallback)
     {
-        string name = r.Text(e, "skill", "");
-        var skill = Preset(name);
-        if (skill is null)
+        var name = o.Field("skill", required: true);
+        string? preset = name.Exists ? name.OneOf(PresetNames) : null;
+        var skill = preset is null ? fallback : Preset(preset);
+        if (o.Child("skillOverrides", SkillFields) is not { } overrides) return skill;
+        foreach (var field in SkillFields)
         {
-            if (name.Length > 0) r.Fail("skill", $"is '{name}', not one of {string.Join(", ", PresetNames)}");
-            skill = fallback;
-        }
-        if (!e.TryGetProperty("skillOverrides", out var o)) return skill;
-        if (o.ValueKind != JsonValueKind.Object)
-        {
-            r.Fail("skillOverrides", "must be an object");
-            return skill;
-        }
-        var or = r.Child("skillOverrides");
-        foreach (var p in o.EnumerateObject())
-        {
-            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetSingle(out float v) || !float.IsFinite(v) || v < 0f || v > MaxSkillValue)
+            var v = overrides.Field(field);
+            if (!v.Exists) continue;
+            float x = v.Number(float.NaN, 0f, MaxSkillValue);
+            if (float.IsNaN(x)) continue;
+            int n = (int)MathF.Round(x);
+            Skill? changed = field switch
             {
-                or.Fail(p.Name, $"must be a number from 0 to {MaxSkillValue}");
-                continue;
-            }
-            int n = (int)MathF.Round(v);
-            Skill? changed = p.Name switch
-            {
-                "reactionTime" => skill with { ReactionTime = v },
-                "aimErrorAt10m" => skill with { AimErrorAt10m = v },
-                "errorGrowthPer10m" => skill with { ErrorGrowthPer10m = v },
-                "targetMotionError" => skill with { TargetMotionError = v },
-                "selfMotionError" => skill with { SelfMotionError = v },
+                "reactionTime" => skill with { ReactionTime = x },
+                "aimErrorAt10m" => skill with { AimErrorAt10m = x },
+                "errorGrowthPer10m" => skill with { ErrorGrowthPer10m = x },
+                "targetMotionError" => skill with { TargetMotionError = x },
+                "selfMotionError" => skill with { SelfMotionError = x },
                 "burstLength" when n >= 1 => skill with { BurstLength = n },
-                "timeBetweenBursts" => skill with { TimeBetweenBursts = v },
-                "fireRate" when v > 0f => skill with { FireRate = v },
-                "damagePerHit" => skill with { DamagePerHit = v },
-                "range" when v > 0f => skill with { Range = v },
+                "timeBetweenBursts" => skill with { TimeBetweenBursts = x },
+                "fireRate" when x > 0f => skill with { FireRate = x },
+                "damagePerHit" => skill with { DamagePerHit = x },
+                "range" when x > 0f => skill with { Range = x },
                 "magazineSize" when n >= 1 => skill with { MagazineSize = n },
-                "reloadTime" => skill with { ReloadTime = v },
-                "preferredRange" => skill with { PreferredRange = v },
+                "reloadTime" => skill with { ReloadTime = x },
+                "preferredRange" => skill with { PreferredRange = x },
                 _ => null,
             };
-            if (changed is null) or.Fail(p.Name, "is not a skill field, or its value is out of range");
+            if (changed is null) v.Error($"is {v.Found}, out of range for {field}");
             else skill = changed;
         }
         return skill;
     }
 
-    private static SoldierLook ReadLook(Reader r, JsonElement e, SoldierLook d)
+    private static SoldierLook ReadLook(ContentObject o, SoldierLook d)
     {
-        string headgear = r.Text(e, "headgear", d.Headgear.ToString());
+        string headgear = o.OneOf("headgear", HeadgearNames, "", required: true);
         var gear = headgear switch
         {
             "none" => Headgear.None,
@@ -242,84 +214,20 @@ public sealed class EnemyKinds
             "helmet" => Headgear.Helmet,
             "bandana" => Headgear.Bandana,
             "hood" => Headgear.Hood,
-            _ => (Headgear?)null,
+            _ => d.Headgear,
         };
-        if (gear is null) r.Fail("headgear", $"is '{headgear}', not none, cap, helmet, bandana or hood");
         return new SoldierLook
         {
-            Jacket = r.ColorField(e, "jacket", d.Jacket, required: true),
-            Trousers = r.ColorField(e, "trousers", d.Trousers, required: true),
-            Camo = r.Bool(e, "camo", false),
-            Headgear = gear ?? d.Headgear,
-            HeadgearColor = r.ColorField(e, "headgearColor", d.HeadgearColor, required: false),
-            Vest = r.Bool(e, "vest", false),
-            VestColor = r.ColorField(e, "vestColor", d.VestColor, required: false),
-            Plates = r.Bool(e, "plates", false),
-            Ghillie = r.Bool(e, "ghillie", false),
-            Scale = e.TryGetProperty("scale", out _) ? r.Float(e, "scale", d.Scale, MinScale, MaxScale) : 1f,
+            Jacket = o.Colour("jacket", d.Jacket, required: true),
+            Trousers = o.Colour("trousers", d.Trousers, required: true),
+            Camo = o.Bool("camo", false),
+            Headgear = gear,
+            HeadgearColor = o.Colour("headgearColor", d.HeadgearColor),
+            Vest = o.Bool("vest", false),
+            VestColor = o.Colour("vestColor", d.VestColor),
+            Plates = o.Bool("plates", false),
+            Ghillie = o.Bool("ghillie", false),
+            Scale = o.Number("scale", 1f, MinScale, MaxScale),
         };
-    }
-
-    /// <summary>Reads fields of one entry, naming the file and the field's full path in every message.</summary>
-    private sealed class Reader(List<string> errors, string path)
-    {
-        public string Path => path;
-        public int ErrorCount => errors.Count;
-
-        public Reader Child(string sub) => new(errors, path + "." + sub);
-
-        public void Fail(string field, string why) => errors.Add($"{FileLabel}: field '{path}.{field}' {why}");
-
-        private bool Get(JsonElement e, string field, JsonValueKind kind, bool required, out JsonElement v)
-        {
-            if (!e.TryGetProperty(field, out v))
-            {
-                if (required) Fail(field, "is missing");
-                return false;
-            }
-            bool ok = v.ValueKind == kind || (kind == JsonValueKind.True && v.ValueKind == JsonValueKind.False);
-            if (!ok) Fail(field, $"must be {Content.ContentFile.Describe(kind)}, not {Content.ContentFile.Describe(v.ValueKind)}");
-            return ok;
-        }
-
-        public bool Object(JsonElement e, string field, out JsonElement v) => Get(e, field, JsonValueKind.Object, true, out v);
-
-        public float Float(JsonElement e, string field, float fallback, float min, float max)
-        {
-            if (!Get(e, field, JsonValueKind.Number, true, out var v)) return fallback;
-            float x = v.GetSingle();
-            if (float.IsFinite(x) && x >= min && x <= max) return x;
-            Fail(field, $"is {x}, outside {min} to {max}");
-            return fallback;
-        }
-
-        public int Int(JsonElement e, string field, int fallback, int min, int max)
-        {
-            if (!Get(e, field, JsonValueKind.Number, true, out var v)) return fallback;
-            if (v.TryGetInt32(out int x) && x >= min && x <= max) return x;
-            Fail(field, $"is {v.GetRawText()}, not a whole number from {min} to {max}");
-            return fallback;
-        }
-
-        public bool Bool(JsonElement e, string field, bool fallback) =>
-            Get(e, field, JsonValueKind.True, false, out var v) ? v.GetBoolean() : fallback;
-
-        public string Text(JsonElement e, string field, string fallback)
-        {
-            if (!Get(e, field, JsonValueKind.String, true, out var v)) return fallback;
-            var s = v.GetString() ?? "";
-            if (s.Length > 0) return s;
-            Fail(field, "is empty");
-            return fallback;
-        }
-
-        public Color ColorField(JsonElement e, string field, Color fallback, bool required)
-        {
-            if (!Get(e, field, JsonValueKind.String, required, out var v)) return fallback;
-            var text = v.GetString();
-            if (Color.TryParseHex(text, out var c)) return c;
-            Fail(field, $"is '{text}', not a colour like #2B2F33");
-            return fallback;
-        }
     }
 }

@@ -89,14 +89,14 @@ public sealed partial class GP_UIManagerScript
 
     // ----- rewarded requests and the tripled coins -----
 
-    public void DoubleCashAd() => RequestFlag("MissionCompletDouble");
-    public void ClaimReward() => RequestFlag("GiveMCReward");
-    public void WatchadToGiveTrail() => RequestFlag("GiveTrail");
+    public void DoubleCashAd() => RequestFlag(SaveKeys.MissionCompletDouble);
+    public void ClaimReward() => RequestFlag(SaveKeys.GiveMCReward);
+    public void WatchadToGiveTrail() => RequestFlag(SaveKeys.GiveTrail);
 
     // The advert service stands in for the network: with no service there is nobody to ask.
-    private static void RequestFlag(string key)
+    private static void RequestFlag(IntKey key)
     {
-        if (AdsManager.Instance is not null) Prefs.SetInt(key, 1);
+        if (AdsManager.Instance is not null) key.Set(1);
     }
 
     /// <summary>

@@ -12,9 +12,6 @@ namespace Steelfront.Game.Mission;
 /// <summary>The settings of play: auto-fire, music, sound, quality, look sensitivity, crosshair and stance looks.</summary>
 public sealed partial class GP_UIManagerScript
 {
-    public const string AutoFireKey = "isAutoFire", AutoFireOnceKey = "AutoFireOnceGP";
-    public const string QualityKey = "GameQuality";
-    public const string SensitivityKey = PlayerRig.SensitivityKey, TouchSensitivityKey = "sensitivity";
     public const int LowestQuality = 0, HighestQuality = 2;
 
     /// <summary>Change of the look sensitivity per press of its buttons.</summary>
@@ -63,15 +60,15 @@ public sealed partial class GP_UIManagerScript
     /// <summary>The first mission ever starts with auto-fire on, every later one with it off.</summary>
     private static void ApplyAutoFireAtMissionStart()
     {
-        if (Prefs.GetInt(AutoFireOnceKey) == 1) Prefs.SetInt(AutoFireKey, 0);
+        if (SaveKeys.AutoFireOnce.IsOne) SaveKeys.AutoFire.Set(0);
         else
         {
-            Prefs.SetInt(AutoFireKey, 1);
-            Prefs.SetInt(AutoFireOnceKey, 1);
+            SaveKeys.AutoFire.Set(1);
+            SaveKeys.AutoFireOnce.Set(1);
         }
     }
 
-    public static bool StoredAutoFire => Prefs.GetInt(AutoFireKey) == 1;
+    public static bool StoredAutoFire => SaveKeys.AutoFire.IsOne;
 
     public void SetFireState()
     {
@@ -114,7 +111,7 @@ public sealed partial class GP_UIManagerScript
 
     public void AutoFireFun()
     {
-        Prefs.SetInt(AutoFireKey, StoredAutoFire ? 0 : 1);
+        SaveKeys.AutoFire.Set(StoredAutoFire ? 0 : 1);
         SetFireState();
     }
 
@@ -124,7 +121,7 @@ public sealed partial class GP_UIManagerScript
     {
         var sm = Sound;
         TriggerBtnSFX(0);
-        bool on = StoredSwitch("isMusic", isOnClick);
+        bool on = StoredSwitch(SaveKeys.Music, isOnClick);
         ShowPair(btnMusics, on);
         if (sm is null) return;
         sm.isMusic = on;
@@ -136,7 +133,7 @@ public sealed partial class GP_UIManagerScript
         // The sound manager may be missing (a scene started on its own): the button still works.
         var sm = Sound;
         TriggerBtnSFX(0);
-        bool on = StoredSwitch("isSound", isOnClick);
+        bool on = StoredSwitch(SaveKeys.Sound, isOnClick);
         ShowPair(btnSounds, on);
         if (sm is null) return;
         sm.isSound = on;
@@ -144,11 +141,11 @@ public sealed partial class GP_UIManagerScript
     }
 
     /// <summary>A stored on/off switch, flipped and stored again on a click.</summary>
-    private static bool StoredSwitch(string key, bool flip)
+    private static bool StoredSwitch(IntKey key, bool flip)
     {
-        bool on = Prefs.GetInt(key) != 0;
+        bool on = key.IsSet;
         if (!flip) return on;
-        Prefs.SetInt(key, on ? 0 : 1);
+        key.Set(on ? 0 : 1);
         return !on;
     }
 
@@ -163,12 +160,12 @@ public sealed partial class GP_UIManagerScript
     /// <summary>The stored quality level, brought into 0 to 2 (and stored so) when the store holds something else.</summary>
     public static int StoredQuality()
     {
-        int stored = Prefs.GetInt(QualityKey);
+        int stored = SaveKeys.GameQuality.Get();
         int level = Math.Clamp(stored, LowestQuality, HighestQuality);
         if (level != stored)
         {
-            Log.Error($"store: {QualityKey} is {stored}, outside {LowestQuality} to {HighestQuality}; using {level}.");
-            Prefs.SetInt(QualityKey, level);
+            Log.Error($"store: {SaveKeys.GameQuality} is {stored}, outside {LowestQuality} to {HighestQuality}; using {level}.");
+            SaveKeys.GameQuality.Set(level);
         }
         return level;
     }
@@ -178,7 +175,7 @@ public sealed partial class GP_UIManagerScript
         int level = Math.Clamp(id, LowestQuality, HighestQuality);
         if (qualityNameTM is not null) qualityNameTM.Content = QualityNames[level];
         QualitySettings.Level = level;
-        Prefs.SetInt(QualityKey, level);
+        SaveKeys.GameQuality.Set(level);
     }
 
     /// <summary>Button 0 raises, button 1 lowers; each stops at its end of the range and greys out there.</summary>
@@ -231,8 +228,8 @@ public sealed partial class GP_UIManagerScript
     private void StoreSensitivity(float value)
     {
         if (!float.IsFinite(value) || value <= 0f) return;
-        Prefs.SetFloat(TouchSensitivityKey, value);
-        Prefs.SetFloat(SensitivityKey, value);
+        SaveKeys.TouchSensitivity.Set(value);
+        SaveKeys.ControllerSensitivity.Set(value);
         defaultSensitivity = value;
         ApplyLook(value);
         ShowSensitivity();
@@ -241,7 +238,7 @@ public sealed partial class GP_UIManagerScript
     public void ToSetTouchSensitivity(float value)
     {
         if (GameManagerScript.Instance?.playerRotator is { } rotator) rotator.normalSens = value;
-        Prefs.SetFloat(TouchSensitivityKey, value);
+        SaveKeys.TouchSensitivity.Set(value);
     }
 
     private void ApplyLook(float value)

@@ -95,7 +95,7 @@ public sealed partial class GP_UIManagerScript : Component, IGamePauseFlag
 
     protected override void OnEnable()
     {
-        _cashShown = Prefs.GetInt("haveCoins");
+        _cashShown = SaveKeys.Coins.Get();
         if (inGameCashCount is not null) inGameCashCount.Content = CoinText(_cashShown);
         controllerSensitivitySlider?.SetValueWithoutNotify(PlayerRig.StoredSensitivity());
         ShowSensitivity();

@@ -18,17 +18,21 @@ public sealed record HudSettings(string PrivacyPolicyUrl, string RateUsUrl, stri
 
     public const string FileName = "hud.json";
 
+    private static readonly string[] Fields =
+        ["privacyPolicyURL", "rateUsURL", "moreGamesURL", "popupStaySeconds", "streakSeconds", "headshotSeconds", "killPopupSeconds"];
+
     public static HudSettings Load(string contentDir)
     {
         var f = ContentFile.Load(contentDir, FileName);
+        var r = f.Root(Fields);
         var s = new HudSettings(
-            f.Text("privacyPolicyURL", Default.PrivacyPolicyUrl),
-            f.Text("rateUsURL", Default.RateUsUrl),
-            f.Text("moreGamesURL", Default.MoreGamesUrl),
-            f.Number("popupStaySeconds", Default.PopupStaySeconds, 0.1f, 30f),
-            f.Number("streakSeconds", Default.StreakSeconds, 0.1f, 30f),
-            f.Number("headshotSeconds", Default.HeadshotSeconds, 0.1f, 30f),
-            f.Number("killPopupSeconds", Default.KillPopupSeconds, 0.1f, 30f));
+            r.Text("privacyPolicyURL", Default.PrivacyPolicyUrl, required: true),
+            r.Text("rateUsURL", Default.RateUsUrl, required: true),
+            r.Text("moreGamesURL", Default.MoreGamesUrl, required: true),
+            r.Number("popupStaySeconds", Default.PopupStaySeconds, 0.1f, 30f, required: true),
+            r.Number("streakSeconds", Default.StreakSeconds, 0.1f, 30f, required: true),
+            r.Number("headshotSeconds", Default.HeadshotSeconds, 0.1f, 30f, required: true),
+            r.Number("killPopupSeconds", Default.KillPopupSeconds, 0.1f, 30f, required: true));
         f.Report();
         return s;
     }

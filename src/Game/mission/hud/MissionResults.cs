@@ -158,7 +158,7 @@ public sealed class MissionCompleteHandlerScript : Component, ICoinLabelRefreshe
         mmData = MMDataPersistenceHolderScript.Instance;
         (tKIlls, tHeadshot) = MissionScore.Read();
         RewardedAmount = ResultRules.Reward(tKIlls, tHeadshot, killMultiplier, headshotMultiplier);
-        int balanceBefore = Prefs.GetInt("haveCoins");
+        int balanceBefore = SaveKeys.Coins.Get();
         // Paid on opening, so leaving before the coin count-up still keeps the mission's coins.
         if (!_paid)
         {
@@ -236,12 +236,12 @@ public sealed class MissionCompleteHandlerScript : Component, ICoinLabelRefreshe
             int type = i < rewardType.Length ? rewardType[i] : -1;
             if (type == HealthKitReward)
             {
-                Prefs.SetInt("haveHealthKit", Prefs.GetInt("haveHealthKit") + RewardCount);
+                SaveKeys.HealthKits.Add(RewardCount);
                 if (rewardeditemText is not null) rewardeditemText.Content = "2 Health Kits.";
             }
             else if (type == GrenadeReward)
             {
-                Prefs.SetInt("haveGrenades", Prefs.GetInt("haveGrenades") + RewardCount);
+                SaveKeys.Grenades.Add(RewardCount);
                 if (rewardeditemText is not null) rewardeditemText.Content = "2 Grenades.";
                 if (iconImage is not null && icons.Length > 0) iconImage.Sprite = icons[0];
             }
@@ -253,7 +253,7 @@ public sealed class MissionCompleteHandlerScript : Component, ICoinLabelRefreshe
 
     public void SetHaveCoinTM()
     {
-        if (haveCoinTM is not null) haveCoinTM.Content = Player.NumberText.Of(Prefs.GetInt("haveCoins"));
+        if (haveCoinTM is not null) haveCoinTM.Content = Player.NumberText.Of(SaveKeys.Coins.Get());
     }
 }
 

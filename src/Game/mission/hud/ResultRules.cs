@@ -16,16 +16,11 @@ public static class ResultRules
     /// <summary>A coin count-up takes this many steps (fewer for amounts below it).</summary>
     public const int CoinSteps = 10;
 
-    /// <summary>Episode progress keys: "Episode_" and the episode number.</summary>
-    public const string EpisodePrefix = "Episode_";
-
     /// <summary>The last mission number whose win still moves an episode's frontier.</summary>
     public const int LastCountedMission = 49;
 
     public static int Reward(int kills, int headshots, int killMultiplier = KillCoins, int headshotMultiplier = HeadshotCoins) =>
         kills * killMultiplier + headshots * headshotMultiplier;
-
-    public static string EpisodeKey(int episode) => EpisodePrefix + episode.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Only a win at the episode's frontier moves it on by one; replays of earlier missions and
@@ -33,10 +28,10 @@ public static class ResultRules
     /// </summary>
     public static bool AdvanceEpisode(int episode, int mission)
     {
-        string key = EpisodeKey(episode);
-        int frontier = Prefs.GetInt(key);
+        var key = SaveKeys.Episode(episode);
+        int frontier = key.Get();
         if (mission != frontier || mission > LastCountedMission) return false;
-        Prefs.SetInt(key, frontier + 1);
+        key.Set(frontier + 1);
         return true;
     }
 
@@ -71,6 +66,6 @@ public static class ResultRules
     public static void Pay(int amount)
     {
         if (amount <= 0) return;
-        Prefs.SetInt("haveCoins", playerprefz.AddClamped(Prefs.GetInt("haveCoins"), amount));
+        SaveKeys.Coins.Add(amount);
     }
 }

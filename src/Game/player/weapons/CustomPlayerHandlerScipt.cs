@@ -16,7 +16,7 @@ public sealed class CustomPlayerHandlerScipt : Component
         weaponHandler ??= GetComponent<weaponselector>();
         Log.Info("Player Is Active!");
         var holder = MMDataPersistenceHolderScript.Instance;
-        weaponToEquipID = holder is { isTrailWeapon: true } ? holder.trailWeaponID : Prefs.GetInt("PrimaryWeaponID", 0);
+        weaponToEquipID = holder is { isTrailWeapon: true } ? holder.trailWeaponID : SaveKeys.PrimaryWeaponID.Get();
     }
 
     protected override void OnEnable() => knife?.SetActive(false);
@@ -50,8 +50,8 @@ public sealed class WeaponSlotKeys : Component
         var holder = MMDataPersistenceHolderScript.Instance;
         return slot switch
         {
-            0 => holder is { isTrailWeapon: true } ? holder.trailWeaponID : Prefs.GetInt("PrimaryWeaponID", 0),
-            1 => Prefs.GetInt("SecondaryWeaponID", 0),
+            0 => holder is { isTrailWeapon: true } ? holder.trailWeaponID : SaveKeys.PrimaryWeaponID.Get(),
+            1 => SaveKeys.SecondaryWeaponID.Get(),
             _ => weaponselector.KnifeId,
         };
     }

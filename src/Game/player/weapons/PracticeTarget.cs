@@ -101,7 +101,7 @@ public sealed class PracticeTarget : Component
     // target hidden while down carries on where it was when shown again.
     private float _downAt = float.NegativeInfinity;
 
-    private void OnKilled(EnemyHealth h)
+    private void OnKilled(EnemyHealth h, EnemyHit blow)
     {
         if (IsDown || !IsActiveAndEnabled) return;
         IsDown = true;

@@ -4,6 +4,7 @@ using Steelfront.Engine.Audio;
 using Steelfront.Engine.Physics;
 using Steelfront.Engine.Rendering;
 using Steelfront.Game.Frontend;
+using Steelfront.Game.Frontend.Sound;
 
 namespace Steelfront.Game.Player.Weapons;
 

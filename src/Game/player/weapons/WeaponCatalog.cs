@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Text.Json;
 using Steelfront.Engine;
+using Steelfront.Game.Content;
 
 namespace Steelfront.Game.Player.Weapons;
 
@@ -15,7 +15,6 @@ public sealed class WeaponCatalog
     public const int WeaponCount = 33;
 
     public const string FileName = "weapons.json";
-    private const string FileLabel = "content/" + FileName;
 
     // Ranges a hand-edited value must stay within.
     private const float MinFireRate = 0.03f, MaxFireRate = 5f;     // seconds between shots
@@ -65,64 +64,55 @@ public sealed class WeaponCatalog
         }
     }
 
-    public static WeaponCatalog Load(string contentDir)
-    {
-        string path = Path.Combine(contentDir, FileName);
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return Parse(doc.RootElement);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            string why = e is JsonException je ? $"not valid JSON ({je.Message})" : e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message;
-            return Defaults([$"{FileLabel}: {why}; every weapon uses safe defaults"]);
-        }
-    }
+    private static readonly string[] Fields = ["note", "models", "weapons"];
+    private static readonly string[] WeaponFields =
+    [
+        "id", "name", "tag", "kind", "action", "model", "fireRate", "damage", "spreadHip", "spreadAim", "rays", "magazine", "reserve",
+        "reloadTime", "shellReload", "normalFov", "aimFov", "weaponNormalFov", "weaponAimFov", "force", "range", "sound", "scope",
+        "ejectsShells", "handling", "color",
+    ];
+    private static readonly string[] ModelFields = ["parts", "hip", "aim", "lowered", "muzzle", "ejector"];
+    private static readonly string[] PartFields = ["shape", "size", "offset", "euler", "paint"];
+    private static readonly string[] KindNames = ["firearm", "clip-animated", "launcher", "melee", "remote-explosive"];
+    private static readonly string[] Shapes = ["box", "cylinder", "sphere", "capsule"];
+    private static readonly string[] Paints = ["body", "metal", "grip", "wood", "accent", "glass", "skin", "sleeve"];
+    private const int MaxModels = 200, MaxParts = 200, MaxEntries = 200;
 
-    private static WeaponCatalog Defaults(List<string> errors)
+    public static WeaponCatalog Load(string contentDir) => Read(ContentFile.Load(contentDir, FileName));
+
+    private static WeaponCatalog Defaults(IReadOnlyList<string> errors)
     {
         var list = new WeaponInfo[WeaponCount];
         for (int i = 0; i < list.Length; i++) list[i] = WeaponInfo.Default(i);
         return new WeaponCatalog(list, errors);
     }
 
-    private static WeaponCatalog Parse(JsonElement root)
+    /// <summary>Reads the table from a parsed file; whatever is wrong is named and that weapon gets safe defaults.</summary>
+    public static WeaponCatalog Read(ContentFile f)
     {
-        var errors = new List<string>();
-        if (root.ValueKind != JsonValueKind.Object)
-            return Defaults([$"{FileLabel}: the file must hold one JSON object; every weapon uses safe defaults"]);
+        if (!f.Loaded)
+        {
+            f.Problems.Add("", "every weapon uses safe defaults");
+            return Defaults([.. f.Errors]);
+        }
+        var root = f.Root(Fields);
+        var errors = f.Problems;
 
         var models = new Dictionary<string, ModelRecipe>(StringComparer.Ordinal);
-        if (root.TryGetProperty("models", out var m) && m.ValueKind == JsonValueKind.Object)
+        foreach (var (name, value) in root.Entries("models", required: true, max: MaxModels))
         {
-            foreach (var p in m.EnumerateObject())
-            {
-                var r = new Reader(errors, $"models.{p.Name}");
-                var recipe = ReadModel(r, p.Name, p.Value);
-                if (recipe is not null) models[p.Name] = recipe;
-            }
+            var recipe = ReadModel(name, value);
+            if (recipe is not null) models[name] = recipe;
         }
-        else errors.Add($"{FileLabel}: field 'models' is missing or not an object");
 
         var weapons = new WeaponInfo?[WeaponCount];
-        if (root.TryGetProperty("weapons", out var list) && list.ValueKind == JsonValueKind.Array)
+        foreach (var item in root.Items("weapons", required: true, max: MaxEntries))
         {
-            int index = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                var r = new Reader(errors, $"weapons[{index}]");
-                var w = ReadWeapon(r, item, models);
-                if (w is not null)
-                {
-                    if (weapons[w.Id] is not null) errors.Add($"{FileLabel}: field 'weapons[{index}].id' repeats id {w.Id}; the first entry is kept");
-                    else weapons[w.Id] = w;
-                }
-                index++;
-            }
+            var w = ReadWeapon(item, models);
+            if (w is null) continue;
+            if (weapons[w.Id] is not null) item.Error($"repeats id {w.Id}; the first entry is kept");
+            else weapons[w.Id] = w;
         }
-        else errors.Add($"{FileLabel}: field 'weapons' is missing or not a list");
 
         var table = new WeaponInfo[WeaponCount];
         for (int i = 0; i < WeaponCount; i++)
@@ -130,207 +120,93 @@ public sealed class WeaponCatalog
             if (weapons[i] is { } w) table[i] = w;
             else
             {
-                errors.Add($"{FileLabel}: weapon id {i} has no valid entry; it uses safe defaults");
+                root.Error("weapons", $"weapon id {i} has no valid entry; it uses safe defaults");
                 table[i] = WeaponInfo.Default(i);
             }
         }
-        return new WeaponCatalog(table, errors);
+        return new WeaponCatalog(table, [.. f.Errors]);
     }
 
-    private static WeaponInfo? ReadWeapon(Reader r, JsonElement e, Dictionary<string, ModelRecipe> models)
+    private static WeaponInfo? ReadWeapon(ContentNode item, Dictionary<string, ModelRecipe> models)
     {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            r.Fail("", "must be an object");
-            return null;
-        }
-        int before = r.ErrorCount;
-        int id = r.Int(e, "id", -1, 0, WeaponCount - 1);
+        var e = item.Object(WeaponFields);
+        if (!e.IsValid) return null;
+        var errors = e.Errors;
+        int before = errors.Count;
+        int id = e.Int("id", -1, 0, WeaponCount - 1, required: true);
         if (id < 0) return null;
         var d = WeaponInfo.Default(id);
-        string kindText = r.Text(e, "kind", "firearm");
-        var kind = kindText switch
+        var kind = e.OneOf("kind", KindNames, "firearm", required: true) switch
         {
-            "firearm" => WeaponKind.Firearm,
             "clip-animated" => WeaponKind.ClipAnimated,
             "launcher" => WeaponKind.Launcher,
             "melee" => WeaponKind.Melee,
             "remote-explosive" => WeaponKind.RemoteExplosive,
-            _ => r.Bad<WeaponKind?>("kind", $"is '{kindText}', not one of firearm, clip-animated, launcher, melee, remote-explosive") ?? WeaponKind.Firearm,
+            _ => WeaponKind.Firearm,
         };
-        string modelName = r.Text(e, "model", "");
+        string modelName = e.Text("model", "", required: true);
         var model = models.GetValueOrDefault(modelName);
-        if (model is null) r.Fail("model", $"names '{modelName}', which is not in 'models'");
+        if (model is null && modelName.Length > 0) e.Error("model", $"names '{modelName}', which is not in 'models'");
 
         var w = new WeaponInfo
         {
             Id = id,
-            Name = r.Text(e, "name", d.Name),
-            Tag = r.OptionalText(e, "tag"),
+            Name = e.Text("name", d.Name, required: true),
+            Tag = e.Text("tag"),
             Kind = kind,
-            Action = r.OptionalText(e, "action"),
-            FireRate = r.Float(e, "fireRate", d.FireRate, MinFireRate, MaxFireRate),
-            Damage = r.Float(e, "damage", d.Damage, 0f, MaxDamage),
-            SpreadHip = r.Float(e, "spreadHip", d.SpreadHip, 0f, MaxSpread),
-            SpreadAim = r.Float(e, "spreadAim", d.SpreadAim, 0f, MaxSpread),
-            Rays = r.Int(e, "rays", d.Rays, 1, MaxRays),
-            Magazine = r.Int(e, "magazine", d.Magazine, 1, MaxMagazine),
-            Reserve = r.Int(e, "reserve", d.Reserve, 0, MaxReserve),
-            ReloadTime = r.Float(e, "reloadTime", d.ReloadTime, MinReload, MaxReload),
-            ShellReload = r.Bool(e, "shellReload", false),
-            NormalFov = r.Float(e, "normalFov", d.NormalFov, MinFov, MaxFov),
-            AimFov = r.Float(e, "aimFov", d.AimFov, MinFov, MaxFov),
-            WeaponNormalFov = r.Float(e, "weaponNormalFov", d.WeaponNormalFov, MinFov, MaxFov),
-            WeaponAimFov = r.Float(e, "weaponAimFov", d.WeaponAimFov, MinFov, MaxFov),
-            Force = r.Float(e, "force", d.Force, 0f, MaxForce),
-            Range = r.Float(e, "range", d.Range, MinRange, MaxRange),
-            Sound = r.Text(e, "sound", d.Sound),
-            Scope = r.Bool(e, "scope", false),
-            EjectsShells = r.Bool(e, "ejectsShells", true),
-            HandlingSpeed = r.Float(e, "handling", d.HandlingSpeed, MinHandling, MaxHandling),
-            BodyColor = r.ColorField(e, "color", d.BodyColor),
+            Action = e.Text("action"),
+            FireRate = e.Number("fireRate", d.FireRate, MinFireRate, MaxFireRate, required: true),
+            Damage = e.Number("damage", d.Damage, 0f, MaxDamage, required: true),
+            SpreadHip = e.Number("spreadHip", d.SpreadHip, 0f, MaxSpread, required: true),
+            SpreadAim = e.Number("spreadAim", d.SpreadAim, 0f, MaxSpread, required: true),
+            Rays = e.Int("rays", d.Rays, 1, MaxRays, required: true),
+            Magazine = e.Int("magazine", d.Magazine, 1, MaxMagazine, required: true),
+            Reserve = e.Int("reserve", d.Reserve, 0, MaxReserve, required: true),
+            ReloadTime = e.Number("reloadTime", d.ReloadTime, MinReload, MaxReload, required: true),
+            ShellReload = e.Bool("shellReload", false),
+            NormalFov = e.Number("normalFov", d.NormalFov, MinFov, MaxFov, required: true),
+            AimFov = e.Number("aimFov", d.AimFov, MinFov, MaxFov, required: true),
+            WeaponNormalFov = e.Number("weaponNormalFov", d.WeaponNormalFov, MinFov, MaxFov, required: true),
+            WeaponAimFov = e.Number("weaponAimFov", d.WeaponAimFov, MinFov, MaxFov, required: true),
+            Force = e.Number("force", d.Force, 0f, MaxForce, required: true),
+            Range = e.Number("range", d.Range, MinRange, MaxRange, required: true),
+            Sound = e.Text("sound", d.Sound, required: true),
+            Scope = e.Bool("scope", false),
+            EjectsShells = e.Bool("ejectsShells", true),
+            HandlingSpeed = e.Number("handling", d.HandlingSpeed, MinHandling, MaxHandling, required: true),
+            BodyColor = e.Colour("color", d.BodyColor),
             Model = model ?? ModelRecipe.Fallback,
         };
-        if (w.Kind != WeaponKind.Melee && !Frontend.SoundBank.Names.Contains(w.Sound)) r.Fail("sound", $"names '{w.Sound}', which is not in the sound bank");
-        if (r.ErrorCount == before) return w;
-        r.Refuse(id);
+        if (w.Kind != WeaponKind.Melee && !Frontend.Sound.SoundBank.Names.Contains(w.Sound)) e.Error("sound", $"names '{w.Sound}', which is not in the sound bank");
+        if (errors.Count == before) return w;
+        item.Error($"refused (id {id}); that weapon uses safe defaults");
         return d;
     }
 
-    private static ModelRecipe? ReadModel(Reader r, string name, JsonElement e)
+    private static ModelRecipe? ReadModel(string name, ContentNode node)
     {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            r.Fail("", "must be an object");
-            return null;
-        }
-        int before = r.ErrorCount;
+        var e = node.Object(ModelFields);
+        if (!e.IsValid) return null;
+        int before = e.Errors.Count;
         var parts = new List<ModelPart>();
-        if (e.TryGetProperty("parts", out var list) && list.ValueKind == JsonValueKind.Array)
+        foreach (var pn in e.Items("parts", required: true, max: MaxParts))
         {
-            int i = 0;
-            foreach (var p in list.EnumerateArray())
-            {
-                var pr = r.Child($"parts[{i}]");
-                string shape = pr.Text(p, "shape", "box");
-                if (shape is not ("box" or "cylinder" or "sphere" or "capsule")) pr.Fail("shape", $"is '{shape}', not box, cylinder, sphere or capsule");
-                var size = pr.Vector(p, "size", new Vector3(0.05f), 0.001f, MaxPartSize);
-                var offset = pr.Vector(p, "offset", Vector3.Zero, -MaxOffset, MaxOffset);
-                var euler = p.TryGetProperty("euler", out _) ? pr.Vector(p, "euler", Vector3.Zero, -360f, 360f) : Vector3.Zero;
-                string paint = pr.Text(p, "paint", "body");
-                if (paint is not ("body" or "metal" or "grip" or "wood" or "accent" or "glass" or "skin" or "sleeve"))
-                    pr.Fail("paint", $"is '{paint}', not body, metal, grip, wood, accent, glass, skin or sleeve");
-                parts.Add(new ModelPart(shape, size, offset, euler, paint));
-                i++;
-            }
+            var p = pn.Object(PartFields);
+            if (!p.IsValid) continue;
+            string shape = p.OneOf("shape", Shapes, "box", required: true);
+            var size = p.Vec3("size", new Vector3(0.05f), required: true, min: 0.001f, max: MaxPartSize);
+            var offset = p.Vec3("offset", Vector3.Zero, required: true, min: -MaxOffset, max: MaxOffset);
+            var euler = p.Vec3("euler", Vector3.Zero, min: -360f, max: 360f);
+            string paint = p.OneOf("paint", Paints, "body", required: true);
+            parts.Add(new ModelPart(shape, size, offset, euler, paint));
         }
-        else r.Fail("parts", "is missing or not a list");
-        if (parts.Count == 0 && r.ErrorCount == before) r.Fail("parts", "is empty");
+        if (parts.Count == 0 && e.Errors.Count == before) e.Error("parts", "is empty");
         var recipe = new ModelRecipe(name, parts,
-            r.Vector(e, "hip", ModelRecipe.Fallback.Hip, -MaxOffset, MaxOffset),
-            r.Vector(e, "aim", ModelRecipe.Fallback.Aim, -MaxOffset, MaxOffset),
-            r.Vector(e, "lowered", ModelRecipe.Fallback.Lowered, -MaxOffset, MaxOffset),
-            r.Vector(e, "muzzle", ModelRecipe.Fallback.Muzzle, -MaxOffset, MaxOffset),
-            r.Vector(e, "ejector", ModelRecipe.Fallback.Ejector, -MaxOffset, MaxOffset));
-        return r.ErrorCount == before ? recipe : null;
-    }
-
-    /// <summary>Reads fields of one entry, naming the file and the field's full path in every message.</summary>
-    private sealed class Reader(List<string> errors, string path)
-    {
-        public int ErrorCount => errors.Count;
-
-        public Reader Child(string sub) => new(errors, path + "." + sub);
-
-        public void Fail(string field, string why) =>
-            errors.Add($"{FileLabel}: field '{(field.Length == 0 ? path : path + "." + field)}' {why}");
-
-        public T? Bad<T>(string field, string why)
-        {
-            Fail(field, why);
-            return default;
-        }
-
-        public void Refuse(int id) => errors.Add($"{FileLabel}: entry '{path}' (id {id}) is refused; that weapon uses safe defaults");
-
-        private bool Get(JsonElement e, string field, JsonValueKind kind, out JsonElement v)
-        {
-            if (!e.TryGetProperty(field, out v))
-            {
-                Fail(field, "is missing");
-                return false;
-            }
-            bool ok = v.ValueKind == kind || (kind == JsonValueKind.True && v.ValueKind == JsonValueKind.False);
-            if (!ok) Fail(field, $"must be {Describe(kind)}, not {Describe(v.ValueKind)}");
-            return ok;
-        }
-
-        public float Float(JsonElement e, string field, float fallback, float min, float max)
-        {
-            if (!Get(e, field, JsonValueKind.Number, out var v)) return fallback;
-            float x = v.GetSingle();
-            if (float.IsFinite(x) && x >= min && x <= max) return x;
-            Fail(field, $"is {x}, outside {min} to {max}");
-            return fallback;
-        }
-
-        public int Int(JsonElement e, string field, int fallback, int min, int max)
-        {
-            if (!Get(e, field, JsonValueKind.Number, out var v)) return fallback;
-            if (v.TryGetInt32(out int x) && x >= min && x <= max) return x;
-            Fail(field, $"is {v.GetRawText()}, not a whole number from {min} to {max}");
-            return fallback;
-        }
-
-        public bool Bool(JsonElement e, string field, bool fallback)
-        {
-            if (!e.TryGetProperty(field, out _)) return fallback;
-            return Get(e, field, JsonValueKind.True, out var v) ? v.GetBoolean() : fallback;
-        }
-
-        public string Text(JsonElement e, string field, string fallback)
-        {
-            if (!Get(e, field, JsonValueKind.String, out var v)) return fallback;
-            var s = v.GetString() ?? "";
-            if (s.Length > 0) return s;
-            Fail(field, "is empty");
-            return fallback;
-        }
-
-        public string? OptionalText(JsonElement e, string field) =>
-            e.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null ? Text(e, field, "") is { Length: > 0 } s ? s : null : null;
-
-        public Color ColorField(JsonElement e, string field, Color fallback)
-        {
-            if (!e.TryGetProperty(field, out _)) return fallback;
-            var text = Text(e, field, "");
-            if (Color.TryParseHex(text, out var c)) return c;
-            if (text.Length > 0) Fail(field, $"is '{text}', not a colour like #2B2F33");
-            return fallback;
-        }
-
-        public Vector3 Vector(JsonElement e, string field, Vector3 fallback, float min, float max)
-        {
-            if (!Get(e, field, JsonValueKind.Array, out var v)) return fallback;
-            if (v.GetArrayLength() != 3)
-            {
-                Fail(field, "must be a list of three numbers");
-                return fallback;
-            }
-            Span<float> xyz = stackalloc float[3];
-            int i = 0;
-            foreach (var n in v.EnumerateArray())
-            {
-                if (n.ValueKind != JsonValueKind.Number || !float.IsFinite(n.GetSingle()) || n.GetSingle() < min || n.GetSingle() > max)
-                {
-                    Fail(field, $"must be three numbers from {min} to {max}");
-                    return fallback;
-                }
-                xyz[i++] = n.GetSingle();
-            }
-            return new Vector3(xyz[0], xyz[1], xyz[2]);
-        }
-
-        private static string Describe(JsonValueKind k) => Content.ContentFile.Describe(k);
+            e.Vec3("hip", ModelRecipe.Fallback.Hip, required: true, min: -MaxOffset, max: MaxOffset),
+            e.Vec3("aim", ModelRecipe.Fallback.Aim, required: true, min: -MaxOffset, max: MaxOffset),
+            e.Vec3("lowered", ModelRecipe.Fallback.Lowered, required: true, min: -MaxOffset, max: MaxOffset),
+            e.Vec3("muzzle", ModelRecipe.Fallback.Muzzle, required: true, min: -MaxOffset, max: MaxOffset),
+            e.Vec3("ejector", ModelRecipe.Fallback.Ejector, required: true, min: -MaxOffset, max: MaxOffset));
+        return e.Errors.Count == before ? recipe : null;
     }
 }

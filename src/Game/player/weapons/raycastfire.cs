@@ -8,8 +8,9 @@ namespace Steelfront.Game.Player.Weapons;
 
 /// <summary>
 /// The player's ray firer, in front of the camera: casts one ray per projectile with a random spread,
-/// damages and pushes what it hits, counts headshots, draws the tracer and the impact, and drives
-/// auto-fire and the crosshair from a ray straight ahead.
+/// damages and pushes what it hits (a headshot, once per window, with the headshot damage), draws the
+/// tracer and the impact, and drives auto-fire and the crosshair from a ray straight ahead. What a hit
+/// scores is the mission's business: it listens to the enemies' healths.
 /// </summary>
 public sealed class raycastfire : Component
 {
@@ -37,8 +38,11 @@ public sealed class raycastfire : Component
     /// <summary>Start of the tracer, set by the firing gun; null draws it from the ray firer.</summary>
     public Transform? currentmuzzle;
 
-    /// <summary>Shooter id written into an enemy's health on a hit (team deathmatch).</summary>
-    public int playerID;
+    /// <summary>The player's shooter id; bots' hits carry none or ids of their own.</summary>
+    public const int PlayerShooterId = 0;
+
+    /// <summary>Shooter id an enemy's health takes with each hit (team deathmatch).</summary>
+    public int playerID = PlayerShooterId;
 
     /// <summary>Auto-fire on; read from the stored setting at start, then set by the gameplay HUD.</summary>
     public bool isAutoFire;
@@ -68,12 +72,22 @@ public sealed class raycastfire : Component
         _ignore = RootOf(Transform);
     }
 
-    protected override void Start() => isAutoFire = Prefs.GetInt("isAutoFire", 0) != 0;
+    protected override void Start() => isAutoFire = SaveKeys.AutoFire.IsSet;
 
     private static Transform RootOf(Transform t)
     {
         while (t.Parent is not null) t = t.Parent;
         return t;
+    }
+
+    /// <summary>Takes the raised weapon's shot numbers from its record.</summary>
+    public void Use(WeaponInfo w)
+    {
+        damage = w.Damage;
+        range = w.Range;
+        force = w.Force;
+        projectilecount = w.Rays;
+        drawTracer = w.Kind != WeaponKind.Melee;
     }
 
     /// <summary>One shot: <see cref="projectilecount"/> rays.</summary>
@@ -93,24 +107,17 @@ public sealed class raycastfire : Component
         if (obj.Layer == Layers.Companions) return;
 
         float rayDamage = damage;
-        if (obj.CompareTag("Headshot") && !isOneHS)
+        bool headshot = obj.CompareTag(EnemyHitBox.HeadTag) && !isOneHS;
+        if (headshot)
         {
             rayDamage = HeadshotDamage;
-            GameManagerScript.Instance?.TriggerHeadshot();
-            Prefs.SetInt("PlayerHeadshots", Prefs.GetInt("PlayerHeadshots", 0) + 1);
             force = HeadshotForce;
             isOneHS = true;
-            GameManagerScript.Instance?.TriggerFloatingDamage(obj, 1);
             Invoke(nameof(AutoIsOneHSDisabler), HeadshotWindow);
-        }
-        else if (obj.CompareTag("HitBox"))
-        {
-            GameManagerScript.Instance?.TriggerFloatingDamage(obj, 0);
-            if (obj.GetComponent<EnemyHitBox>()?.Health is { } health) health.hitBy = playerID;
         }
 
         hit.Rigidbody?.AddForceAtPosition(Vector3.Normalize(direction) * force, hit.Point);
-        obj.SendMessageUpwards("Damage", rayDamage);
+        EnemyHealth.Strike(obj, rayDamage, playerID, headshot);
 
         var from = currentmuzzle is not null ? currentmuzzle.Position : t.Position;
         if (drawTracer) _effects?.Tracer(from, hit.Point);

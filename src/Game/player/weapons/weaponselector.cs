@@ -77,7 +77,7 @@ public sealed class weaponselector : Component
         else
         {
             // The loadout store's primary slot is the weapon the player carries in.
-            currentweapon = ValidOr(Prefs.GetInt("PrimaryWeaponID", 0), 0, "PrimaryWeaponID");
+            currentweapon = ValidOr(SaveKeys.PrimaryWeaponID.Get(), 0, SaveKeys.PrimaryWeaponID.Name);
             Log.Info("GetGun_Here:" + currentweapon);
         }
         canswitch = true;

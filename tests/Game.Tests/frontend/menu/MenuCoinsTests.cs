@@ -3,6 +3,7 @@ using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend;
 using Steelfront.Game.Frontend.Menu;
 using static Steelfront.Game.Frontend.Menu.MainMenuHandler;
+using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Tests.Frontend.Menu;
 

@@ -48,11 +48,11 @@ public sealed class MenuContentTests
             Assert.Equal(MenuContent.IconShapes.Length, c.Icons.Count);   // built-in icons
             Assert.Equal("", c.StorePage);
             Assert.True(c.SensitivityMax > c.SensitivityMin);
-            Assert.Contains(lines, l => l.Contains("content/menu/menu.json", StringComparison.Ordinal) && l.Contains("'flags[1]'", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.Contains("'flags[2]'", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.Contains("'storePage'", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.Contains("'battlegrounds[0]'", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.Contains("'episodes'", StringComparison.Ordinal));     // missing
+            Assert.Contains(lines, l => l.Contains("content/menu/menu.json", StringComparison.Ordinal) && l.Contains(": flags[1]: ", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains(": flags[2]: ", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains(": storePage: ", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains(": battlegrounds[0]: ", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains(": episodes: ", StringComparison.Ordinal));     // missing
         }
         finally
         {

@@ -1,6 +1,7 @@
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend.Menu;
+using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Tests.Frontend.Menu;
 

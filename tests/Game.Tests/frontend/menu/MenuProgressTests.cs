@@ -2,6 +2,7 @@ using Steelfront.Engine;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend.Menu;
 using static Steelfront.Game.Frontend.Menu.MainMenuHandler;
+using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Tests.Frontend.Menu;
 

@@ -129,7 +129,7 @@ public sealed class LinksTests
         Assert.False(Links.OpenHomePage());
         Assert.Empty(opener.Opened);
 
-        rt.Store.SetString(Links.HomePageKey, " https://example.com/steelfront ");
+        rt.Store.SetString(SaveKeys.HomePage.Name, " https://example.com/steelfront ");
         Assert.Equal("https://example.com/steelfront", Links.HomePage);
         Assert.True(Links.OpenHomePage());
         Assert.Equal("https://example.com/steelfront", Assert.Single(opener.Opened).AbsoluteUri);
@@ -141,7 +141,7 @@ public sealed class LinksTests
         using var rt = new GameRuntime();
         var opener = new RecordingOpener();
         rt.SetService<ILinkOpener>(opener);
-        rt.Store.SetString(Links.HomePageKey, "file:///home/player/.ssh/id_rsa");
+        rt.Store.SetString(SaveKeys.HomePage.Name, "file:///home/player/.ssh/id_rsa");
 
         Assert.False(Links.OpenHomePage());
         Assert.Empty(opener.Opened);

@@ -1,4 +1,4 @@
-namespace Steelfront.Game.Frontend;
+namespace Steelfront.Game.Frontend.Sound;
 
 /// <summary>The four music pieces, written as notes and rendered on first use.</summary>
 internal static class MusicTracks

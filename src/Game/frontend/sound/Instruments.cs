@@ -1,4 +1,4 @@
-namespace Steelfront.Game.Frontend;
+namespace Steelfront.Game.Frontend.Sound;
 
 /// <summary>The band: each call writes one note or hit into a track buffer at a time in seconds.</summary>
 internal sealed class Instruments(float[] buf, int rate, bool loop, uint seed)

@@ -1,4 +1,4 @@
-namespace Steelfront.Game.Frontend;
+namespace Steelfront.Game.Frontend.Sound;
 
 /// <summary>Deterministic white noise (xorshift), so every build of a sound is the same.</summary>
 internal struct Noise(uint seed)

@@ -2,65 +2,8 @@ using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend;
-using Steelfront.Kits.Input;
-using Steelfront.Kits.Tweens;
 
 namespace Steelfront.Game.Mission;
-
-/// <summary>
-/// Hides a pop-up a while after it shows, on game time, with a small pop as it appears. The
-/// streak message relies on hiding itself so that the kill streak resets.
-/// </summary>
-public sealed class HudAutoHide : Component
-{
-    private const float PopFrom = 1.35f, PopSeconds = 0.18f;
-
-    /// <summary>Game seconds the pop-up stays up.</summary>
-    public float time = 1.5f;
-
-    protected override void OnEnable()
-    {
-        if (GetComponent<RectTransform>() is { } rect)
-        {
-            rect.Scale = Vector2.One * PopFrom;
-            Tween.Scale(rect, Vector2.One, PopSeconds).SetEase(Ease.OutBack);
-        }
-        CancelInvoke(nameof(Hide));
-        Invoke(nameof(Hide), time);
-    }
-
-    protected override void OnDisable()
-    {
-        if (GetComponent<RectTransform>() is { } rect)
-        {
-            Tween.Kill(rect);
-            rect.Scale = Vector2.One;
-        }
-    }
-
-    public void Hide() => GameObject.SetActive(false);
-}
-
-/// <summary>
-/// Lets a named input take an offer while the pointer is held for mouse look (the HUD's own
-/// buttons are out of the keyboard's and the pointer's reach in play); an offer that another one
-/// covers (both on the same key) waits until that one is gone.
-/// </summary>
-public sealed class OfferKey : Component
-{
-    public string input = InputNames.Use;
-    public Action? press;
-    public GameObject[] yieldsTo = [];
-
-    protected override void Update()
-    {
-        if (press is null) return;
-        foreach (var other in yieldsTo)
-            if (other is not null && other.ActiveInHierarchy) return;
-        if (GP_UIManagerScript.instance is { isGamePause: true }) return;
-        if (ControlInput.GetButtonDown(input)) press();
-    }
-}
 
 /// <summary>Building blocks of the gameplay HUD, in the front end's palette.</summary>
 internal static class HudStyle

@@ -1,4 +1,4 @@
-namespace Steelfront.Game.Frontend;
+namespace Steelfront.Game.Frontend.Sound;
 
 /// <summary>How a gun class sounds: a low thump, a noise body, a sharp crack and a tail.</summary>
 internal readonly record struct ShotVoice(float Seconds, float ThumpHz, float ThumpDecay, float BodyCutoff, float BodyDecay, float Crack, float Tail);

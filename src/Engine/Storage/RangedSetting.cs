@@ -1,10 +1,10 @@
-namespace Steelfront.Kits.Input;
+namespace Steelfront.Engine.Storage;
 
 /// <summary>
-/// A stored setting with its range, so a hand-edited or old value cannot break the game: values are
+/// A stored number with its range (input, window, volume, ...), so a hand-edited or old value cannot break the game: values are
 /// clamped to [Min, Max] and snapped to the step when loaded or set.
 /// </summary>
-public sealed record InputSetting(string Key, float Default, float Min, float Max, float Step)
+public sealed record RangedSetting(string Key, float Default, float Min, float Max, float Step)
 {
     private const int SnapDecimals = 4;
 

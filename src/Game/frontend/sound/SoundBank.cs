@@ -1,7 +1,7 @@
 using Steelfront.Engine;
 using Steelfront.Engine.Audio;
 
-namespace Steelfront.Game.Frontend;
+namespace Steelfront.Game.Frontend.Sound;
 
 /// <summary>
 /// Sounds made in code, so the game ships no audio files. Every clip is known by name at once but
