@@ -27,6 +27,7 @@ public static class GameSetup
 
     public const string MenuSelection = "menu";
     public const string PracticeSelection = "practice";
+    public const string ArmourySelection = "armoury";
     public const string SoloPrefix = "solo:";
 
     private const int ViewerQuality = 2; // map viewers are for judging looks: the top quality
@@ -42,6 +43,8 @@ public static class GameSetup
         Scenes.ControllerScene.Register(runtime);
         World.MapScenes.Register(runtime, options.ContentDir);
         Player.Weapons.WeaponCatalog.Register(runtime, options.ContentDir);
+        Store.StoreCatalog.Register(runtime, options.ContentDir);
+        Scenes.LoadoutScene.Register(runtime);
         Mission.Enemies.EnemyTemplates.Register(runtime, options.ContentDir);
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
         Mission.MissionTable.Load(options.ContentDir);
@@ -51,6 +54,7 @@ public static class GameSetup
 
         door.AddSelection(MenuSelection, rt => { rt.Scenes.LoadScene(FirstScene); return null; });
         door.AddSelection(PracticeSelection, rt => { rt.Scenes.LoadScene(Scenes.PracticeScene.Name); return null; });
+        door.AddSelection(ArmourySelection, rt => { rt.Scenes.LoadScene(Scenes.LoadoutScene.Name); return null; });
         door.AddMode(new PlayMode(SoloPrefix, "solo:EPISODE:MISSION (episode 0 to 4, mission 0 to 49)", StartSolo, SoloState));
         door.AddMode(new PlayMode(World.MapScenes.ViewerPrefix, "map:NAME", StartViewer));
         return door;
