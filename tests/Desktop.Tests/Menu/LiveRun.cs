@@ -15,7 +15,7 @@ internal sealed class LiveRun : IDisposable
     public static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(45);
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(100);
     private const int MoveMs = 50; // the pointer's move reaches the game before the press
-    private const int HoldMs = 100; // press to release: longer than a slow frame, so the press is seen
+    private const int HoldMs = 250; // press to release: longer than a slow frame on a loaded machine, so the press is seen
     private const int TailLines = 40;
 
     private readonly Process _process;
@@ -129,7 +129,13 @@ internal sealed class LiveRun : IDisposable
         Xdotool("mouseup", "--window", Window, "1");
     }
 
-    public void Key(string key) => Xdotool("key", "--window", Window, "--delay", "100", key);
+    /// <summary>A key pressed, held past a slow frame and let go.</summary>
+    public void Key(string key)
+    {
+        Xdotool("keydown", "--window", Window, key);
+        Thread.Sleep(HoldMs);
+        Xdotool("keyup", "--window", Window, key);
+    }
 
     /// <summary>Waits for the program to end by itself.</summary>
     public int WaitForExit()
