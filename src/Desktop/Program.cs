@@ -113,6 +113,7 @@ internal static class Program
                 DataDir = dataDir,
                 // Links leave the game only with a desktop to open them on.
                 LinkOpener = options.Headless ? null : new XdgLinkOpener(),
+                Offline = options.Offline,
             });
             Dev.RenderShowcase.Register(runtime);
             if (options.BenchRender != RenderBenchMode.None)

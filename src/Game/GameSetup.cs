@@ -14,6 +14,9 @@ public sealed class GameOptions
 
     /// <summary>Opens web links on the desktop; none in a run without one.</summary>
     public Services.ILinkOpener? LinkOpener { get; init; }
+
+    /// <summary>The run was started with --offline: every online service counts as unreachable.</summary>
+    public bool Offline { get; init; }
 }
 
 /// <summary>Installs the game in a runtime: its scenes, content and the door the program uses.</summary>
@@ -38,6 +41,7 @@ public static class GameSetup
         runtime.SetService(door);
         if (options.LinkOpener is { } opener) runtime.SetService(opener);
         runtime.SetService(new AnalyticsService(new AnalyticsSink(options.DataDir)));
+        Services.OnlineServices.StartedOffline = options.Offline;
         var loading = Scenes.LoadingSettings.Load(options.ContentDir);
         Scenes.FrontendScenes.Register(runtime, loading);
         Scenes.ControllerScene.Register(runtime);
@@ -51,6 +55,8 @@ public static class GameSetup
         Scenes.MissionScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
         Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
+        // Every entry point gets the same services object, before its first scene.
+        Scenes.ServicesObject.Build(runtime, options);
 
         door.AddSelection(MenuSelection, rt => { rt.Scenes.LoadScene(FirstScene); return null; });
         door.AddSelection(PracticeSelection, rt => { rt.Scenes.LoadScene(Scenes.PracticeScene.Name); return null; });

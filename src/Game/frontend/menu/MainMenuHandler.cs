@@ -132,8 +132,8 @@ public sealed class MainMenuHandler : Component
     {
         if (playerKills is not null) playerKills.Content = Number(SaveKeys.PlayerKills.Get());
         if (playerHeadshots is not null) playerHeadshots.Content = Number(SaveKeys.PlayerHeadshots.Get());
-        if (coinsCounter is not null) coinsCounter.Content = Number(SaveKeys.Coins.Get());
-        if (coinText is not null && coinText != coinsCounter) coinText.Content = Number(SaveKeys.Coins.Get());
+        CoinLabel.Refresh(coinsCounter);
+        if (coinText != coinsCounter) CoinLabel.Refresh(coinText);
     }
 
     // ----- slots -----
@@ -360,8 +360,8 @@ public sealed class MainMenuHandler : Component
 
     public void AddCoinCount(int amount)
     {
-        SaveKeys.Coins.Set(SaveKeys.Coins.Get() + amount);
-        if (coinsCounter is not null) coinsCounter.Content = Number(SaveKeys.Coins.Get());
+        Wallet.Add(amount);
+        CoinLabel.Refresh(coinsCounter);
     }
 
     public void AddCoin(int amount)
@@ -379,20 +379,10 @@ public sealed class MainMenuHandler : Component
     /// Counts the coin label up by <paramref name="amount"/> in about ten steps, the last one cut
     /// short, so it lands on exactly the amount whatever it is; nothing is stored.
     /// </summary>
-    public IEnumerator AddTotalCoins(int amount)
-    {
-        int step = Math.Max(1, amount / CountSteps);
-        int i = 0;
-        while (i < amount)
-        {
-            yield return Wait.RealSeconds(CountStepSeconds);
-            SoundManagerScript.Instance?.TriggerCoinSFX();
-            int delta = Math.Min(step, amount - i);
-            if (coinText is not null && int.TryParse(coinText.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown))
-                coinText.Content = Number((int)Math.Clamp((long)shown + delta, int.MinValue, int.MaxValue));
-            i += delta;
-        }
-    }
+    public IEnumerator AddTotalCoins(int amount) =>
+        amount > 0 && NumberLabel.For(coinText) is { } shown
+            ? shown.Count(amount, amount / CountSteps, CountStepSeconds, coinSound: true)
+            : NumberLabel.Nothing();
 
     // ----- links -----
 

@@ -128,7 +128,7 @@ public static partial class MenuBuilder
         var divider = UiBuild.Panel(card.GameObject, "Divider", Theme.Line);
         divider.Place(TopLeft, new Vector2(288, 2), new Vector2(132, 84));
 
-        h.coinsCounter = Stat(card.GameObject, "Coins", "COINS", Theme.Coin, 132f, coin: true);
+        h.coinsCounter = CoinLabel.On(Stat(card.GameObject, "Coins", "COINS", Theme.Coin, 132f, coin: true));
         h.coinText = h.coinsCounter;
         h.playerKills = Stat(card.GameObject, "Kills", "KILLS", Theme.Text, 236f, coin: false);
         h.playerHeadshots = Stat(card.GameObject, "Headshots", "HEADSHOTS", Theme.Text, 330f, coin: false);
