@@ -20,7 +20,7 @@ public interface IGameDoor
     /// <summary>Hands the player to the built-in bot for the rest of the run.</summary>
     void EnableAutoplay();
 
-    /// <summary>"victory" or "failed" once the mission or match played has its result; null before.</summary>
+    /// <summary>"victory", "failed" (or a match's "defeat", "draw") once the mission or match played has its result; null before.</summary>
     string? Outcome { get; }
 
     /// <summary>
@@ -54,15 +54,20 @@ public interface IGameDoor
     void Frame();
 }
 
-/// <summary>How a mode's run stands, as its outcome source reports it.</summary>
-public enum RunState { NotPlaying, Playing, Victory, Failed }
+/// <summary>How a mode's run stands, as its outcome source reports it: none of its runs on, one under way, or one over with its outcome.</summary>
+public readonly record struct RunStatus(bool Running, string? Outcome)
+{
+    public static readonly RunStatus None = new(false, null);
+    public static readonly RunStatus Playing = new(true, null);
+    public static RunStatus Over(string outcome) => new(true, outcome);
+}
 
 /// <summary>
 /// A way into play that the command line can name: "solo:", "story:", "deathmatch:", "map:" and
 /// the like. <see cref="Start"/> gets the whole selection and returns null or why it cannot start;
 /// <see cref="State"/> tells how a run of this mode stands, whether started here or from the menu.
 /// </summary>
-public sealed record PlayMode(string Prefix, string Usage, Func<GameRuntime, string, string?> Start, Func<RunState>? State = null);
+public sealed record PlayMode(string Prefix, string Usage, Func<GameRuntime, string, string?> Start, Func<RunStatus>? State = null);
 
 /// <summary>The game's side of <see cref="IGameDoor"/>; modes add themselves while the game installs.</summary>
 public sealed class GameDoor : IGameDoor
@@ -143,12 +148,11 @@ public sealed class GameDoor : IGameDoor
         {
             foreach (var m in _modes)
             {
-                switch (m.State?.Invoke() ?? RunState.NotPlaying)
-                {
-                    case RunState.Victory: return _lastOutcome = Victory;
-                    case RunState.Failed: return _lastOutcome = Failed;
-                    case RunState.Playing: _outcomeAt = -1; return null; // a new run is under way
-                }
+                var status = m.State?.Invoke() ?? RunStatus.None;
+                if (!status.Running) continue;
+                if (status.Outcome is null) _outcomeAt = -1; // a new run is under way
+                else _lastOutcome = status.Outcome;
+                return status.Outcome;
             }
             return _lastOutcome;
         }

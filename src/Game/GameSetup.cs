@@ -32,6 +32,7 @@ public static class GameSetup
     public const string PracticeSelection = "practice";
     public const string ArmourySelection = "armoury";
     public const string SoloPrefix = "solo:";
+    public const string DeathmatchPrefix = "deathmatch:";
 
     private const int ViewerQuality = 2; // map viewers are for judging looks: the top quality
 
@@ -53,6 +54,7 @@ public static class GameSetup
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
         Mission.MissionTable.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);
+        Scenes.DeathmatchScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
         Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
         // Every entry point gets the same services object, before its first scene.
@@ -61,6 +63,8 @@ public static class GameSetup
         door.AddSelection(MenuSelection, rt => { rt.Scenes.LoadScene(FirstScene); return null; });
         door.AddSelection(PracticeSelection, rt => { rt.Scenes.LoadScene(Scenes.PracticeScene.Name); return null; });
         door.AddSelection(ArmourySelection, rt => { rt.Scenes.LoadScene(Scenes.LoadoutScene.Name); return null; });
+        // A match runs on a mission manager too, so its mode is asked first.
+        door.AddMode(new PlayMode(DeathmatchPrefix, "deathmatch:BATTLEGROUND (0 to the last battleground)", StartDeathmatch, DeathmatchState));
         door.AddMode(new PlayMode(SoloPrefix, "solo:EPISODE:MISSION (episode 0 to 4, mission 0 to 49)", StartSolo, SoloState));
         door.AddMode(new PlayMode(World.MapScenes.ViewerPrefix, "map:NAME", StartViewer));
         return door;
@@ -95,13 +99,18 @@ public static class GameSetup
         return null;
     }
 
-    private static RunState SoloState()
+    private static RunStatus SoloState()
     {
-        if (Mission.GameManagerScript.Instance is not { } gm) return RunState.NotPlaying;
-        if (gm.MissionWon) return RunState.Victory;
-        if (gm.PlayerDown || Mission.GP_UIManagerScript.instance is { isgameFailed: true }) return RunState.Failed;
-        return RunState.Playing;
+        if (Mission.GameManagerScript.Instance is not { } gm) return RunStatus.None;
+        if (gm.MissionWon) return RunStatus.Over(Victory);
+        if (gm.PlayerDown || Mission.GP_UIManagerScript.instance is { isgameFailed: true }) return RunStatus.Over(Failed);
+        return RunStatus.Playing;
     }
+
+    // A match has its result once the result screen has paid.
+    private static RunStatus DeathmatchState() => Deathmatch.DTMManagerScript.Instance is not { } match ? RunStatus.None
+        : match.Outcome is { } o && match.mainCanvas is { ActiveInHierarchy: true } ? RunStatus.Over(o)
+        : RunStatus.Playing;
 
     /// <summary>"map:NAME", the free-look viewer of a map (or another viewer scene registered by that name).</summary>
     private static string? StartViewer(GameRuntime runtime, string play)
@@ -113,6 +122,26 @@ public static class GameSetup
         }
         Engine.Rendering.QualitySettings.Level = ViewerQuality;
         runtime.Scenes.LoadScene(play);
+        return null;
+    }
+
+    /// <summary>"deathmatch:B": the selections match finding would make (mode 1, battleground B, both teams), then the battleground.</summary>
+    private static string? StartDeathmatch(GameRuntime runtime, string play)
+    {
+        var battlegrounds = Scenes.DeathmatchScene.Battlegrounds;
+        const System.Globalization.NumberStyles Digits = System.Globalization.NumberStyles.None;
+        if (!int.TryParse(play.AsSpan(DeathmatchPrefix.Length), Digits, System.Globalization.CultureInfo.InvariantCulture, out int b)
+            || b >= battlegrounds.Count || !runtime.Scenes.Exists(battlegrounds[b]))
+            return $"the battlegrounds are 0 to {battlegrounds.Count - 1}, as deathmatch:BATTLEGROUND";
+        if (MMDataPersistenceHolderScript.Instance is null) Scenes.FrontendScenes.AddStateHolder();
+        if (MMDataPersistenceHolderScript.Instance is not { } holder) return "the menu's state holder cannot be made";
+        holder.selectedMode = Mission.GameManagerScript.DeathmatchMode;
+        holder.selectedEpisode = b;
+        var blue = new List<Deathmatch.PlayerInfo>();
+        var red = new List<Deathmatch.PlayerInfo>();
+        Deathmatch.TeamDraw.Draw(blue, red, Deathmatch.TeamDraw.OwnName(), Deathmatch.TeamDraw.BotsOf(Deathmatch.DeathmatchSettings.Current));
+        Deathmatch.TeamDraw.HandOver(holder, blue, red);
+        runtime.Scenes.LoadScene(battlegrounds[b]);
         return null;
     }
 
