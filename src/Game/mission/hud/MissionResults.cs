@@ -233,7 +233,7 @@ public sealed class MissionCompleteHandlerScript : Component, ICoinLabelRefreshe
     /// <summary>The bonus: a rewarded video; the next frame pays the reward again plus the headshots once more.</summary>
     public void DoubleReward()
     {
-        AdsManager.Instance?.ShowRewardedVideo(watched =>
+        VornAdsManager.instance?.ShowRewardedVideo(watched =>
         {
             if (!watched) return;
             Dreward = true;

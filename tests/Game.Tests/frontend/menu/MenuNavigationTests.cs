@@ -247,7 +247,7 @@ public sealed class MenuFrameTests
     {
         using var m = new MenuFixture();
         m.Handler.TriggerScreenByID(slot);
-        m.Rt.StepFrames(30);
+        m.Rt.StepSeconds(3f); // past the services' start-up steps (the update check comes 2 s in)
         long before = GC.GetAllocatedBytesForCurrentThread();
         m.Rt.StepFrames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
