@@ -11,6 +11,9 @@ public sealed class GameOptions
 
     /// <summary>The player's data folder (saves, logs, analytics).</summary>
     public string DataDir { get; init; } = ".";
+
+    /// <summary>The run was started with --offline: every online service counts as unreachable.</summary>
+    public bool Offline { get; init; }
 }
 
 /// <summary>The game's door for the program: registers its scenes and starts the first one.</summary>
@@ -25,23 +28,28 @@ public static class GameSetup
     public static void Install(GameRuntime runtime, GameOptions options)
     {
         runtime.SetService(new AnalyticsService(new AnalyticsSink(options.DataDir)));
+        Services.OnlineServices.StartedOffline = options.Offline;
         var loading = Scenes.LoadingSettings.Load(options.ContentDir);
         Scenes.FrontendScenes.Register(runtime, loading);
         Scenes.ControllerScene.Register(runtime);
         World.MapScenes.Register(runtime, options.ContentDir);
         Player.Weapons.WeaponCatalog.Register(runtime, options.ContentDir);
+        Store.StoreCatalog.Register(runtime, options.ContentDir);
+        Scenes.LoadoutScene.Register(runtime);
         Mission.Enemies.EnemyTemplates.Register(runtime, options.ContentDir);
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
         Mission.MissionTable.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
         Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
+        // Every entry point gets the same services object, before its first scene.
+        Scenes.ServicesObject.Build(runtime, options);
     }
 
     public static void Start(GameRuntime runtime) => Start(runtime, null);
 
     /// <summary>Why a selection cannot be played yet, for the command line's message.</summary>
-    public const string PlayUnavailable = "only 'practice', 'map:NAME' and 'solo:EPISODE:MISSION' (episode 0 to 4, mission 0 to 49) can be played directly so far";
+    public const string PlayUnavailable = "only 'practice', 'armoury', 'map:NAME' and 'solo:EPISODE:MISSION' (episode 0 to 4, mission 0 to 49) can be played directly so far";
 
     public const string SoloPrefix = "solo:";
 
@@ -60,6 +68,9 @@ public static class GameSetup
                 return true;
             case "practice":
                 runtime.Scenes.LoadScene(Scenes.PracticeScene.Name);
+                return true;
+            case "armoury":
+                runtime.Scenes.LoadScene(Scenes.LoadoutScene.Name);
                 return true;
             default:
                 return play.StartsWith(SoloPrefix, StringComparison.Ordinal) && StartSolo(runtime, play);
