@@ -118,4 +118,7 @@ public static class SaveKeys
 
     /// <summary>The web page the pause screen's links open; set per copy of the game.</summary>
     public static readonly StringKey HomePage = new("desktop.links.homepage");
+
+    /// <summary>The solo episode whose mission was started last (-1 before any), for the home screen's continue card.</summary>
+    public static readonly IntKey LastPlayedEpisode = new("desktop.lastPlayedEpisode", -1);
 }
