@@ -98,12 +98,8 @@ public class ProgramTests
             return;
         }
 
-        // Consent already answered: this looks at the home screen itself (the consent card, which
-        // sits in the corner under the buttons on a first start, has its own screenshot test; the
-        // house banner takes the bottom of that corner once adverts load).
-        using (var store = Steelfront.Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(dir.Path, "steelfront.db")))
-            store.SetInt(Steelfront.Game.SaveKeys.GDPR.Name, Steelfront.Game.SaveKeys.GDPRAccepted);
-        var run = ProgramRunner.Run(["--data-dir", dir.Path, "--screenshot", shot, "--at", "2.6"]);
+        // The shot waits for the menu's home page to be up and still, however slow the machine.
+        var run = ProgramRunner.Run(["--data-dir", dir.Path, "--screenshot", shot, "--screenshot-when", "MainMenu"]);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         var png = PngImage.Read(shot);
@@ -113,7 +109,7 @@ public class ProgramTests
         // The menu is up, not the splash or the loading cover: the title's light letters stand at
         // the top left, and the dark column under the buttons has none.
         int titleInk = png.CountPixels(60, 95, 520, 175, static c => c.R > 200 && c.G > 200 && c.B > 200);
-        int belowInk = png.CountPixels(60, 520, 520, 610, static c => c.R > 200 && c.G > 200 && c.B > 200);
+        int belowInk = png.CountPixels(60, 520, 520, 700, static c => c.R > 200 && c.G > 200 && c.B > 200);
         Assert.True(titleInk > 1500, $"title pixels: {titleInk}");
         Assert.True(belowInk < 50, $"bright pixels under the menu: {belowInk}");
         int accent = png.CountPixels(72, 250, 430, 312, static c => c.R > c.B + 40 && c.G > c.B);

@@ -160,24 +160,24 @@ public static class ServicesObject
         return b;
     }
 
-    // Consent: a card in the free corner under the menu's buttons, so the menu stays usable;
-    // adverts load only after ACCEPT.
+    // Consent: a card in the lower right that leaves the menu usable; adverts load only after ACCEPT.
     private static GameObject BuildConsent(GameObject canvas, Panels p)
     {
         var card = UiBuild.Card(canvas, "GDPRPanel", 0.97f);
         card.OutlineColor = Theme.Accent;
-        card.Place(new Vector2(0f, 1f), new Vector2(470, 160), new Vector2(24, -20), new Vector2(0f, 1f));
-        var head = UiBuild.Label(card.GameObject, "Heading", "ADVERTS AND YOUR DATA", Theme.Small, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        card.Place(new Vector2(1f, 1f), new Vector2(470, 210), new Vector2(-24, -24), new Vector2(1f, 1f));
+        var head = UiBuild.Label(card.GameObject, "Heading", "ADVERTS AND YOUR DATA", Theme.Body, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         head.LetterSpacing = 2f;
-        head.Place(new Vector2(0f, 0f), new Vector2(430, 26), new Vector2(20, 10), Vector2.Zero);
+        head.Place(new Vector2(0f, 0f), new Vector2(430, 36), new Vector2(20, 14), Vector2.Zero);
         var text = UiBuild.Label(card.GameObject, "Text",
-            "Steelfront shows its own house adverts; rewarded videos give coins, refills and unlocks. "
-            + "Nothing leaves this computer.",
-            Theme.Small - 2f, Theme.Text, TextAnchor.UpperLeft);
+            "Steelfront shows its own house adverts. Rewarded videos give coins, refills and unlocks. "
+            + "Nothing is sent anywhere: the adverts and their records stay on this computer.",
+            Theme.Small, Theme.Text, TextAnchor.UpperLeft);
         text.Wrap = true;
-        text.Place(new Vector2(0f, 0f), new Vector2(430, 50), new Vector2(20, 40), Vector2.Zero);
-        CardButton(card.GameObject, p, "Privacy", "PRIVACY POLICY", new Vector2(0f, 1f), new Vector2(205, 44), new Vector2(20, -14), m => m.PrivacyOpen());
-        CardButton(card.GameObject, p, "Accept", "ACCEPT", new Vector2(1f, 1f), new Vector2(205, 44), new Vector2(-20, -14), m => m.AcceptGDPR(), accent: true);
+        text.Place(new Vector2(0f, 0f), new Vector2(430, 90), new Vector2(20, 54), Vector2.Zero);
+        // Each button within its own half of the card (their corners are their anchors).
+        CardButton(card.GameObject, p, "Privacy", "PRIVACY POLICY", new Vector2(0f, 1f), new Vector2(200, 46), new Vector2(20, -20), m => m.PrivacyOpen());
+        CardButton(card.GameObject, p, "Accept", "ACCEPT", new Vector2(1f, 1f), new Vector2(200, 46), new Vector2(-20, -20), m => m.AcceptGDPR(), accent: true);
         card.GameObject.SetActive(false);
         return card.GameObject;
     }
@@ -301,11 +301,12 @@ public static class ServicesObject
         var lose = UiBuild.Button(qcard.GameObject, "CloseAnyway", "CLOSE", () => { });
         lose.Place(new Vector2(0.5f, 1f), new Vector2(240, 52), new Vector2(130, -48));
 
-        // The small strip in the bottom-left corner, the one place the menus keep free.
+        // The small strip at the bottom left, under the home screen's column of buttons and clear of
+        // the buttons along the bottom right.
         var banner = UiBuild.Panel(canvas, "Banner", Theme.Steel.WithAlpha(0.97f), 6f);
         banner.OutlineWidth = 2f;
         banner.OutlineColor = Theme.Line;
-        banner.Place(new Vector2(0f, 1f), new Vector2(470, 76), new Vector2(24, -30), new Vector2(0f, 1f));
+        banner.Place(new Vector2(0f, 1f), new Vector2(470, 76), new Vector2(24, -40), new Vector2(0f, 1f));
         var bAccent = UiBuild.Panel(banner.GameObject, "Accent", Theme.Accent, 3f);
         bAccent.Place(new Vector2(0f, 0.5f), new Vector2(8, 60), new Vector2(10, 0), new Vector2(0f, 0.5f));
         var bHead = UiBuild.Label(banner.GameObject, "Headline", "", Theme.Body - 2f, Theme.Text, TextAnchor.MiddleLeft, bold: true);
