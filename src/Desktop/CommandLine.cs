@@ -203,11 +203,12 @@ public static class CommandLine
     public static string? PlaySelectionProblem(string selection)
     {
         var parts = selection.Split(':');
-        const string Shapes = "expected solo:E:M, env:E:M, story:L, deathmatch:B, map:NAME or practice";
+        const string Shapes = "expected solo:E:M, env:E:M, story:L, deathmatch:B, map:NAME, armoury or practice";
         switch (parts[0])
         {
             case "practice":
             case "menu":
+            case "armoury":
                 return parts.Length == 1 ? null : Shapes;
             case "solo":
                 if (parts.Length != 3) return Shapes;

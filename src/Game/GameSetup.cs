@@ -30,6 +30,8 @@ public static class GameSetup
         Scenes.ControllerScene.Register(runtime);
         World.MapScenes.Register(runtime, options.ContentDir);
         Player.Weapons.WeaponCatalog.Register(runtime, options.ContentDir);
+        Store.StoreCatalog.Register(runtime, options.ContentDir);
+        Scenes.LoadoutScene.Register(runtime);
         Mission.Enemies.EnemyTemplates.Register(runtime, options.ContentDir);
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
         Mission.MissionTable.Load(options.ContentDir);
@@ -41,7 +43,7 @@ public static class GameSetup
     public static void Start(GameRuntime runtime) => Start(runtime, null);
 
     /// <summary>Why a selection cannot be played yet, for the command line's message.</summary>
-    public const string PlayUnavailable = "only 'practice', 'map:NAME' and 'solo:EPISODE:MISSION' (episode 0 to 4, mission 0 to 49) can be played directly so far";
+    public const string PlayUnavailable = "only 'practice', 'armoury', 'map:NAME' and 'solo:EPISODE:MISSION' (episode 0 to 4, mission 0 to 49) can be played directly so far";
 
     public const string SoloPrefix = "solo:";
 
@@ -60,6 +62,9 @@ public static class GameSetup
                 return true;
             case "practice":
                 runtime.Scenes.LoadScene(Scenes.PracticeScene.Name);
+                return true;
+            case "armoury":
+                runtime.Scenes.LoadScene(Scenes.LoadoutScene.Name);
                 return true;
             default:
                 return play.StartsWith(SoloPrefix, StringComparison.Ordinal) && StartSolo(runtime, play);

@@ -131,7 +131,7 @@ public static partial class MenuBuilder
     }
 
     /// <summary>A vertical scroll view filling its parent; returns the view and its content node.</summary>
-    private static ScrollView ScrollList(GameObject parent, out GameObject content)
+    internal static ScrollView ScrollList(GameObject parent, out GameObject content)
     {
         var viewport = UiBuild.Panel(parent, "Viewport", Color.Clear);
         viewport.Stretch();

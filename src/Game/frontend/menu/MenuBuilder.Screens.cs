@@ -179,6 +179,7 @@ public static partial class MenuBuilder
         var card = UiBuild.Card(page, "Card");
         card.Place(Centre, new Vector2(720, 330), new Vector2(0, 0));
         string[] slots = ["PRIMARY", "SECONDARY"];
+        var names = new Text[slots.Length];
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = UiBuild.Panel(card.GameObject, slots[i], Theme.Ink.WithAlpha(0.8f), 10f);
@@ -186,20 +187,25 @@ public static partial class MenuBuilder
             slot.OutlineColor = Theme.Line;
             slot.Place(TopLeft, new Vector2(316, 180), new Vector2(32 + i * 340, 32));
             Caption(slot.GameObject, "Name", slots[i], Theme.Small, Theme.TextDim, TextAnchor.UpperLeft, spacing: 3f).Stretch(16, 14, 16, 14);
-            Caption(slot.GameObject, "Weapon", i == 0 ? "STANDARD RIFLE" : "SIDEARM", Theme.Body + 2f, Theme.Text, TextAnchor.LowerLeft, spacing: 2f).Stretch(16, 14, 16, 14);
+            names[i] = Caption(slot.GameObject, "Weapon", "", Theme.Body + 2f, Theme.Text, TextAnchor.LowerLeft, spacing: 2f);
+            names[i].Stretch(16, 14, 16, 14);
             var art = UiBuild.Panel(slot.GameObject, "Art", Color.White);
             art.Sprite = MenuArt.Weapon(i, Color.Hex("#6E8096"));
             art.RaycastTarget = false;
             art.Place(TopCentre, new Vector2(240, 90), new Vector2(0, 40));
         }
-        var note = Caption(card.GameObject, "Note", "THE ARMOURY OPENS WITH THE NEXT DEPLOYMENT", Theme.Small, Theme.Accent, TextAnchor.MiddleCenter, spacing: 2f);
+        card.GameObject.AddComponent<LoadoutCard>(c =>
+        {
+            c.primaryName = names[0];
+            c.secondaryName = names[1];
+        });
+        var note = Caption(card.GameObject, "Note", "BUY GUNS WITH THE COINS YOUR MISSIONS PAY", Theme.Small, Theme.Accent, TextAnchor.MiddleCenter, spacing: 2f);
         note.Place(BottomCentre, new Vector2(640, 30), new Vector2(0, -76));
-        var store = UiBuild.Button(card.GameObject, "Store", "WEAPON STORE", () => { });
+        var store = UiBuild.Button(card.GameObject, "Store", "ARMOURY", h.BtnOnStoreClick);
         store.Place(BottomCentre, new Vector2(300, 50), new Vector2(0, -16));
-        UiBuild.ComingLater(store);
         var play = UiBuild.Button(page, "Play", "PLAY", h.OnBtnPlayClick, accent: true);
         play.Place(BottomRight, new Vector2(260, 64), new Vector2(-Margin, -40));
-        FocusOn(page, play);
+        FocusOn(page, store);
         return page;
     }
 
@@ -258,7 +264,7 @@ public static partial class MenuBuilder
     }
 
     /// <summary>A coin balance at the top-right of a page.</summary>
-    private static Text CoinBadge(GameObject page, string name)
+    internal static Text CoinBadge(GameObject page, string name)
     {
         var badge = UiBuild.Panel(page, name, Theme.Ink.WithAlpha(0.85f), 10f);
         badge.OutlineWidth = 2f;

@@ -30,8 +30,8 @@ public static class GunModels
     private const float LeftHandShare = 0.55f;     // how far along the muzzle distance the left hand holds
     private static readonly Vector3 FlashSize = new(0.07f, 0.07f, 0.12f);
 
-    /// <summary>The gun's visible parts under <paramref name="gun"/>; returns the model root the pose moves.</summary>
-    public static Transform Build(GameObject gun, WeaponInfo info, out GameObject muzzle, out ParticleEmitter smoke, out Transform ejector)
+    /// <summary>The gun's visible parts under <paramref name="gun"/>; returns the model root the pose moves. A store's display gun has no hands.</summary>
+    public static Transform Build(GameObject gun, WeaponInfo info, out GameObject muzzle, out ParticleEmitter smoke, out Transform ejector, bool hands = true)
     {
         var body = new Material("gun_body_" + info.Id, info.BodyColor);
         var model = Child(gun, "Model", Vector3.Zero);
@@ -39,14 +39,7 @@ public static class GunModels
         foreach (var part in recipe.Parts)
             Part(model, part.Shape, part.Size, part.Offset, part.Euler, Paint(part.Paint, body));
 
-        Part(model, "box", HandSize, RightHand, Vector3.Zero, Skin);
-        Part(model, "box", ForearmSize, RightForearm, ForearmTilt, Sleeve);
-        if (info.Kind != WeaponKind.Melee)
-        {
-            var left = new Vector3(0f, 0f, recipe.Muzzle.Z * LeftHandShare) + LeftHandOffset;
-            Part(model, "box", HandSize, left, Vector3.Zero, Skin);
-            Part(model, "box", ForearmSize, left + LeftForearm, LeftTilt, Sleeve);
-        }
+        if (hands) AddHands(model, info, recipe);
 
         muzzle = Child(model.GameObject, "MuzzleFlash", recipe.Muzzle).GameObject;
         muzzle.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Size = FlashSize; m.Material = Flash; });
@@ -55,6 +48,16 @@ public static class GunModels
         smoke = smokeObj.GameObject.AddComponent<ParticleEmitter>(e => e.Preset = ParticlePreset.Smoke);
         ejector = Child(model.GameObject, "ShellPos", recipe.Ejector);
         return model;
+    }
+
+    private static void AddHands(Transform model, WeaponInfo info, ModelRecipe recipe)
+    {
+        Part(model, "box", HandSize, RightHand, Vector3.Zero, Skin);
+        Part(model, "box", ForearmSize, RightForearm, ForearmTilt, Sleeve);
+        if (info.Kind == WeaponKind.Melee) return;
+        var left = new Vector3(0f, 0f, recipe.Muzzle.Z * LeftHandShare) + LeftHandOffset;
+        Part(model, "box", HandSize, left, Vector3.Zero, Skin);
+        Part(model, "box", ForearmSize, left + LeftForearm, LeftTilt, Sleeve);
     }
 
     private static Material Paint(string paint, Material body) => paint switch

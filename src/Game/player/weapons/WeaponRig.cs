@@ -45,33 +45,9 @@ public static class WeaponRig
         bool blade = info.Kind == WeaponKind.Melee;
         gun.AddComponent<genericShooter>(g =>
         {
-            g.info = info;
-            g.fireRate = info.FireRate;
-            g.damage = info.Damage;
-            g.spreadNormal = info.SpreadHip;
-            g.spreadAim = info.SpreadAim;
-            g.inaccuracy = info.SpreadHip;
-            g.projectilecount = info.Rays;
-            g.currentammo = g.clipSize = info.Magazine;
-            g.ammo = info.Reserve;
-            g.ReloadTime = info.ReloadTime;
-            g.ShotGun = info.ShellReload;
-            // The player's chosen field of view replaces the gun's normal one; aiming keeps the
-            // gun's own zoom ratio on top of it.
-            float normal = main is not null ? main.FieldOfView : info.NormalFov;
-            g.normalFOV = normal;
-            g.aimFOV = info.NormalFov > 0f ? info.AimFov * normal / info.NormalFov : info.AimFov;
-            g.weaponnormalFOV = info.WeaponNormalFov;
-            g.weaponaimFOV = info.WeaponAimFov;
-            g.force = info.Force;
-            g.range = info.Range;
-            g.speed = info.HandlingSpeed;
-            g.normalposition = info.Model.Hip;
-            g.aimposition = info.Model.Aim;
-            g.retractPos = info.Model.Lowered;
-            g.unlimited = blade;
-            g.useScope = info.Scope;
-            g.ejectShells = info.EjectsShells && !blade;
+            g.mainCamera = main;
+            g.weaponcamera = weaponCamera;
+            g.Use(info);
             g.shellPos = ejector;
             g.shellejectdelay = ShellEjectDelay;
             g.muzzle = blade ? null : muzzle;
@@ -79,8 +55,6 @@ public static class WeaponRig
             g.model = model;
             g.weaponfirer = firer;
             g.rFire = firer;
-            g.mainCamera = main;
-            g.weaponcamera = weaponCamera;
             g.myAudioSource = sfx;
             g.fireAudioSource = shot;
             g.fireSound = blade ? null : SoundBank.Get(info.Sound);

@@ -29,6 +29,7 @@ public sealed class genericShooter : Component
     private const float KickPerDamage = 1f / 2000f, ClimbPerDamage = 1f / 30f;
     private const float LookToDegrees = 1f;        // look units to degrees for the sway
 
+    /// <summary>The weapon's record; <see cref="Use"/> fills the fields below from it.</summary>
     public WeaponInfo? info;
     public bool ShotGun;
     public float fireRate = 0.5f;
@@ -135,6 +136,37 @@ public sealed class genericShooter : Component
         Scope?.SetActive(false);
     }
 
+    /// <summary>Takes the weapon's numbers from its record; the fields stay for scenes that set their own.</summary>
+    public void Use(WeaponInfo w)
+    {
+        info = w;
+        bool blade = w.Kind == WeaponKind.Melee;
+        fireRate = w.FireRate;
+        damage = w.Damage;
+        spreadNormal = inaccuracy = w.SpreadHip;
+        spreadAim = w.SpreadAim;
+        projectilecount = w.Rays;
+        currentammo = clipSize = w.Magazine;
+        ammo = w.Reserve;
+        ReloadTime = w.ReloadTime;
+        ShotGun = w.ShellReload;
+        // The player's chosen field of view replaces the gun's normal one; aiming keeps the gun's own
+        // zoom ratio on top of it.
+        normalFOV = mainCamera is not null ? mainCamera.FieldOfView : w.NormalFov;
+        aimFOV = w.NormalFov > 0f ? w.AimFov * normalFOV / w.NormalFov : w.AimFov;
+        weaponnormalFOV = w.WeaponNormalFov;
+        weaponaimFOV = w.WeaponAimFov;
+        force = w.Force;
+        range = w.Range;
+        speed = w.HandlingSpeed;
+        normalposition = w.Model.Hip;
+        aimposition = w.Model.Aim;
+        retractPos = w.Model.Lowered;
+        unlimited = blade;
+        useScope = w.Scope;
+        ejectShells = w.EjectsShells && !blade;
+    }
+
     // ----- messages from the selector -----
 
     /// <summary>The ready sequence, also reached as the message "doNormal".</summary>
@@ -146,12 +178,8 @@ public sealed class genericShooter : Component
         fireAudioSource?.Stop();
         if (weaponfirer is not null)
         {
+            if (info is not null) weaponfirer.Use(info);
             weaponfirer.inaccuracy = inaccuracy;
-            weaponfirer.damage = damage;
-            weaponfirer.range = range;
-            weaponfirer.force = force;
-            weaponfirer.projectilecount = projectilecount;
-            weaponfirer.drawTracer = !unlimited;
         }
         inventory?.showAIM(false);
         if (isreloading || _reloadInterrupted)

@@ -80,6 +80,16 @@ public sealed class raycastfire : Component
         return t;
     }
 
+    /// <summary>Takes the raised weapon's shot numbers from its record.</summary>
+    public void Use(WeaponInfo w)
+    {
+        damage = w.Damage;
+        range = w.Range;
+        force = w.Force;
+        projectilecount = w.Rays;
+        drawTracer = w.Kind != WeaponKind.Melee;
+    }
+
     /// <summary>One shot: <see cref="projectilecount"/> rays.</summary>
     public void fire()
     {

@@ -4,7 +4,7 @@ using Steelfront.Engine.Rendering;
 using Steelfront.Engine.UI;
 using Steelfront.Kits.FloatingCombatText;
 
-namespace Steelfront.Kits.Tests.CombatText;
+namespace Steelfront.Kits.Tests.FloatingCombatText;
 
 [Collection(KitsCollection.Name)]
 public sealed class CombatTextTests
@@ -48,7 +48,7 @@ public sealed class CombatTextTests
         using var rt = new GameRuntime();
         LookingForward();
         CombatTextStyle style = CombatTextStyle.Damage;
-        FloatingCombatText.CombatText.Show(new Vector3(0, 0, 10), 17, style);
+        Kits.FloatingCombatText.CombatText.Show(new Vector3(0, 0, 10), 17, style);
         var layer = CombatTextLayer.Current;
         var label = Assert.Single(Shown(layer));
         Assert.Equal("17", label.Content);
@@ -72,12 +72,12 @@ public sealed class CombatTextTests
     {
         using var rt = new GameRuntime();
         LookingForward();
-        for (int i = 0; i < 5; i++) FloatingCombatText.CombatText.Show(new Vector3(i, 0, 10), "+5", CombatTextStyle.Coin);
+        for (int i = 0; i < 5; i++) Kits.FloatingCombatText.CombatText.Show(new Vector3(i, 0, 10), "+5", CombatTextStyle.Coin);
         var layer = CombatTextLayer.Current;
         int objects = layer.Transform.ChildCount;
         rt.StepSeconds(1.1f);
 
-        for (int i = 0; i < 5; i++) FloatingCombatText.CombatText.Show(new Vector3(i, 0, 10), "+5", CombatTextStyle.Coin);
+        for (int i = 0; i < 5; i++) Kits.FloatingCombatText.CombatText.Show(new Vector3(i, 0, 10), "+5", CombatTextStyle.Coin);
 
         Assert.Equal(objects, layer.Transform.ChildCount);
         Assert.Equal(5, layer.ActiveCount);
@@ -88,7 +88,7 @@ public sealed class CombatTextTests
     {
         using var rt = new GameRuntime();
         var cam = LookingForward();
-        FloatingCombatText.CombatText.Show(new Vector3(0, 1, -8), 20, CombatTextStyle.Headshot);
+        Kits.FloatingCombatText.CombatText.Show(new Vector3(0, 1, -8), 20, CombatTextStyle.Headshot);
         var label = Assert.Single(Shown(CombatTextLayer.Current));
         Assert.False(label.Enabled);
 
@@ -103,8 +103,8 @@ public sealed class CombatTextTests
     public void A_streak_shows_big_and_centred_even_with_no_camera_on_a_layer_drawn_on_top()
     {
         using var rt = new GameRuntime();
-        FloatingCombatText.CombatText.Show(new Vector3(0, 0, 10), 13, CombatTextStyle.Damage);
-        FloatingCombatText.CombatText.ShowCentred("Double Kill");
+        Kits.FloatingCombatText.CombatText.Show(new Vector3(0, 0, 10), 13, CombatTextStyle.Damage);
+        Kits.FloatingCombatText.CombatText.ShowCentred("Double Kill");
         var layer = CombatTextLayer.Current;
         rt.Step();
 

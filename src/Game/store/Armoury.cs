@@ -1,0 +1,82 @@
+using Steelfront.Engine;
+
+namespace Steelfront.Game.Store;
+
+/// <summary>
+/// What the player owns and carries, for every store screen: ownership by the weapon's tag, the
+/// two loadout slots, and purchases paid from the one coin balance. A purchase checks and takes the
+/// price in one step, so no screen can leave the balance below zero or charge twice.
+/// </summary>
+public static class Armoury
+{
+    /// <summary>Raised after any purchase or grant, with the weapon id, so open screens refresh their badges.</summary>
+    public static event Action<int>? Changed;
+
+    public static StoreCatalog Catalog => StoreCatalog.Current;
+
+    public static int Balance => SaveKeys.Coins.Get();
+
+    public static bool Owns(int id)
+    {
+        var w = Catalog[id];
+        return w.Free || (w.Tag.Length > 0 && SaveKeys.Weapon(w.Tag).IsSet);
+    }
+
+    public static bool CanAfford(int id) => Catalog[id] is { ForSale: true } w && Balance >= w.Price;
+
+    /// <summary>
+    /// Buys a weapon: true when it is owned afterwards. An owned weapon costs nothing again; one not
+    /// for sale, or dearer than the balance, leaves everything as it was.
+    /// </summary>
+    public static bool TryBuy(int id)
+    {
+        if (Owns(id)) return true;
+        var w = Catalog[id];
+        if (!w.ForSale || !TrySpend(w.Price)) return false;
+        SaveKeys.Weapon(w.Tag).Set(1);
+        Log.Info($"Bought {w.Tag} for {w.Price} coins");
+        Changed?.Invoke(id);
+        return true;
+    }
+
+    /// <summary>Gives a weapon for good without charging (rewards, gifts, unlocks after videos).</summary>
+    public static void Grant(int id)
+    {
+        var w = Catalog[id];
+        if (w.Tag.Length == 0 || Owns(id)) return;
+        SaveKeys.Weapon(w.Tag).Set(1);
+        Changed?.Invoke(id);
+    }
+
+    /// <summary>Takes the price from the balance when it is there; never below zero.</summary>
+    public static bool TrySpend(int price)
+    {
+        if (price < 0) return false;
+        int balance = Balance;
+        if (balance < price) return false;
+        SaveKeys.Coins.Set(balance - price);
+        return true;
+    }
+
+    public static int Primary => SaveKeys.PrimaryWeaponID.Get();
+    public static int Secondary => SaveKeys.SecondaryWeaponID.Get();
+
+    /// <summary>The weapon a slot holds; the trial weapon stands in the primary slot while a trial runs.</summary>
+    public static int InSlot(WeaponSlot slot)
+    {
+        if (slot == WeaponSlot.Secondary) return Secondary;
+        var holder = MMDataPersistenceHolderScript.Instance;
+        return holder is { isTrailWeapon: true } ? holder.trailWeaponID : Primary;
+    }
+
+    /// <summary>Puts an owned weapon into the slot its record names; false when it is not owned or fits no slot.</summary>
+    public static bool Equip(int id)
+    {
+        var w = Catalog[id];
+        if (!Owns(id) || w.Slot == WeaponSlot.None) return false;
+        (w.Slot == WeaponSlot.Primary ? SaveKeys.PrimaryWeaponID : SaveKeys.SecondaryWeaponID).Set(id);
+        return true;
+    }
+
+    public static string Name(int id) => Player.Weapons.WeaponCatalog.Current[id].Name;
+}

@@ -1,0 +1,113 @@
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+using Steelfront.Game.Store;
+
+namespace Steelfront.Game.Tests.Store;
+
+/// <summary>The scene "WeaponSelection" loaded on its own: buying, equipping, the category lock.</summary>
+[Collection(GameCollection.Name)]
+public sealed class LoadoutStoreTests
+{
+    private const int Mp5k = 5, Ithaca = 2, Tommy = 4, CharterArm = 1;
+
+    private static (GameRuntime Rt, WeaponSelectionScript Store) Open(int coins)
+    {
+        var rt = GameHarness.Start();
+        Prefs.SetInt("haveCoins", coins);
+        rt.Scenes.LoadScene(Game.Scenes.LoadoutScene.Name);
+        rt.StepFrames(3);
+        return (rt, GameObject.FindObjectOfType<WeaponSelectionScript>()!);
+    }
+
+    [Theory]
+    // coins, bought, balance after
+    [InlineData(10_000, true, 5_500)]
+    [InlineData(4_500, true, 0)]
+    [InlineData(4_499, false, 4_499)]
+    [InlineData(0, false, 0)]
+    public void Buying_takes_the_price_once_and_only_when_the_balance_covers_it(int coins, bool bought, int after)
+    {
+        var (rt, store) = Open(coins);
+        store.BtnOnWeaponClick(Mp5k);
+        store.BtnOnBuyClick();
+        store.BtnOnBuyClick();
+        rt.StepSeconds(2f);
+        Assert.Equal(bought, Prefs.GetInt("MP5K") == 1);
+        Assert.Equal(after, Prefs.GetInt("haveCoins"));
+        Assert.Equal(!bought, store.dialogueNotEnoughCash!.ActiveSelf);
+        // A bought weapon is equipped at once into its own slot; the label ends on the balance.
+        Assert.Equal(bought ? Mp5k : Tommy, Prefs.GetInt("PrimaryWeaponID"));
+        Assert.Equal(after, store.ShownCoins);
+    }
+
+    [Fact]
+    public void The_stored_balance_drops_at_once_and_the_label_counts_down_to_it()
+    {
+        var (rt, store) = Open(5_003);
+        store.BtnOnWeaponClick(Ithaca);
+        store.BtnOnBuyClick();
+        Assert.Equal(3, Prefs.GetInt("haveCoins"));
+        rt.StepFrames(4);
+        Assert.InRange(store.ShownCoins, 4, 5_002);
+        rt.StepSeconds(1.5f);
+        Assert.Equal(3, store.ShownCoins);
+    }
+
+    [Fact]
+    public void A_category_click_during_the_lock_is_ignored_so_the_next_equip_keeps_its_slot()
+    {
+        var (rt, store) = Open(0);
+        rt.StepSeconds(1f);
+        store.OnWeaponsTypeClick(1);
+        Assert.Equal(1, store.catagoryType);
+        store.OnWeaponsTypeClick(0);                  // inside the half second
+        Assert.Equal(1, store.catagoryType);
+        Assert.True(store.weaponsCatagories[1]!.ActiveSelf);
+        Prefs.SetInt("CHARTER-ARM", 1);
+        store.BtnOnWeaponClick(CharterArm);
+        Assert.Equal(CharterArm, Prefs.GetInt("SecondaryWeaponID"));
+        Assert.Equal(Tommy, Prefs.GetInt("PrimaryWeaponID"));
+        rt.StepSeconds(WeaponSelectionScript.CategoryLock + 0.1f);
+        store.OnWeaponsTypeClick(0);
+        Assert.Equal(0, store.catagoryType);
+    }
+
+    [Fact]
+    public void A_locked_weapon_is_shown_not_equipped_and_bars_settle_on_the_last_pick()
+    {
+        var (rt, store) = Open(0);
+        store.BtnOnWeaponClick(17);
+        store.BtnOnWeaponClick(Mp5k);
+        rt.StepSeconds(1f);
+        var mp5k = Armoury.Catalog[Mp5k];
+        Assert.Equal(mp5k.Damage, store.damageBar!.FillAmount, 3);
+        Assert.Equal(mp5k.Grip, store.gripBar!.FillAmount, 3);
+        Assert.Equal(Tommy, Prefs.GetInt("PrimaryWeaponID"));
+        Assert.True(store.btnBuyInGame!.GameObject.ActiveSelf);
+        Assert.False(store.unlockData[0]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_and_Esc_load_the_menu()
+    {
+        var (rt, _) = Open(0);
+        rt.Input.Tap(Key.Escape);
+        Assert.True(rt.StepUntil(() => rt.Scenes.Active.Name == "MM", 600));
+    }
+
+    [Fact]
+    public void The_display_gun_turns_and_fires()
+    {
+        var (rt, store) = Open(0);
+        var gun = GameObject.FindObjectOfType<ShowcaseGun>()!;
+        var muzzle = gun.muzzleVFX!;
+        bool flashed = false;
+        for (int i = 0; i < 60 * 4 && !flashed; i++)
+        {
+            rt.Step();
+            flashed = muzzle.ActiveSelf;
+        }
+        Assert.True(flashed);
+        Assert.Equal(Tommy, store.selectedWeaponID);
+    }
+}
