@@ -11,6 +11,9 @@ public sealed class GameOptions
 
     /// <summary>The player's data folder (saves, logs, analytics).</summary>
     public string DataDir { get; init; } = ".";
+
+    /// <summary>The run was started with --offline: every online service counts as unreachable.</summary>
+    public bool Offline { get; init; }
 }
 
 /// <summary>The game's door for the program: registers its scenes and starts the first one.</summary>
@@ -25,6 +28,7 @@ public static class GameSetup
     public static void Install(GameRuntime runtime, GameOptions options)
     {
         runtime.SetService(new AnalyticsService(new AnalyticsSink(options.DataDir)));
+        Services.OnlineServices.StartedOffline = options.Offline;
         var loading = Scenes.LoadingSettings.Load(options.ContentDir);
         Scenes.FrontendScenes.Register(runtime, loading);
         Scenes.ControllerScene.Register(runtime);
@@ -38,6 +42,8 @@ public static class GameSetup
         Scenes.MissionScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
         Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
+        // Every entry point gets the same services object, before its first scene.
+        Scenes.ServicesObject.Build(runtime, options);
     }
 
     public static void Start(GameRuntime runtime) => Start(runtime, null);

@@ -309,7 +309,7 @@ public sealed class GameManagerScript : Component
     /// <summary>The magazine offer: a watched video sets <see cref="ReGun"/> for the gun to take.</summary>
     public void ReloadGuNFun()
     {
-        if (AdsManager.Instance is not { } ads) return;
+        if (VornAdsManager.instance is not { } ads) return;
         ads.ShowRewardedVideo(done =>
         {
             if (!done) return;
@@ -332,7 +332,7 @@ public sealed class GameManagerScript : Component
             HealthPnl?.SetActive(false);
             return;
         }
-        if (AdsManager.Instance is not { } ads) return;
+        if (VornAdsManager.instance is not { } ads) return;
         ads.ShowRewardedVideo(done =>
         {
             if (!done) return;

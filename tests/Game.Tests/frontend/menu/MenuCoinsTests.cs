@@ -5,6 +5,8 @@ using Steelfront.Game.Frontend.Menu;
 using static Steelfront.Game.Frontend.Menu.MainMenuHandler;
 using Steelfront.Game.Store;
 
+using Steelfront.Game.Tests.Services;
+
 namespace Steelfront.Game.Tests.Frontend.Menu;
 
 [Collection(GameCollection.Name)]
@@ -83,16 +85,24 @@ public sealed class MenuCoinsTests
     }
 
     [Fact]
-    public void Free_coins_offer_nothing_without_the_advert_service()
+    public void Free_coins_pay_for_a_video_watched_to_the_end_and_nothing_for_one_closed_early()
     {
         using var m = new MenuFixture(() => Prefs.SetInt("haveCoins", 10));
+        AdsHarness.Ready();
         m.Click(Home, "SideButtons/FreeCoins");
         Assert.Equal([FreeCoins], m.Shown());
         var watch = MenuFixture.Find<Button>(m.Slot(FreeCoins), "Card/Watch");
-        Assert.False(watch.Interactable);
-        Assert.Equal(Theme.TextDim, watch.GetComponentInChildren<Text>()!.Color);   // readable on the dimmed plate
-        m.Slot(FreeCoins).GetComponent<FreeCoinsScreen>()!.BtnOnWatchClick();
-        m.Rt.StepFrames(5);
+        Assert.True(watch.Interactable);
+        var screen = m.Slot(FreeCoins).GetComponent<FreeCoinsScreen>()!;
+
+        screen.BtnOnWatchClick();
+        AdsHarness.CloseEarly(m.Rt);
         Assert.Equal(10, Prefs.GetInt("haveCoins"));
+
+        AdsHarness.Settle(m.Rt);
+        screen.BtnOnWatchClick();
+        AdsHarness.WatchToEnd(m.Rt);
+        m.Rt.StepSeconds(2f);
+        Assert.Equal(10 + screen.reward, Prefs.GetInt("haveCoins"));
     }
 }
