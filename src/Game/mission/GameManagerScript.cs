@@ -114,7 +114,7 @@ public sealed class GameManagerScript : Component
 
     protected override void OnEnable()
     {
-        // The deathmatch hand-over joins here with the deathmatch handler.
+        if (Mode == DeathmatchMode) Deathmatch.TDMGamePlayHnadlerScript.instance?.Waitfor_OnEnable();
         if (Mode == SoloMode) Episode?.Waitfor_OnEnable();
     }
 

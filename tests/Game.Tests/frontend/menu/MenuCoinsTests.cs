@@ -47,15 +47,15 @@ public sealed class MenuCoinsTests
     public void The_entry_fee_is_charged_only_after_the_balance_is_checked_again()
     {
         using var m = new MenuFixture(() => Prefs.SetInt("haveCoins", 600));
-        m.Handler.TriggerScreenByID(Deathmatch);
+        m.Handler.TriggerScreenByID(MainMenuHandler.Deathmatch);
         m.Rt.Step();
-        var env = m.Slot(Deathmatch).GetComponent<EnvSelectionScript>()!;
+        var env = m.Slot(MainMenuHandler.Deathmatch).GetComponent<EnvSelectionScript>()!;
         var warning = env.notEnoughCoins!;
 
-        m.Click(Deathmatch, "Cards/Ground1");           // 1000: too dear
+        m.Click(MainMenuHandler.Deathmatch, "Cards/Ground1");           // 1000: too dear
         Assert.True(warning.ActiveSelf);
         Assert.Equal(0, env.playAmount);
-        m.Click(Deathmatch, "Cards/Ground0");           // 500
+        m.Click(MainMenuHandler.Deathmatch, "Cards/Ground0");           // 500
         Assert.False(warning.ActiveSelf);
         Assert.Equal(500, env.playAmount);
         Assert.Equal(0, m.Holder.selectedEpisode);
@@ -77,11 +77,11 @@ public sealed class MenuCoinsTests
     public void Match_finding_is_shown_as_coming_later()
     {
         using var m = new MenuFixture();
-        m.Handler.TriggerScreenByID(Deathmatch);
+        m.Handler.TriggerScreenByID(MainMenuHandler.Deathmatch);
         m.Rt.Step();
-        var find = MenuFixture.Find<Button>(m.Slot(Deathmatch), "FindMatch");
+        var find = MenuFixture.Find<Button>(m.Slot(MainMenuHandler.Deathmatch), "FindMatch");
         Assert.False(find.Interactable);
-        Assert.Equal("COMING LATER", MenuFixture.Find<Text>(m.Slot(Deathmatch), "FindMatch/ComingLater").Content);
+        Assert.Equal("COMING LATER", MenuFixture.Find<Text>(m.Slot(MainMenuHandler.Deathmatch), "FindMatch/ComingLater").Content);
     }
 
     [Fact]

@@ -73,9 +73,9 @@ public sealed class MenuNavigationTests
         { [WeaponStore], 0, "play", [Map] },
         { [Map, WeaponStore], 0, "back", [Operations] },
         { [Map], 0, "play", [SoloMissions] },
-        { [Map], 1, "play", [Deathmatch] },
+        { [Map], 1, "play", [MainMenuHandler.Deathmatch] },
         { [Map], 2, "play", [Map] },
-        { [Squad], 0, "play", [Deathmatch] },
+        { [Squad], 0, "play", [MainMenuHandler.Deathmatch] },
         { [LevelSelect], 0, "play", [LevelSelect] },
         { [Home], 0, "back", [ExitPrompt] },
         { [WeaponStore], 0, "back", [Home] },
@@ -87,7 +87,7 @@ public sealed class MenuNavigationTests
         { [Squad], 0, "back", [WeaponStore] },
         { [EpisodeSelect], 0, "back", [Home] },
         { [Ranks, Profile], 0, "back", [Ranks] },
-        { [Deathmatch], 0, "back", [Home] },
+        { [MainMenuHandler.Deathmatch], 0, "back", [Home] },
     };
 
     [Theory]
@@ -129,7 +129,7 @@ public sealed class MenuNavigationTests
     [InlineData(SoloMissions)]
     [InlineData(EpisodeSelect)]
     [InlineData(LevelSelect)]
-    [InlineData(Deathmatch)]
+    [InlineData(MainMenuHandler.Deathmatch)]
     public void Jumping_to_a_slot_hides_every_other_one(int slot)
     {
         using var m = new MenuFixture();
@@ -222,7 +222,7 @@ public sealed class MenuNavigationTests
 
         m.Holder.isDTM = true;
         m.Reload();
-        Assert.Equal([Deathmatch], m.Shown());
+        Assert.Equal([MainMenuHandler.Deathmatch], m.Shown());
         Assert.False(m.Holder.isDTM);
         m.Tap(Key.Escape);
         Assert.Equal([Home], m.Shown());
