@@ -94,8 +94,8 @@ public sealed class WeaponTests
 
     [Theory]
     [InlineData(0)]   // an empty magazine reloads by itself
-    [InlineData(3)]   // a part-full one on the reload control: its three rounds go with it
-    public void Reload_drops_the_partial_magazine_and_takes_a_whole_one_from_the_reserve(int left)
+    [InlineData(3)]   // a part-full one on the reload control: its three rounds stay in
+    public void Reload_fills_the_magazine_from_the_reserve_and_keeps_the_rounds_left_in(int left)
     {
         var (rt, s, _) = Rig();
         using (rt)
@@ -108,8 +108,8 @@ public sealed class WeaponTests
             rt.StepFrames(1);
             Assert.True(gun.isreloading);
             rt.StepSeconds(gun.ReloadTime + 0.1f);
-            Assert.Equal((gun.clipSize, 4, false), (gun.currentammo, gun.ammo, gun.isreloading));
-            Assert.Equal(4, s.WeaponsAmmo[s.currentweapon]);
+            Assert.Equal((gun.clipSize, 4 + left, false), (gun.currentammo, gun.ammo, gun.isreloading));
+            Assert.Equal(4 + left, s.WeaponsAmmo[s.currentweapon]);
         }
     }
 
