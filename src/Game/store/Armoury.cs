@@ -14,7 +14,7 @@ public static class Armoury
 
     public static StoreCatalog Catalog => StoreCatalog.Current;
 
-    public static int Balance => SaveKeys.Coins.Get();
+    public static int Balance => Wallet.Balance;
 
     public static bool Owns(int id)
     {
@@ -32,8 +32,13 @@ public static class Armoury
     {
         if (Owns(id)) return true;
         var w = Catalog[id];
-        if (!w.ForSale || !TrySpend(w.Price)) return false;
-        SaveKeys.Weapon(w.Tag).Set(1);
+        if (!w.ForSale) return false;
+        // The price and the weapon are kept together: a kill between them loses neither.
+        using (Prefs.Batch())
+        {
+            if (!TrySpend(w.Price)) return false;
+            SaveKeys.Weapon(w.Tag).Set(1);
+        }
         Log.Info($"Bought {w.Tag} for {w.Price} coins");
         Changed?.Invoke(id);
         return true;
@@ -49,14 +54,7 @@ public static class Armoury
     }
 
     /// <summary>Takes the price from the balance when it is there; never below zero.</summary>
-    public static bool TrySpend(int price)
-    {
-        if (price < 0) return false;
-        int balance = Balance;
-        if (balance < price) return false;
-        SaveKeys.Coins.Set(balance - price);
-        return true;
-    }
+    public static bool TrySpend(int price) => Wallet.Spend(price);
 
     public static int Primary => SaveKeys.PrimaryWeaponID.Get();
     public static int Secondary => SaveKeys.SecondaryWeaponID.Get();
