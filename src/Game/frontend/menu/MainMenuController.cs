@@ -82,8 +82,8 @@ public sealed class MainMenuController : Component
         UpdateCurrency();
         if (TXT_TotalKills is not null) TXT_TotalKills.Content = "KILLS : " + MainMenuHandler.Number(SaveKeys.TotalKill.Get());
         var holder = MMDataPersistenceHolderScript.Instance;
-        if (holder is { isTDMNextMatch: true }) GetScreen(Screens.ModeSelectionPlay);
-        else if (holder is not null)
+        // A next-match request is the slot switcher's to take: it opens match finding.
+        if (holder is { isTDMNextMatch: false })
         {
             holder.selectedMode = 0;
             holder.isTDMNextMatch = false;
