@@ -118,6 +118,7 @@ internal static class Program
             {
                 ContentDir = contentDir,
                 DataDir = dataDir,
+                Offline = options.Offline,
             });
             if (options.BenchRender != RenderBenchMode.None)
             {

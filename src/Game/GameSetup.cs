@@ -11,6 +11,9 @@ public sealed class GameOptions
 
     /// <summary>The player's data folder (saves, logs, analytics).</summary>
     public string DataDir { get; init; } = ".";
+
+    /// <summary>The run was started with --offline: every online service counts as unreachable.</summary>
+    public bool Offline { get; init; }
 }
 
 /// <summary>The game's door for the program: registers its scenes and starts the first one.</summary>
@@ -25,6 +28,7 @@ public static class GameSetup
     public static void Install(GameRuntime runtime, GameOptions options)
     {
         runtime.SetService(new AnalyticsService(new AnalyticsSink(options.DataDir)));
+        Services.OnlineServices.StartedOffline = options.Offline;
         var loading = Scenes.LoadingSettings.Load(options.ContentDir);
         Scenes.FrontendScenes.Register(runtime, loading);
         Scenes.ControllerScene.Register(runtime);
@@ -36,16 +40,20 @@ public static class GameSetup
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
         Mission.MissionTable.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);
+        Scenes.DeathmatchScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
         Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
+        // Every entry point gets the same services object, before its first scene.
+        Scenes.ServicesObject.Build(runtime, options);
     }
 
     public static void Start(GameRuntime runtime) => Start(runtime, null);
 
     /// <summary>Why a selection cannot be played yet, for the command line's message.</summary>
-    public const string PlayUnavailable = "only 'practice', 'armoury', 'map:NAME' and 'solo:EPISODE:MISSION' (episode 0 to 4, mission 0 to 49) can be played directly so far";
+    public const string PlayUnavailable = "only 'practice', 'armoury', 'map:NAME', 'solo:EPISODE:MISSION' (episode 0 to 4, mission 0 to 49) and 'deathmatch:BATTLEGROUND' (0 to the last battleground) can be played directly so far";
 
     public const string SoloPrefix = "solo:";
+    public const string DeathmatchPrefix = "deathmatch:";
 
     /// <summary>
     /// Starts the game: the boot scene, or straight into a selection such as "practice".
@@ -67,6 +75,7 @@ public static class GameSetup
                 runtime.Scenes.LoadScene(Scenes.LoadoutScene.Name);
                 return true;
             default:
+                if (play.StartsWith(DeathmatchPrefix, StringComparison.Ordinal)) return StartDeathmatch(runtime, play);
                 return play.StartsWith(SoloPrefix, StringComparison.Ordinal) && StartSolo(runtime, play);
         }
     }
@@ -86,6 +95,25 @@ public static class GameSetup
         holder.selectedEpisode = episode;
         holder.selectedMission = mission;
         runtime.Scenes.LoadScene(holder.episodeSceneName[episode]);
+        return true;
+    }
+
+    /// <summary>"deathmatch:B": the selections match finding would make (mode 1, battleground B, both teams), then the battleground.</summary>
+    private static bool StartDeathmatch(GameRuntime runtime, string play)
+    {
+        var battlegrounds = Scenes.DeathmatchScene.Battlegrounds;
+        const System.Globalization.NumberStyles Digits = System.Globalization.NumberStyles.None;
+        if (!int.TryParse(play.AsSpan(DeathmatchPrefix.Length), Digits, System.Globalization.CultureInfo.InvariantCulture, out int b)
+            || b >= battlegrounds.Count || !runtime.Scenes.Exists(battlegrounds[b])) return false;
+        if (MMDataPersistenceHolderScript.Instance is null) Scenes.FrontendScenes.AddStateHolder();
+        if (MMDataPersistenceHolderScript.Instance is not { } holder) return false;
+        holder.selectedMode = Mission.GameManagerScript.DeathmatchMode;
+        holder.selectedEpisode = b;
+        var blue = new List<Deathmatch.PlayerInfo>();
+        var red = new List<Deathmatch.PlayerInfo>();
+        Deathmatch.TeamDraw.Draw(blue, red, Deathmatch.TeamDraw.OwnName(), Deathmatch.TeamDraw.BotsOf(Deathmatch.DeathmatchSettings.Current));
+        Deathmatch.TeamDraw.HandOver(holder, blue, red);
+        runtime.Scenes.LoadScene(battlegrounds[b]);
         return true;
     }
 
@@ -116,7 +144,13 @@ public static class GameSetup
     public static string? Outcome(GameRuntime runtime)
     {
         _ = runtime;
-        if (Mission.GameManagerScript.Instance is { } gm)
+        if (Deathmatch.DTMManagerScript.Instance is { } match)
+        {
+            // A match has its result once the result screen has paid.
+            if (match.Outcome is { } o && match.mainCanvas is { ActiveInHierarchy: true }) _lastOutcome = o;
+            else return null;
+        }
+        else if (Mission.GameManagerScript.Instance is { } gm)
         {
             if (gm.MissionWon) _lastOutcome = Victory;
             else if (gm.PlayerDown || Mission.GP_UIManagerScript.instance is { isgameFailed: true }) _lastOutcome = Failed;

@@ -13,4 +13,7 @@ public static class Prefs
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    /// <summary>Writes made until the batch is disposed are kept together, all or none.</summary>
+    public static StoreBatch Batch() => new(Store);
 }

@@ -99,7 +99,7 @@ public sealed class SceneManager
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>Where new objects go: the scene being built, else the active one.</summary>
-    internal Scene CreationTarget => _building ?? Active;
+    public Scene CreationTarget => _building ?? Active;
 
     public bool IsLoading => _async is not null || _requests.Count > 0;
 

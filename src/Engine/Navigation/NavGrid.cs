@@ -93,6 +93,16 @@ public sealed partial class NavGrid
         RegionCount = next;
     }
 
+    /// <summary>
+    /// The linked region of the walkable surface nearest <paramref name="point"/> (within
+    /// <paramref name="maxDistance"/>), or -1 off the grid: two points of one region join by a path.
+    /// </summary>
+    public int RegionAt(Vector3 point, float maxDistance = PathSnapDistance)
+    {
+        int n = TrySnapNode(point, maxDistance, out _);
+        return n == NoNode ? -1 : _region[n];
+    }
+
     /// <summary>Separate walkable regions: no path joins two of them.</summary>
     public int RegionCount { get; private set; }
 

@@ -34,6 +34,14 @@ public interface IKeyValueStore : IDisposable
 
     bool HasKey(string key);
 
+    /// <summary>
+    /// Starts writes that belong together: values change in memory at once, and the store keeps
+    /// them all or none of them when the matching <see cref="EndBatch"/> comes. Batches nest.
+    /// </summary>
+    void BeginBatch() { }
+
+    void EndBatch() { }
+
     /// <summary>Every stored key, sorted by key (ordinal).</summary>
     IReadOnlyList<StoredEntry> Entries();
 

@@ -8,6 +8,8 @@ namespace Steelfront.Engine.Storage;
 public abstract class KeyValueStoreBase : IKeyValueStore
 {
     private readonly Dictionary<string, StoredEntry> _entries = new(StringComparer.Ordinal);
+    private readonly List<StoredEntry> _pending = [];
+    private int _batchDepth;
 
     public string? RecoveryNotice { get; protected set; }
 
@@ -35,13 +37,38 @@ public abstract class KeyValueStoreBase : IKeyValueStore
         return list;
     }
 
-    public void Dispose() => Close();
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0 || --_batchDepth > 0 || _pending.Count == 0) return;
+        var batch = _pending.ToArray();
+        _pending.Clear();
+        PersistAll(batch);
+    }
+
+    public void Dispose()
+    {
+        // A batch left open by a failure still reaches the file before it closes.
+        if (_batchDepth > 0)
+        {
+            _batchDepth = 1;
+            EndBatch();
+        }
+        Close();
+    }
 
     /// <summary>Releases whatever keeps the values; called once per Dispose.</summary>
     protected virtual void Close() { }
 
     /// <summary>Keeps an entry whose value changed. Must not throw: log and carry on.</summary>
     protected abstract void Persist(in StoredEntry entry);
+
+    /// <summary>Keeps the changed entries of one batch together: all of them or none. Must not throw.</summary>
+    protected virtual void PersistAll(IReadOnlyList<StoredEntry> entries)
+    {
+        foreach (var e in entries) Persist(e);
+    }
 
     /// <summary>Puts a loaded entry in memory without persisting it again.</summary>
     protected void Load(in StoredEntry entry) => _entries[entry.Key] = entry;
@@ -50,7 +77,18 @@ public abstract class KeyValueStoreBase : IKeyValueStore
     {
         if (_entries.TryGetValue(entry.Key, out var old) && SameValue(old, entry)) return;
         _entries[entry.Key] = entry;
-        Persist(entry);
+        if (_batchDepth == 0)
+        {
+            Persist(entry);
+            return;
+        }
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (!string.Equals(_pending[i].Key, entry.Key, StringComparison.Ordinal)) continue;
+            _pending[i] = entry;
+            return;
+        }
+        _pending.Add(entry);
     }
 
     // Record equality would call 0 and -0 the same float; compare bits so every change is kept.

@@ -142,31 +142,69 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase
         if (_upsert == null) return;
         try
         {
-            _pKey!.Value = entry.Key;
-            _pType!.Value = (int)entry.Type;
-            // A float also keeps its exact bits in ival: SQLite turns -0 into 0 and NaN into NULL,
-            // while fval stays for anyone reading the file by hand.
-            _pInt!.Value = entry.Type switch
-            {
-                StoredType.Int => entry.IntValue,
-                StoredType.Float => BitConverter.SingleToInt32Bits(entry.FloatValue),
-                _ => DBNull.Value,
-            };
-            _pFloat!.Value = entry.Type == StoredType.Float && !float.IsNaN(entry.FloatValue) ? (double)entry.FloatValue : DBNull.Value;
-            _pString!.Value = entry.Type == StoredType.String ? entry.StringValue : DBNull.Value;
-            _upsert.ExecuteNonQuery();
-            if (_writeFailing)
-            {
-                _writeFailing = false;
-                Log.Info($"store: writes to {FilePath} work again");
-            }
+            Upsert1(entry);
+            WritesWork();
         }
         catch (Exception e)
         {
-            // One line per run of failures: a full disk would otherwise flood the log every frame.
-            if (!_writeFailing) Log.Error($"store: write of '{entry.Key}' to {FilePath} failed: {e.Message}");
-            _writeFailing = true;
+            WriteFailed(entry.Key, e);
         }
+    }
+
+    protected override void PersistAll(IReadOnlyList<StoredEntry> entries)
+    {
+        if (_upsert == null || _connection == null) return;
+        SqliteTransaction? tx = null;
+        try
+        {
+            tx = _connection.BeginTransaction();
+            _upsert.Transaction = tx;
+            foreach (var e in entries) Upsert1(e);
+            tx.Commit();
+            WritesWork();
+        }
+        catch (Exception e)
+        {
+            try { tx?.Rollback(); }
+            catch (Exception) { /* the failed commit already undid it */ }
+            WriteFailed(entries.Count > 0 ? entries[0].Key : "", e);
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+            tx?.Dispose();
+        }
+    }
+
+    private void Upsert1(in StoredEntry entry)
+    {
+        _pKey!.Value = entry.Key;
+        _pType!.Value = (int)entry.Type;
+        // A float also keeps its exact bits in ival: SQLite turns -0 into 0 and NaN into NULL,
+        // while fval stays for anyone reading the file by hand.
+        _pInt!.Value = entry.Type switch
+        {
+            StoredType.Int => entry.IntValue,
+            StoredType.Float => BitConverter.SingleToInt32Bits(entry.FloatValue),
+            _ => DBNull.Value,
+        };
+        _pFloat!.Value = entry.Type == StoredType.Float && !float.IsNaN(entry.FloatValue) ? (double)entry.FloatValue : DBNull.Value;
+        _pString!.Value = entry.Type == StoredType.String ? entry.StringValue : DBNull.Value;
+        _upsert!.ExecuteNonQuery();
+    }
+
+    private void WritesWork()
+    {
+        if (!_writeFailing) return;
+        _writeFailing = false;
+        Log.Info($"store: writes to {FilePath} work again");
+    }
+
+    private void WriteFailed(string key, Exception e)
+    {
+        // One line per run of failures: a full disk would otherwise flood the log every frame.
+        if (!_writeFailing) Log.Error($"store: write of '{key}' to {FilePath} failed: {e.Message}");
+        _writeFailing = true;
     }
 
     private void PrepareUpsert(SqliteConnection connection)

@@ -11,7 +11,7 @@ public enum WindowMode { Windowed = 0, Borderless = 1, Fullscreen = 2 }
 public enum DesktopSetting
 {
     WindowMode, WindowWidth, WindowHeight, VSync, FrameCap, FieldOfView,
-    MasterVolume, MusicVolume, EffectsVolume, ShowFrameRate, PauseOnFocusLoss,
+    MasterVolume, MusicVolume, EffectsVolume, ShowFrameRate, PauseOnFocusLoss, OnlineServices,
 }
 
 /// <summary>
@@ -43,12 +43,18 @@ public sealed class DesktopSettings
     public static readonly RangedSetting EffectsVolumeSetting = new(KeyPrefix + "audio.effects", 1f, 0f, 1f, 0.05f);
     public static readonly RangedSetting ShowFrameRateSetting = new(KeyPrefix + "video.showFrameRate", 0f, 0f, 1f, 1f);
     public static readonly RangedSetting PauseOnFocusLossSetting = new(KeyPrefix + "game.pauseOnFocusLoss", 1f, 0f, 1f, 1f);
+    /// <summary>Whether the advert, remote-settings and rank-list services may be reached (1) or count as offline (0).</summary>
+    public static readonly RangedSetting OnlineServicesSetting = new(KeyPrefix + "services.online", 1f, 0f, 1f, 1f);
+
+    /// <summary>The remote settings file: a path, or empty for <c>remote-settings.json</c> in the data folder.</summary>
+    public const string RemoteSettingsFileKey = KeyPrefix + "services.remoteSettingsFile";
 
     /// <summary>Every setting, in <see cref="DesktopSetting"/> order.</summary>
     public static readonly IReadOnlyList<RangedSetting> Declared =
     [
         WindowModeSetting, WindowWidthSetting, WindowHeightSetting, VSyncSetting, FrameCapSetting, FieldOfViewSetting,
         MasterVolumeSetting, MusicVolumeSetting, EffectsVolumeSetting, ShowFrameRateSetting, PauseOnFocusLossSetting,
+        OnlineServicesSetting,
     ];
 
     [ResetWithRuntime] private static DesktopSettings? _current;
@@ -106,6 +112,14 @@ public sealed class DesktopSettings
     public float EffectsVolume { get => Get(DesktopSetting.EffectsVolume); set => Set(DesktopSetting.EffectsVolume, value); }
     public bool ShowFrameRate { get => Get(DesktopSetting.ShowFrameRate) != 0f; set => Set(DesktopSetting.ShowFrameRate, value ? 1f : 0f); }
     public bool PauseOnFocusLoss { get => Get(DesktopSetting.PauseOnFocusLoss) != 0f; set => Set(DesktopSetting.PauseOnFocusLoss, value ? 1f : 0f); }
+    public bool OnlineServices { get => Get(DesktopSetting.OnlineServices) != 0f; set => Set(DesktopSetting.OnlineServices, value ? 1f : 0f); }
+
+    /// <summary>The remote settings file as the player set it (trimmed); empty means the data folder's default.</summary>
+    public string RemoteSettingsFile
+    {
+        get => _store.GetString(RemoteSettingsFileKey, "").Trim();
+        set => _store.SetString(RemoteSettingsFileKey, value?.Trim() ?? "");
+    }
 
     /// <summary>The declared clamp and snap, plus the gap in the frame cap between 0 and the lowest cap.</summary>
     public static float Enforce(DesktopSetting s, float value, out bool inRange)

@@ -17,7 +17,8 @@ public sealed class PlayerCompanionHandlerScript : Component
 
     public void ToSetCompanionFlag(Sprite flag) => _ = flag;
 
-    // When it is destroyed the deathmatch manager sends a new companion with the same id (with the deathmatch).
+    /// <summary>Its body went: the match sends a new companion with the same id.</summary>
+    protected override void OnDestroy() => Deathmatch.DTMManagerScript.Instance?.SpawnTeamACompanion(companionID);
 }
 
 /// <summary>The female companion offer panel.</summary>
@@ -37,11 +38,23 @@ public sealed class FCompanionRespawnScript : Component
 /// <summary>The deathmatch kill feed: three rows that hide themselves after a short display.</summary>
 public sealed class KillGuiHandler : Component
 {
+    /// <summary>The scene's feed, when it has one.</summary>
+    public static KillGuiHandler? Instance;
+
     public GameObject?[] killHolder = new GameObject?[3];
     public Text?[] killBy = new Text?[3];
     public Text?[] killPerson = new Text?[3];
     public Image?[] gunsVectorImage = new Image?[3];
     public Sprite?[] gunsVector = [];
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public static KillGuiHandler? Find() => Instance;
 
     /// <summary>Writes a kill into the first free row (row 0 again when all three show).</summary>
     public void ShowKIllSlide(string killBy_, string killPerson_, int gunID)

@@ -114,7 +114,7 @@ public sealed class GameManagerScript : Component
 
     protected override void OnEnable()
     {
-        // The deathmatch hand-over joins here with the deathmatch handler.
+        if (Mode == DeathmatchMode) Deathmatch.TDMGamePlayHnadlerScript.instance?.Waitfor_OnEnable();
         if (Mode == SoloMode) Episode?.Waitfor_OnEnable();
     }
 
@@ -312,7 +312,7 @@ public sealed class GameManagerScript : Component
     /// <summary>The magazine offer: a watched video sets <see cref="ReGun"/> for the gun to take.</summary>
     public void ReloadGuNFun()
     {
-        if (AdsManager.Instance is not { } ads) return;
+        if (VornAdsManager.instance is not { } ads) return;
         ads.ShowRewardedVideo(done =>
         {
             if (!done) return;
@@ -335,7 +335,7 @@ public sealed class GameManagerScript : Component
             HealthPnl?.SetActive(false);
             return;
         }
-        if (AdsManager.Instance is not { } ads) return;
+        if (VornAdsManager.instance is not { } ads) return;
         ads.ShowRewardedVideo(done =>
         {
             if (!done) return;

@@ -32,9 +32,13 @@ public sealed class MissionScorekeeper : Component
 
     private static GameManagerScript? Manager => GameManagerScript.Instance;
 
+    // In a deathmatch the player shoots with its place on blue, and a companion may carry the solo id.
+    private static int PlayerShooter(GameManagerScript gm) =>
+        gm.player?.GetComponent<Player.playercontroller>()?.rFire?.playerID ?? raycastfire.PlayerShooterId;
+
     private void OnHurt(EnemyHealth health, EnemyHit hit)
     {
-        if (hit.HitBy != raycastfire.PlayerShooterId || Manager is not { } gm) return;
+        if (Manager is not { } gm || hit.HitBy != PlayerShooter(gm)) return;
         if (hit.Headshot)
         {
             gm.TriggerHeadshot();

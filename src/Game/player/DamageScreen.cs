@@ -11,6 +11,8 @@ public sealed class DamageScreen : Component
 {
     public const string IsHit = "isHit";
     public const string IsDeath = "isDeath";
+    /// <summary>Back to a clear view (the deathmatch player returns).</summary>
+    public const string IsIdle = "isIdle";
 
     private const float HitAlpha = 0.45f;
     private const float HitFadeSeconds = 0.5f;
@@ -35,6 +37,11 @@ public sealed class DamageScreen : Component
             if (!Dead) Alpha = HitAlpha;
         }
         else if (name == IsDeath) Dead = true;
+        else if (name == IsIdle)
+        {
+            Dead = false;
+            Alpha = 0f;
+        }
         Apply();
     }
 

@@ -40,6 +40,7 @@ public sealed class playercontroller : Component
     private const float LadderStepUp = 0.06f;      // metres lifted when stepping onto a ladder from the floor
     private const int DeathmatchMode = 1;
     private const string CorpseName = "Deadplayer";
+    private const string TDMCorpseName = "TDM_Deadplayer";
 
     public bool respondstoInput = true;
     public Transform? mycamera;
@@ -56,6 +57,10 @@ public sealed class playercontroller : Component
 
     public float maxhitpoints = 1000f;
     public float hitpoints = 1000f;
+    /// <summary>Index of the fighter whose shot hit last (team deathmatch credit); -1 for none.</summary>
+    public int hitBy = -1;
+    /// <summary>The ray firer whose id is the player's index in a deathmatch team.</summary>
+    public Weapons.raycastfire? rFire;
 
     /// <summary>Hit points regained per second below the maximum.</summary>
     public float regen = 100f;
@@ -412,11 +417,14 @@ public sealed class playercontroller : Component
         myAudioSource?.Stop();
         if (MMDataPersistenceHolderScript.Instance?.selectedMode == DeathmatchMode)
         {
-            // DTMManagerScript's death count and respawn join here once they exist; showing the
-            // player again brings it back.
+            // Showing the player again (the match manager's respawn) brings it back.
             GameObject.SetActive(false);
             GP_UIManagerScript.instance?.ToSetTDMPlayerUI(false);
-            if (TDM_Deadplayer is not null) GameObject.Instantiate(TDM_Deadplayer, pos, rot);
+            var match = Deathmatch.DTMManagerScript.Instance;
+            match?.IncreamntInTeamADeathsCounter(rFire?.playerID ?? 0);
+            var body = TDM_Deadplayer is not null ? GameObject.Instantiate(TDM_Deadplayer, pos, rot) : new GameObject(TDMCorpseName);
+            body.Tag = Deathmatch.DTMManagerScript.DeadPlayerTag;
+            match?.RespawnPlayer();
         }
         else
         {
@@ -464,6 +472,9 @@ public sealed class playercontroller : Component
     public static int HealthTextValue(float hitpoints) => (int)MathF.Round(hitpoints / HealthShown, MidpointRounding.ToEven);
 
     // ----- interfaces -----
+
+    /// <summary>The "RecordhitByEnemyID" message of a fighter's shot about to land.</summary>
+    public void RecordhitByEnemyID(int shooter) => hitBy = shooter;
 
     /// <summary>Takes damage: the camera's kick, a hurt sound and the red flash, then the hit points.</summary>
     public void Damage(float damage)

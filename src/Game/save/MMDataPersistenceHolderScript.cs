@@ -3,6 +3,7 @@ using System.Globalization;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
 using Steelfront.Game.F_storyMode;
+using Steelfront.Game.Frontend;
 
 namespace Steelfront.Game;
 
@@ -93,7 +94,7 @@ public sealed class MMDataPersistenceHolderScript : Component
     /// </summary>
     public IEnumerator AddTotalCoins(int amount, Text? achievedCoinsTM)
     {
-        SaveKeys.Coins.Add(amount);
+        Wallet.Add(amount);
         return CountLabel(amount, achievedCoinsTM, +1, withSound: true);
     }
 
@@ -104,22 +105,10 @@ public sealed class MMDataPersistenceHolderScript : Component
     public IEnumerator ReductCash(int amount, Text? achievedCoinsTM) => CountLabel(amount, achievedCoinsTM, -1, withSound: false);
 
     // Steps of a tenth of the amount (at least 1), the last one cut short, so the label ends on
-    // exactly the old value plus or minus the amount, and small amounts finish too.
-    private static IEnumerator CountLabel(int amount, Text? label, int sign, bool withSound)
-    {
-        int step = Math.Max(1, amount / 10);
-        int i = 0;
-        while (i < amount)
-        {
-            int delta = Math.Min(step, amount - i);
-            if (withSound) SoundManagerScript.Instance?.TriggerCoinSFX();
-            yield return Wait.RealSeconds(CoinStepSeconds);
-            if (label is not null && !label.IsDestroyed
-                && int.TryParse(label.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown))
-            {
-                label.Content = ((long)shown + sign * (long)delta).ToString(CultureInfo.InvariantCulture);
-            }
-            i += delta;
-        }
-    }
+    // exactly its number plus or minus the amount. A label of the balance follows the wallet by
+    // itself and is not counted again here.
+    private static IEnumerator CountLabel(int amount, Text? label, int sign, bool withSound) =>
+        amount > 0 && label?.GetComponent<CoinLabel>() is null && NumberLabel.For(label) is { } shown
+            ? shown.Count(sign * (long)amount, amount / 10, CoinStepSeconds, withSound)
+            : NumberLabel.Nothing();
 }

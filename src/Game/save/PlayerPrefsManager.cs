@@ -35,7 +35,7 @@ public sealed class PlayerPrefsManager : Component
         SaveKeys.PlayerName.Set("Soldier" + n.ToString(CultureInfo.InvariantCulture));
 
         SaveKeys.PrimaryWeaponID.Set(0);
-        SaveKeys.Coins.Set(0);
+        Wallet.Set(0);
         for (int e = 0; e <= 4; e++) SaveKeys.Episode(e).Set(0);
         for (int e = 0; e <= 3; e++) SaveKeys.IsEpisode(e).Set(1);
         SaveKeys.SelectedFemaleCompanion.Set(4);

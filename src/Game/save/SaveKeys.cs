@@ -99,6 +99,15 @@ public static class SaveKeys
     // ----- advertising and rewarded-video requests -----
 
     public static readonly IntKey AppOpen = new("AppOpen");
+    /// <summary>0 until the player accepts the consent panel, then <see cref="GDPRAccepted"/>.</summary>
+    public static readonly IntKey GDPR = new("GDPR");
+    public const int GDPRAccepted = 10;
+    /// <summary>The launch advert's guards: both 0 at every launch; AppOpenAdStart is 1 once the launch advert was tried.</summary>
+    public static readonly IntKey AppOpenPlayed = new("AppOpenPlayed");
+    public static readonly IntKey AppOpenAdStart = new("AppOpenAdStart");
+
+    /// <summary>The player has accepted the consent panel.</summary>
+    public static bool ConsentGiven => GDPR.Get() == GDPRAccepted;
     public static readonly IntKey FreeCash = new("FreeCash");
     public static readonly IntKey SpawnFCompanion = new("SpawnFCompanion");
     public static readonly IntKey MissionCompletDouble = new("MissionCompletDouble");
@@ -109,4 +118,7 @@ public static class SaveKeys
 
     /// <summary>The web page the pause screen's links open; set per copy of the game.</summary>
     public static readonly StringKey HomePage = new("desktop.links.homepage");
+
+    /// <summary>The solo episode whose mission was started last (-1 before any), for the home screen's continue card.</summary>
+    public static readonly IntKey LastPlayedEpisode = new("desktop.lastPlayedEpisode", -1);
 }

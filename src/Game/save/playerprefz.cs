@@ -140,18 +140,20 @@ public sealed class playerprefz : Component
 
     // ----- coins (one balance under three names) -----
 
-    public static void AddinTotalCash(int Cash) => Prefs.SetInt(CASH_TOTAL, getTotalCash + Cash);
-    public static void RemoveinTotalCash(int Cash) => Prefs.SetInt(CASH_TOTAL, getTotalCash - Cash);
-    public static int getTotalCash => Prefs.GetInt(CASH_TOTAL, 0);
+    // All of them are the wallet's, so each change is announced to the coin labels.
+    public static void AddinTotalCash(int Cash) => Wallet.Change(Cash);
+    public static void RemoveinTotalCash(int Cash) => Wallet.Change(-(long)Cash);
+    public static int getTotalCash => Wallet.Balance;
 
-    public static void AddinTotalCoin(int Coin) => Prefs.SetInt(COIN_TOTAL, getTotalCoin + Coin);
-    public static void RemoveinTotalCoin(int Coin) => Prefs.SetInt(COIN_TOTAL, getTotalCoin - Coin);
-    public static int getTotalCoin => Prefs.GetInt(COIN_TOTAL, 0);
+    public static void AddinTotalCoin(int Coin) => Wallet.Change(Coin);
+    public static void RemoveinTotalCoin(int Coin) => Wallet.Change(-(long)Coin);
+    public static int getTotalCoin => Wallet.Balance;
 
+    /// <summary>Reads the balance with a default of 100 where it was never written; sets it outright.</summary>
     public static int CurrentLevelReward
     {
         get => Prefs.GetInt(CASH_LEVELREWARD, 100);
-        set => Prefs.SetInt(CASH_LEVELREWARD, value);
+        set => Wallet.Set(value);
     }
 
     // ----- consumables and totals -----

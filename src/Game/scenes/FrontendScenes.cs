@@ -63,9 +63,6 @@ public static class FrontendScenes
     {
         new GameObject("PlayerPrefsManager").AddComponent<PlayerPrefsManager>();
         BuildSoundManager();
-        var services = new GameObject("Services");
-        services.AddComponent<VornAllPluginsDonotDestroy>();
-        services.AddComponent<VornAnalyticsManager>();
         AddStateHolder();
 
         var canvas = UiBuild.Canvas("SplashCanvas", 0);

@@ -91,7 +91,8 @@ public static class MissionScene
         return gm;
     }
 
-    private static GameObject Holder(string name, IReadOnlyList<SpawnPoint> points)
+    /// <summary>A parent object whose children stand at the points, named after it with their number.</summary>
+    internal static GameObject Holder(string name, IReadOnlyList<SpawnPoint> points)
     {
         var holder = new GameObject(name);
         for (int i = 0; i < points.Count; i++)
@@ -180,7 +181,7 @@ public static class MissionScene
     private static bool HidesItself(GameObject popup) =>
         popup.GetComponent<AutoDisabler>() is not null || popup.GetComponent<HudAutoHide>() is not null;
 
-    private static void CopyParts(MissionHudParts parts, GameManagerScript g)
+    internal static void CopyParts(MissionHudParts parts, GameManagerScript g)
     {
         g.missionCounter = parts.missionCounter;
         g.enemiesCounter = parts.enemiesCounter;

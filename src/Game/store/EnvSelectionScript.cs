@@ -19,14 +19,14 @@ public sealed class EnvSelectionScript : Component
         playAmount = 0;
         foreach (var b in btnBorder) b?.SetActive(false);
         notEnoughCoins?.SetActive(false);
-        if (coinText is not null) coinText.Content = MainMenuHandler.Number(SaveKeys.Coins.Get());
+        CoinLabel.Refresh(coinText);
     }
 
     public void BtnOnEnvClick(int envID)
     {
         if (envID < 0 || envID >= envAmount.Length) return;
         MenuServices.ButtonSound(0);
-        if (SaveKeys.Coins.Get() < envAmount[envID])
+        if (Wallet.Balance < envAmount[envID])
         {
             notEnoughCoins?.SetActive(true);
             return;
@@ -44,13 +44,11 @@ public sealed class EnvSelectionScript : Component
     public bool AmountTDMReduct()
     {
         if (playAmount <= 0) return false;
-        int balance = SaveKeys.Coins.Get();
-        if (balance < playAmount)
+        if (!Wallet.Spend(playAmount))
         {
             notEnoughCoins?.SetActive(true);
             return false;
         }
-        SaveKeys.Coins.Set(balance - playAmount);
         MMDataPersistenceHolderScript.Instance?.ReductAmountM(playAmount, coinText);
         return true;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Steelfront.Engine.UI;
 using Steelfront.Engine;
 using Steelfront.Game.Frontend.Menu;

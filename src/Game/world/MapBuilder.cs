@@ -179,6 +179,8 @@ public static class MapBuilder
         foreach (float p in BuildSteps(scene, result.Map)) yield return p;
         into.PlayerSpawns = result.Map.PlayerSpawns;
         into.EnemySpawns = result.Map.EnemySpawns;
+        into.TeamASpawns = result.Map.TeamASpawns;
+        into.TeamBSpawns = result.Map.TeamBSpawns;
         if (into.PlayerSpawns.Count > 0) into.FirstPlayerSpawn = into.PlayerSpawns[0];
     }
 
@@ -224,4 +226,6 @@ public sealed class BuiltMap
     public SpawnPoint FirstPlayerSpawn = new(Vector3.Zero, 0f);
     public IReadOnlyList<SpawnPoint> PlayerSpawns = [];
     public IReadOnlyList<SpawnPoint> EnemySpawns = [];
+    public IReadOnlyList<SpawnPoint> TeamASpawns = [];
+    public IReadOnlyList<SpawnPoint> TeamBSpawns = [];
 }

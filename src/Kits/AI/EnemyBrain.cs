@@ -50,6 +50,8 @@ public sealed class EnemyBrain : Component
     public const string SpeedParameter = "Speed";
     public const string CrouchParameter = "Crouch";
     public const string DamageMessage = "Damage";
+    /// <summary>Sent with the shooter's id before the damage to a struck thing that is no enemy (the player).</summary>
+    public const string RecordHitMessage = "RecordhitByEnemyID";
 
     /// <summary>What a shot can hit: everything but the enemies' own layer.</summary>
     public const int DefaultShotMask = ~(1 << Layers.Enemies);
@@ -176,6 +178,16 @@ public sealed class EnemyBrain : Component
         if (_agent is not null) _agent.Enabled = false;
         AIWorld.Current?.Remove(this);
         Enabled = false;
+    }
+
+    /// <summary>Lets go of its target (it fell, or may not be fought now); it picks again from <see cref="targets"/>.</summary>
+    public void ForgetTarget()
+    {
+        if (Target is null) return;
+        Target = null;
+        Awareness = 0f;
+        CanSeeTarget = false;
+        _nextRetarget = 0f;
     }
 
     /// <summary>A noise at <paramref name="position"/> heard within <paramref name="radius"/> metres.</summary>

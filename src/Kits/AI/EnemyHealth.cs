@@ -89,7 +89,12 @@ public class EnemyHealth : Component
     {
         if (struck.GetComponent<EnemyHitBox>() is { Health: not null } box) box.TakeHit(amount, shooter, headshot);
         else if (struck.GetComponentInParent<EnemyHealth>() is { } health) health.TakeHit(amount, shooter, headshot ?? false);
-        else struck.SendMessageUpwards(EnemyBrain.DamageMessage, amount);
+        else
+        {
+            // The player keeps who hit it last, for the deathmatch's credit of its fall.
+            if (shooter != EnemyHit.NoShooter) struck.SendMessageUpwards(EnemyBrain.RecordHitMessage, shooter);
+            struck.SendMessageUpwards(EnemyBrain.DamageMessage, amount);
+        }
     }
 
     internal void Take(EnemyHitBox? box, float amount, int shooter, bool headshot)

@@ -128,6 +128,7 @@ public sealed class SoundManagerTests
     {
         using var rt = GameHarness.Start();
         var m = Manager();
+        rt.Step(); // the services start their own routines on the first frame
         int before = rt.RunningRoutines;
         m.TriggerMusic(1);
         m.TriggerMusic(1);

@@ -1,5 +1,6 @@
 using Steelfront.Engine;
 using Steelfront.Game.Mission;
+using Steelfront.Game.Player;
 using Steelfront.Game.Scenes;
 using Steelfront.Kits.AI;
 
@@ -53,5 +54,40 @@ public sealed class MissionSceneTests
         using var rt = GameHarness.Start();
         Assert.False(GameSetup.Start(rt, play));
         Assert.Contains("solo:EPISODE:MISSION", GameSetup.PlayUnavailable, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Restart_and_retry_keep_the_health_ammunition_and_crosshair_of_the_new_mission(bool retryAfterFailure)
+    {
+        using var rt = GameHarness.Start();
+        Assert.True(GameSetup.Start(rt, "solo:0:0"));
+        rt.StepUntil(() => EpisodeModeHandler.Instance is not null && GP_UIManagerScript.instance is not null, 600);
+        var firstHud = PlayerHud.Instance!;
+        var firstEpisode = EpisodeModeHandler.Instance;
+        var ui = GP_UIManagerScript.instance!;
+        if (retryAfterFailure)
+        {
+            ui.isgameFailed = true;
+            ui.OnBtnNextLevelCkick();
+        }
+        else
+        {
+            ui.btnOnRestartClick();
+        }
+        rt.StepUntil(() => EpisodeModeHandler.Instance is { } e && e != firstEpisode && GP_UIManagerScript.instance != ui, 600);
+        rt.StepFrames(3);
+
+        var hud = PlayerHud.Instance;
+        Assert.NotNull(hud);
+        Assert.NotSame(firstHud, hud);
+        Assert.True(firstHud.GameObject.IsDestroyed);
+        Assert.False(hud!.GameObject.IsDestroyed);
+        Assert.True(hud.healthText!.GameObject.ActiveInHierarchy);
+        Assert.True(hud.ammoText!.GameObject.ActiveInHierarchy);
+        Assert.True(hud.crosshair!.GameObject.ActiveInHierarchy);
+        Assert.Same(hud.GameObject, GP_UIManagerScript.instance!.HideScreenThingsForPanels[0]);
+        Assert.Equal(0, rt.UnhandledErrors);
     }
 }

@@ -6,6 +6,8 @@ using Steelfront.Game.Services;
 using Steelfront.Game.Player;
 using Steelfront.Kits.AI;
 
+using Steelfront.Game.Tests.Services;
+
 namespace Steelfront.Game.Tests.Mission;
 
 [Collection(GameCollection.Name)]
@@ -143,9 +145,10 @@ public sealed class SpawnerAndRewardTests
     }
 
     [Fact]
-    public void The_health_offer_uses_a_stored_kit_first_and_the_video_offers_grant_nothing_without_an_advert_service()
+    public void The_health_offer_uses_a_stored_kit_first_and_the_video_offers_pay_only_when_watched_to_the_end()
     {
         using var m = new MissionHarness(0);
+        AdsHarness.Ready();
         var pc = m.GM.player!.GetComponent<playercontroller>()!;
         Prefs.SetInt(playerprefz.STR_Healthkit, 1);
         float max = pc.maxhitpoints;
@@ -154,11 +157,22 @@ public sealed class SpawnerAndRewardTests
         Assert.Equal(0, playerprefz.GetHealthkit);
         Assert.Equal(max + GameManagerScript.HealthRefill, pc.maxhitpoints);
 
-        Assert.Null(AdsManager.Instance);
+        // No kit left: a video. Cut short, it grants nothing.
+        var events = new List<string>();
         m.GM.Reloadhealth();
+        AdsHarness.CloseEarly(m.Rt);
+        Assert.Equal(max + GameManagerScript.HealthRefill, pc.maxhitpoints);
         m.GM.ReloadGuNFun();
-        Assert.False(m.GM.healthB);
+        AdsHarness.CloseEarly(m.Rt);
         Assert.False(m.GM.ReGun);
+
+        // Watched to the end, each pays once.
+        AdsHarness.Settle(m.Rt);
+        m.GM.Reloadhealth();
+        AdsHarness.WatchToEnd(m.Rt);
+        Assert.Equal(max + 2 * GameManagerScript.HealthRefill, pc.maxhitpoints);
+        m.Rt.StepFrames(30);
+        Assert.Equal(max + 2 * GameManagerScript.HealthRefill, pc.maxhitpoints);
     }
 
     [Fact]

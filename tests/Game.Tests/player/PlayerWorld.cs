@@ -24,9 +24,9 @@ public sealed class PlayerWorld : IDisposable
     private PlayerWorld(GameRuntime runtime) => Runtime = runtime;
 
     /// <summary>A floor 60 m square, whatever <paramref name="extras"/> adds, and the player at a place and heading.</summary>
-    public static PlayerWorld Start(Vector3 at, float yaw = 0f, Action? extras = null, bool sound = true)
+    public static PlayerWorld Start(Vector3 at, float yaw = 0f, Action? extras = null, bool sound = true, Engine.Storage.IKeyValueStore? saves = null)
     {
-        var rt = GameHarness.Start();
+        var rt = GameHarness.Start(saves);
         var world = new PlayerWorld(rt);
         rt.Scenes.Register(SceneName, _ =>
         {

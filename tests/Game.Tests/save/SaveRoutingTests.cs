@@ -4,13 +4,13 @@ namespace Steelfront.Game.Tests.Save;
 
 public sealed class SaveRoutingTests
 {
-    private static readonly Regex StoreCall = new(@"\b_?(Prefs|[Ss]tore)\s*\.\s*(Get|Set)(Int|Float|String)\s*\(", RegexOptions.Compiled);
+    private static readonly Regex StoreCall = new(@"\b_?(Prefs|[Ss]tore)\s*\.\s*(Get|Set)(Int|Float|String)\s*\(|SaveKeys\s*\.\s*Coins\b", RegexOptions.Compiled);
 
     /// <summary>
     /// Every read and write of a saved key goes through the save vocabulary: a raw key anywhere else
     /// is one more spelling to drift. The engine's store, the vocabulary itself and the ranged
     /// desktop settings (whose keys each setting declares once) and the bench of the bare store are the
-    /// only callers.
+    /// only callers; and the coin balance changes only through the wallet.
     /// </summary>
     [Fact]
     public void Only_the_save_vocabulary_calls_the_store_by_key()

@@ -15,7 +15,9 @@ public sealed class StateHolderTests
         var holder = new GameObject("holder").AddComponent<MMDataPersistenceHolderScript>();
         var host = new GameObject("hud").AddComponent<Host>();
         var text = new GameObject("coins").AddComponent<Text>();
-        text.Content = label;
+        // The count owns its number: what the label shows at the start is set through it.
+        if (long.TryParse(label, out long shown)) Steelfront.Game.Frontend.NumberLabel.For(text)!.Show(shown);
+        else text.Content = label;
         return (rt, holder, host, text);
     }
 
@@ -56,7 +58,7 @@ public sealed class StateHolderTests
     }
 
     [Fact]
-    public void Zero_coins_end_at_once_without_a_sound_and_a_bad_label_is_left_alone()
+    public void Zero_coins_end_at_once_without_a_sound_and_a_label_of_words_is_counted_from_its_own_number()
     {
         var (rt, holder, host, label) = Setup(coins: 10, label: "10");
         using var _ = rt;
@@ -67,11 +69,12 @@ public sealed class StateHolderTests
         Assert.Equal(10, Prefs.GetInt("haveCoins"));
         Assert.Equal(0, src.OneShotsPlayed);
 
+        // Text the label holds is never read back as a value: the count goes on from its own 10.
         label.Content = "1,2 coins";
         var r = host.StartRoutine(holder.AddTotalCoins(50, label));
         rt.StepSeconds(1f);
         Assert.False(r.IsRunning);
-        Assert.Equal("1,2 coins", label.Content);
+        Assert.Equal("60", label.Content);
         Assert.Equal(60, Prefs.GetInt("haveCoins"));
         Assert.Equal(0, rt.UnhandledErrors);
 

@@ -19,9 +19,8 @@ public sealed class AnalyticsTests
         var sink = new ListSink();
         var service = new AnalyticsService(sink) { DependencyStatus = status };
         rt.SetService(service);
-        var go = new GameObject("Services");
-        go.AddComponent<VornAllPluginsDonotDestroy>();
-        var m = go.AddComponent<VornAnalyticsManager>();
+        // Every start-up builds the services object; its manager starts on the first frame.
+        var m = VornAnalyticsManager.instance!;
         rt.Step();
         m.DependencyCheck!.Wait();
         sink.Events.Clear();
@@ -63,7 +62,7 @@ public sealed class AnalyticsTests
         using var rt = GameHarness.Start();
         var sink = new ListSink();
         rt.SetService(new AnalyticsService(sink));
-        var m = new GameObject("Services").AddComponent<VornAnalyticsManager>();
+        var m = VornAnalyticsManager.instance!;
         rt.Step();
         await m.DependencyCheck!;
         Assert.Equal(["GameLaunch_Version_" + GameSetup.Version], sink.Events);

@@ -19,9 +19,7 @@ public sealed class DesktopSettingsHost : Component
         if (handler is null || !handler.IsShown(MainMenuHandler.DesktopSettings)) return;
         _closedFrame = GameRuntime.Current.Clock.FrameCount;
         MenuServices.ButtonSound(1);
-        handler.Hide(MainMenuHandler.DesktopSettings);
-        // Opened on its own (the developer start), it closes to home rather than to an empty menu.
-        if (MenuBackRouter.TopSlot(handler) is null) handler.Show(MainMenuHandler.Home);
+        handler.CloseDesktopSettings();
         MenuBackRouter.FocusTop(handler);
     }
 }

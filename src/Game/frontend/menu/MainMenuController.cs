@@ -206,9 +206,8 @@ public sealed class MainMenuController : Component
 
     public void UpdateCurrency()
     {
-        string coins = MainMenuHandler.Number(SaveKeys.Coins.Get());
-        foreach (var t in txt_Cash) if (t is not null) t.Content = coins;
-        foreach (var t in txt_Gold) if (t is not null) t.Content = coins;
+        foreach (var t in txt_Cash) CoinLabel.Refresh(t);
+        foreach (var t in txt_Gold) CoinLabel.Refresh(t);
     }
 
     public void OnBackSettings() => GetScreen(Screens.MainMenu);

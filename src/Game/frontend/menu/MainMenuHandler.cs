@@ -69,6 +69,9 @@ public sealed class MainMenuHandler : Component
     protected override void Awake()
     {
         instance ??= this;
+        // The page the scene opens on is shown by the builder, not through Show.
+        for (int i = 0; i < screen.Length && _page < 0; i++)
+            if (!IsDialog(i) && IsShown(i)) _page = i;
         if (playerNameTag is not null) playerNameTag.Content = SaveKeys.PlayerName.Get();
         mmDataContainer = MMDataPersistenceHolderScript.Instance;
         SetPlayerMIcon();
@@ -132,17 +135,63 @@ public sealed class MainMenuHandler : Component
     {
         if (playerKills is not null) playerKills.Content = Number(SaveKeys.PlayerKills.Get());
         if (playerHeadshots is not null) playerHeadshots.Content = Number(SaveKeys.PlayerHeadshots.Get());
-        if (coinsCounter is not null) coinsCounter.Content = Number(SaveKeys.Coins.Get());
-        if (coinText is not null && coinText != coinsCounter) coinText.Content = Number(SaveKeys.Coins.Get());
+        CoinLabel.Refresh(coinsCounter);
+        if (coinText != coinsCounter) CoinLabel.Refresh(coinText);
     }
 
     // ----- slots -----
 
     public bool IsShown(int slot) => slot >= 0 && slot < screen.Length && screen[slot] is { ActiveSelf: true };
 
+    /// <summary>Slots that sit over the page under them, dimming it: the exit prompt, the settings and the profile.</summary>
+    public static bool IsDialog(int slot) => slot is ExitPrompt or Settings or Profile;
+
+    // One page is on show at a time (a dialog may sit over it); the pages passed on the way from
+    // Home are kept so that Back retraces them.
+    private readonly List<int> _history = [];
+    private int _page = -1;
+    private readonly List<int> _underDesktop = [];
+
+    /// <summary>The pages Back goes through to Home, the latest last.</summary>
+    public IReadOnlyList<int> History => _history;
+
     public void Show(int slot)
     {
-        if (slot >= 0 && slot < screen.Length) screen[slot]?.SetActive(true);
+        if (slot < 0 || slot >= screen.Length || screen[slot] is not { } go) return;
+        if (IsDialog(slot))
+        {
+            for (int i = 0; i < screen.Length; i++)
+                if (i != slot && IsDialog(i)) screen[i]?.SetActive(false);
+        }
+        else
+        {
+            EnterPage(slot);
+        }
+        go.SetActive(true);
+    }
+
+    private void EnterPage(int slot)
+    {
+        for (int i = 0; i < screen.Length; i++)
+            if (i != slot) screen[i]?.SetActive(false);
+        int back = _history.IndexOf(slot);
+        if (slot == Home) _history.Clear();
+        else if (back >= 0) _history.RemoveRange(back, _history.Count - back);
+        else if (_page >= 0 && _page != slot) _history.Add(_page);
+        _page = slot;
+    }
+
+    /// <summary>Back to the page before this one; false when there is none to go to.</summary>
+    public bool GoBack()
+    {
+        if (_history.Count == 0) return false;
+        int previous = _history[^1];
+        _history.RemoveAt(_history.Count - 1);
+        for (int i = 0; i < screen.Length; i++) screen[i]?.SetActive(false);
+        _page = previous;
+        screen[previous]?.SetActive(true);
+        if (_Background is not null && previous < _BGforScreens.Length && _BGforScreens[previous] is { } bg) _Background.Sprite = bg;
+        return true;
     }
 
     public void Hide(int slot)
@@ -187,7 +236,24 @@ public sealed class MainMenuHandler : Component
     public void BtnOnDesktopSettingsClick()
     {
         MenuServices.ButtonSound(0);
-        Show(DesktopSettings);
+        // What is under the panel would show through it: it steps aside and comes back on close.
+        _underDesktop.Clear();
+        for (int i = 0; i < screen.Length; i++)
+            if (i != DesktopSettings && IsShown(i)) _underDesktop.Add(i);
+        int page = _page;
+        HideAll();
+        screen[DesktopSettings]?.SetActive(true);
+        _page = page;
+    }
+
+    /// <summary>Closes the desktop settings to what they were opened over (home when opened on their own).</summary>
+    public void CloseDesktopSettings()
+    {
+        if (!IsShown(DesktopSettings)) return;
+        Hide(DesktopSettings);
+        if (_underDesktop.Count == 0) _underDesktop.Add(Home);
+        foreach (int slot in _underDesktop) screen[slot]?.SetActive(true);
+        _underDesktop.Clear();
     }
 
     public void TriggerScreenByID(int screenID)
@@ -221,6 +287,9 @@ public sealed class MainMenuHandler : Component
     public void BtnOnBackClickGeneric()
     {
         if (_Background is not null && _BGforScreens.Length > 0 && _BGforScreens[0] is { } bg) _Background.Sprite = bg;
+        if (IsShown(Profile)) { Hide(Profile); MenuServices.ButtonSound(1); return; }
+        // Back retraces the way the player came; the table below is for a page opened on its own.
+        if (!IsShown(Home) && GoBack()) { MenuServices.ButtonSound(1); return; }
         int first = -1;
         for (int i = 0; i < BackOrder.Length && first < 0; i++)
             if (IsShown(BackOrder[i])) first = BackOrder[i];
@@ -251,7 +320,11 @@ public sealed class MainMenuHandler : Component
     /// The generic Back keeps the map shown (so a second Back does the same again) and can leave the
     /// loadout under the mission list; these pages' own Back does not.
     /// </summary>
-    public void BackToOperations() => TriggerScreenByID(Operations);
+    public void BackToOperations()
+    {
+        if (GoBack()) MenuServices.ButtonSound(1);
+        else TriggerScreenByID(Operations);
+    }
 
     // ----- gameplay -----
 
@@ -270,6 +343,7 @@ public sealed class MainMenuHandler : Component
             MenuToast.Show("THIS OPERATION IS NOT READY YET");
             return;
         }
+        if (!forStoryMode && holder is { selectedMode: 0 }) SaveKeys.LastPlayedEpisode.Set(episode);
         GameRuntime.Current.Scenes.LoadScene(scene);
     }
 
@@ -281,6 +355,7 @@ public sealed class MainMenuHandler : Component
         holder.selectedMode = 0;
         holder.selectedEpisode = episode;
         holder.selectedMission = mission;
+        SaveKeys.LastPlayedEpisode.Set(episode);
         MenuServices.ThroughLoading(() => TriggerSoloGP(false, 0));
     }
 
@@ -360,8 +435,8 @@ public sealed class MainMenuHandler : Component
 
     public void AddCoinCount(int amount)
     {
-        SaveKeys.Coins.Set(SaveKeys.Coins.Get() + amount);
-        if (coinsCounter is not null) coinsCounter.Content = Number(SaveKeys.Coins.Get());
+        Wallet.Add(amount);
+        CoinLabel.Refresh(coinsCounter);
     }
 
     public void AddCoin(int amount)
@@ -379,20 +454,10 @@ public sealed class MainMenuHandler : Component
     /// Counts the coin label up by <paramref name="amount"/> in about ten steps, the last one cut
     /// short, so it lands on exactly the amount whatever it is; nothing is stored.
     /// </summary>
-    public IEnumerator AddTotalCoins(int amount)
-    {
-        int step = Math.Max(1, amount / CountSteps);
-        int i = 0;
-        while (i < amount)
-        {
-            yield return Wait.RealSeconds(CountStepSeconds);
-            SoundManagerScript.Instance?.TriggerCoinSFX();
-            int delta = Math.Min(step, amount - i);
-            if (coinText is not null && int.TryParse(coinText.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown))
-                coinText.Content = Number((int)Math.Clamp((long)shown + delta, int.MinValue, int.MaxValue));
-            i += delta;
-        }
-    }
+    public IEnumerator AddTotalCoins(int amount) =>
+        amount > 0 && NumberLabel.For(coinText) is { } shown
+            ? shown.Count(amount, amount / CountSteps, CountStepSeconds, coinSound: true)
+            : NumberLabel.Nothing();
 
     // ----- links -----
 

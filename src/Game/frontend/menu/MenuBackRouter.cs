@@ -29,6 +29,7 @@ public sealed class MenuBackRouter : Component
     public void Back()
     {
         if (LoadingScreen.instance is { IsShowing: true }) return;
+        if (Services.VornAdsManager.TakesInput) return;
         if (controller is not null && controller.Top is { } panel && panel != controller.Main)
         {
             controller.RunBack();

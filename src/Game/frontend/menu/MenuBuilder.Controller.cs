@@ -52,7 +52,7 @@ public static partial class MenuBuilder
         controller.btn_Play = ctx.HomeOperations;
         controller.btn_StoryMission = ctx.HomeStory;
         controller.btn_Exit = ctx.HomeExit;
-        controller.txt_Cash = [cash];
+        controller.txt_Cash = [CoinLabel.On(cash)];
         controller.txt_Gold = [];
         controller.Operations = [.. ctx.Icons];
         controllerGo.SetActive(true);

@@ -42,7 +42,8 @@ public static partial class MenuBuilder
         column.Rect().Place(TopLeft, new Vector2(HomeColumn, 280), new Vector2(72, 248));
         var list = column.AddComponent<VerticalLayoutGroup>();
         list.Spacing = 8f;
-        var play = UiBuild.Button(column, "Play", "PLAY", h.OnBtnPlayClick, accent: true);
+        // The biggest button deploys at once into the next mission; its listener is the continue card's.
+        var play = UiBuild.Button(column, "Play", "PLAY", () => { }, accent: true);
         play.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, 66);
         var missions = UiBuild.Button(column, "Missions", "MISSIONS", () => h.TriggerScreenByID(MainMenuHandler.Operations));
         missions.GameObject.Rect().SizeDelta = new Vector2(HomeColumn, HomeButtonHeight);
@@ -57,7 +58,7 @@ public static partial class MenuBuilder
         ctx.HomeExit = exit;
 
         BuildProfileCard(ctx, page);
-        BuildContinueCard(ctx, page);
+        play.AddListener(BuildContinueCard(ctx, page).Continue);
 
         // Secondary actions, bottom right.
         var side = UiBuild.Node(page, "SideButtons");
@@ -128,14 +129,14 @@ public static partial class MenuBuilder
         var divider = UiBuild.Panel(card.GameObject, "Divider", Theme.Line);
         divider.Place(TopLeft, new Vector2(288, 2), new Vector2(132, 84));
 
-        h.coinsCounter = Stat(card.GameObject, "Coins", "COINS", Theme.Coin, 132f, coin: true);
+        h.coinsCounter = CoinLabel.On(Stat(card.GameObject, "Coins", "COINS", Theme.Coin, 132f, coin: true));
         h.coinText = h.coinsCounter;
         h.playerKills = Stat(card.GameObject, "Kills", "KILLS", Theme.Text, 236f, coin: false);
         h.playerHeadshots = Stat(card.GameObject, "Headshots", "HEADSHOTS", Theme.Text, 330f, coin: false);
     }
 
     /// <summary>Where the player left off: the last episode opened, its next mission and its progress.</summary>
-    private static void BuildContinueCard(Ctx ctx, GameObject page)
+    private static ContinueCard BuildContinueCard(Ctx ctx, GameObject page)
     {
         var card = UiBuild.Card(page, "ContinueCard", 0.88f);
         card.Place(BottomRight, new Vector2(440, 196), new Vector2(-40, -110));
@@ -164,6 +165,7 @@ public static partial class MenuBuilder
         cont.progress = fill;
         cont.episodeNames = [.. ctx.Content.Episodes];
         go.AddListener(cont.Continue);
+        return cont;
     }
 
     private static Text Stat(GameObject card, string name, string caption, Color color, float x, bool coin)

@@ -15,6 +15,9 @@ public static partial class MenuBuilder
     private const float LevelCellWidth = 106f;                   // canvas units
 
     /// <summary>A grid or list button with its lock, highlight and current marks.</summary>
+    public const string LockedMissionHint = "LOCKED - CLEAR THE MISSION BEFORE IT FIRST";
+    public const string LockedEpisodeHint = "LOCKED - PLAY FURTHER INTO THE EPISODE BEFORE IT";
+
     internal static ChoiceButton Choice(GameObject parent, string name, string text, Action onClick, Vector2 size, float textSize,
         Action<GameObject>? decorate = null)
     {
@@ -122,6 +125,7 @@ public static partial class MenuBuilder
             int id = m;
             screen.Episode_Missions[m] = Choice(content, "Mission" + m, (m + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture),
                 () => screen.OnMissionClick(id), new Vector2(134, 98), Theme.Heading);
+            screen.Episode_Missions[m]!.lockedHint = LockedMissionHint;
         }
         grid.Rebuild();
         var hint = Caption(page, "Hint", "CLEAR A MISSION TO OPEN THE NEXT ONE", Theme.Small - 3f, Theme.TextDim, TextAnchor.MiddleLeft, spacing: 2f);
@@ -252,6 +256,7 @@ public static partial class MenuBuilder
                 fill.Stretch();
             });
             card.label!.GameObject.SetActive(false);
+            card.lockedHint = LockedEpisodeHint;
             episodes.btnEpisode[e] = card;
             episodes.progressText[e] = progress;
             episodes.progressBar[e] = fill;
@@ -274,6 +279,7 @@ public static partial class MenuBuilder
         for (int i = 0; i < perPage; i++)
         {
             var c = Choice(page, "Mission", "", () => { }, new Vector2(116, 96), Theme.Heading - 6f);
+            c.lockedHint = LockedMissionHint;
             c.label!.Stretch(4, 4, 4, 30);
             var cap = Caption(c.GameObject, "Caption", "", Theme.Small - 6f, Theme.TextDim, TextAnchor.LowerCenter, spacing: 1f);
             cap.Stretch(4, 0, 4, 10);

@@ -189,19 +189,8 @@ public static partial class MenuBuilder
         screen.watchButton = watch;
         screen.status = status;
         var balance = CoinBadge(page, "Balance");
-        page.AddComponent<CoinLabel>(l => l.label = balance);
+        CoinLabel.On(balance);
         FocusOn(page, watch);
         return page;
-    }
-}
-
-/// <summary>Shows the stored coin balance each time its screen opens.</summary>
-public sealed class CoinLabel : Component
-{
-    public Text? label;
-
-    protected override void OnEnable()
-    {
-        if (label is not null) label.Content = MainMenuHandler.Number(SaveKeys.Coins.Get());
     }
 }

@@ -218,7 +218,7 @@ public static partial class MenuBuilder
         env.envAmount = new int[grounds.Count];
         env.btnBorder = new GameObject?[grounds.Count];
         var balance = CoinBadge(page, "Balance");
-        env.coinText = balance;
+        env.coinText = CoinLabel.On(balance);
         var cards = UiBuild.Node(page, "Cards");
         const float W = 340f, H = 260f;
         cards.Rect().Place(Centre, new Vector2(grounds.Count * W + (grounds.Count - 1) * 24f, H), new Vector2(0, -10));

@@ -10,7 +10,7 @@ public static class MenuServices
     /// <summary>A rewarded video; <paramref name="onReward"/> runs only when it was watched to the end.</summary>
     public static void ShowRewarded(Action onReward)
     {
-        if (Services.AdsManager.Instance is not { } ads)
+        if (Services.VornAdsManager.instance is not { } ads)
         {
             MenuToast.Show(NoVideo);
             return;

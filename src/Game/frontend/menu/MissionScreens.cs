@@ -129,6 +129,7 @@ public sealed class MissionSelectionScreen : Component
     public void OnMissionClick(int missionCount)
     {
         if (missionCount < 0 || missionCount >= Episode_Missions.Length) return;
+        if (Episode_Missions[missionCount]?.ExplainLock() == true) return;
         MenuServices.ButtonSound(0);
         resetAllSlect();
         Episode_Missions[missionCount]?.SetHighlight(true);
@@ -192,7 +193,12 @@ public sealed class EpisodeSelectionHandlerScript : Component
 
     public void OnEpisodeClick(int episodeID)
     {
-        if (episodeID < 0 || episodeID >= Episodes || !IsOpen(episodeID)) return;
+        if (episodeID < 0 || episodeID >= Episodes) return;
+        if (!IsOpen(episodeID))
+        {
+            if (episodeID < btnEpisode.Length && btnEpisode[episodeID] is { } card) card.ExplainLock();
+            return;
+        }
         if (MMDataPersistenceHolderScript.Instance is { } h) h.selectedEpisode = episodeID;
         SetHighlighter(episodeID);
         missionSelection?.SetActive(true);
@@ -334,6 +340,7 @@ public sealed class EpisodeMissionSelectionScript : Component
     public void BtnOnLevelClick(int levelID)
     {
         if (levelID < 0 || levelID >= btnLevels.Count) return;
+        if (btnLevels[levelID].ExplainLock()) return;
         MenuServices.ButtonSound(0);
         if (MMDataPersistenceHolderScript.Instance is { } h) h.selectedMission = levelID;
         SetHighLighter(levelID);
@@ -356,7 +363,7 @@ public sealed class EpisodeMissionSelectionScript : Component
     }
 }
 
-/// <summary>The home screen's shortcut back into the episode last opened on the mission screen.</summary>
+/// <summary>The home screen's shortcut into the next mission of the episode last played (or last looked at, before any).</summary>
 public sealed class ContinueCard : Component
 {
     public Text? episodeLabel;
@@ -364,7 +371,18 @@ public sealed class ContinueCard : Component
     public Image? progress;
     public string[] episodeNames = [];
 
-    private int Episode => Math.Clamp(SaveKeys.LastEpisodeClick.Get(), 0, MissionSelectionScreen.ListedEpisodes - 1);
+    private static int Episode
+    {
+        get
+        {
+            int played = SaveKeys.LastPlayedEpisode.Get();
+            return Math.Clamp(played >= 0 ? played : SaveKeys.LastEpisodeClick.Get(), 0, MissionSelectionScreen.ListedEpisodes - 1);
+        }
+    }
+
+    /// <summary>The mission the card starts: the first one not yet cleared, within the episode.</summary>
+    public static int NextMission(int episode) =>
+        Math.Clamp(SaveKeys.Episode(episode).Get(), 0, Mission.MissionTable.MissionCount - 1);
 
     protected override void OnEnable()
     {
@@ -378,5 +396,11 @@ public sealed class ContinueCard : Component
         if (progress is not null) progress.FillAmount = done / (float)MissionSelectionScreen.FullEpisode;
     }
 
-    public void Continue() => MainMenuHandler.instance?.TriggerScreenByID(MainMenuHandler.SoloMissions);
+    /// <summary>Deploys straight into the mission the card shows.</summary>
+    public void Continue()
+    {
+        int e = Episode;
+        MenuServices.ButtonSound(0);
+        MainMenuHandler.instance?.StartSoloMission(e, NextMission(e));
+    }
 }

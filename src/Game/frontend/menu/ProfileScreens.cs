@@ -213,14 +213,14 @@ public sealed class FreeCoinsScreen : Component
 
     protected override void OnEnable()
     {
-        bool available = Services.AdsManager.Instance is not null;
+        bool available = Services.VornAdsManager.instance is not null;
         if (watchButton is not null) watchButton.Interactable = available;
         if (status is not null) status.Content = available ? "WATCH A SHORT VIDEO FOR FREE COINS" : MenuServices.NoVideo;
     }
 
     public void BtnOnWatchClick()
     {
-        if (Services.AdsManager.Instance is not { } ads) return;
+        if (Services.VornAdsManager.instance is not { } ads) return;
         MenuServices.ButtonSound(0);
         ads.ShowRewardedVideo(done =>
         {

@@ -128,6 +128,7 @@ public static class DesktopSettingsPanel
             s.FieldOfView = parts.FieldOfView;
             s.ShowFrameRate = parts.ShowFrameRate;
             s.PauseOnFocusLoss = parts.PauseOnFocusLoss;
+            s.OnlineServices = parts.OnlineServices;
             s.MouseSensitivity = parts.MouseSensitivity;
             s.InvertLook = parts.InvertLook;
             s.Cells = parts.Cells;
@@ -170,7 +171,7 @@ public static class DesktopSettingsPanel
     {
         public Toggle[] WindowModes = [];
         public SliderRow? WindowSize, FrameCap, FieldOfView, MouseSensitivity, MasterVolume, MusicVolume, EffectsVolume;
-        public SwitchRow? VSync, ShowFrameRate, PauseOnFocusLoss, InvertLook;
+        public SwitchRow? VSync, ShowFrameRate, PauseOnFocusLoss, InvertLook, OnlineServices;
         public readonly List<BindingCell> Cells = [];
     }
 
@@ -242,6 +243,9 @@ public static class DesktopSettingsPanel
         master = parts.MasterVolume = Volume(content, "MASTER", DesktopSettings.MasterVolumeSetting, v => s().SetSetting(DesktopSetting.MasterVolume, master, v));
         music = parts.MusicVolume = Volume(content, "MUSIC", DesktopSettings.MusicVolumeSetting, v => s().SetSetting(DesktopSetting.MusicVolume, music, v));
         effects = parts.EffectsVolume = Volume(content, "EFFECTS", DesktopSettings.EffectsVolumeSetting, v => s().SetSetting(DesktopSetting.EffectsVolume, effects, v));
+        SettingsUi.Section(content, "SERVICES");
+        // Adverts, remote settings and rank lists: off plays every offline path.
+        parts.OnlineServices = SettingsUi.Switch(content, "ONLINE SERVICES", on => DesktopSettings.Current.OnlineServices = on);
         return page;
 
         static SliderRow Volume(GameObject content, string caption, RangedSetting setting, Action<float> changed) =>

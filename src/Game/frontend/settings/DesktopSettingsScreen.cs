@@ -31,7 +31,7 @@ public sealed class DesktopSettingsScreen : Component
 
     public Toggle[] WindowModes = [];
     public SliderRow? WindowSize, FrameCap, FieldOfView, MasterVolume, MusicVolume, EffectsVolume, MouseSensitivity;
-    public SwitchRow? VSync, ShowFrameRate, PauseOnFocusLoss, InvertLook;
+    public SwitchRow? VSync, ShowFrameRate, PauseOnFocusLoss, InvertLook, OnlineServices;
     public List<BindingCell> Cells = [];
 
     public BindingCapture? Capture;
@@ -182,6 +182,7 @@ public sealed class DesktopSettingsScreen : Component
         FieldOfView?.Show(s.FieldOfView);
         ShowFrameRate?.Show(s.ShowFrameRate);
         PauseOnFocusLoss?.Show(s.PauseOnFocusLoss);
+        OnlineServices?.Show(s.OnlineServices);
         MasterVolume?.Show(s.MasterVolume);
         MusicVolume?.Show(s.MusicVolume);
         EffectsVolume?.Show(s.EffectsVolume);

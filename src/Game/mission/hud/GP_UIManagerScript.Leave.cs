@@ -96,7 +96,7 @@ public sealed partial class GP_UIManagerScript
     // The advert service stands in for the network: with no service there is nobody to ask.
     private static void RequestFlag(IntKey key)
     {
-        if (AdsManager.Instance is not null) key.Set(1);
+        if (VornAdsManager.instance is not null) key.Set(1);
     }
 
     /// <summary>

@@ -101,7 +101,7 @@ public sealed partial class GP_UIManagerScript
     /// <summary>Switching auto-fire costs a rewarded video; without the advert service nothing happens.</summary>
     public void OnAutoFireClick()
     {
-        AdsManager.Instance?.ShowRewardedVideo(watched =>
+        VornAdsManager.instance?.ShowRewardedVideo(watched =>
         {
             if (!watched) return;
             AutoFireB = true;

@@ -95,7 +95,7 @@ public sealed partial class GP_UIManagerScript : Component, IGamePauseFlag
 
     protected override void OnEnable()
     {
-        _cashShown = SaveKeys.Coins.Get();
+        _cashShown = Wallet.Balance;
         if (inGameCashCount is not null) inGameCashCount.Content = CoinText(_cashShown);
         controllerSensitivitySlider?.SetValueWithoutNotify(PlayerRig.StoredSensitivity());
         ShowSensitivity();
@@ -163,6 +163,8 @@ public sealed partial class GP_UIManagerScript : Component, IGamePauseFlag
     {
         // Leaving: the pause screen stays under the loading cover, and must not resume play there.
         if (LoadingScreen.instance is { IsShowing: true }) return;
+        // An advert or an advert panel over the game takes Esc and the pad's B itself.
+        if (Services.VornAdsManager.TakesInput) return;
         var input = GameRuntime.Current.Input;
         bool toggle = ControlInput.GetButtonDown(InputNames.Pause);
         if (IsScreenShowing(PauseScreen))

@@ -91,7 +91,10 @@ public static class GameplayHud
     private static GP_UIManagerScript BuildAll(MissionHudParts parts)
     {
         // A player HUD built in the same scene build is not awake yet, so it has to be handed over.
-        var playerHud = parts.playerHud ?? PlayerHud.Instance ?? PlayerHudBuilder.Build();
+        // On a restart the one still awake belongs to the scene being replaced and dies with it.
+        var playerHud = parts.playerHud
+            ?? (PlayerHud.Instance is { } live && live.GameObject.Scene == GameRuntime.Current.Scenes.CreationTarget ? live : null)
+            ?? PlayerHudBuilder.Build();
         parts.playerHud = playerHud;
         var playerGroup = HudStyle.Group(playerHud.GameObject);
 

@@ -248,7 +248,7 @@ internal static class HudScreens
             m.totalKillTM = r.Kills;
             m.headshotTM = r.Headshots;
             m.achievedCoinsTM = r.Coins;
-            m.haveCoinTM = have;
+            m.haveCoinTM = CoinLabel.On(have, holdUntilRefresh: true);
             m.btnNext = next.GameObject;
             m.btnRewarded = watch.GameObject;
             m.btnNoThanks = noThanks.GameObject;

@@ -51,8 +51,14 @@ public sealed class VictorySoloTagHandlerScript : Component
         if (mode != SoloMode) resultPanel?.SetActive(true);
         if (mode != DeathmatchMode && !isMissionFailed)
         {
-            playerprefz.setUnlockNextLevel();
-            if (holder is not null) ResultRules.AdvanceEpisode(holder.selectedEpisode, holder.selectedMission);
+            // The whole result is one write, stored here rather than when the result screen opens:
+            // a quit or a kill during the tag's show keeps all of it or none of it.
+            using (Prefs.Batch())
+            {
+                playerprefz.setUnlockNextLevel();
+                if (holder is not null) ResultRules.AdvanceEpisode(holder.selectedEpisode, holder.selectedMission);
+                if (mode == SoloMode) missionCompleteScreen?.GetComponent<MissionCompleteHandlerScript>()?.PayOnce();
+            }
         }
         StartRoutine(Show());
     }
@@ -151,21 +157,30 @@ public sealed class MissionCompleteHandlerScript : Component, ICoinLabelRefreshe
     public int PaidCoins { get; private set; }
 
     private bool _paid;
+    private int _balanceBefore;
+
+    /// <summary>
+    /// Stores the mission's coins once: the victory tag calls it with the rest of the result, and
+    /// a screen opened by itself pays on opening, so leaving before the count-up keeps the coins.
+    /// </summary>
+    public void PayOnce()
+    {
+        if (_paid) return;
+        _paid = true;
+        (tKIlls, tHeadshot) = MissionScore.Read();
+        RewardedAmount = ResultRules.Reward(tKIlls, tHeadshot, killMultiplier, headshotMultiplier);
+        _balanceBefore = Wallet.Balance;
+        Pay(RewardedAmount);
+    }
 
     protected override void OnEnable()
     {
         MissionScore.Immortal(CompleteVoice);
         mmData = MMDataPersistenceHolderScript.Instance;
+        PayOnce();
         (tKIlls, tHeadshot) = MissionScore.Read();
         RewardedAmount = ResultRules.Reward(tKIlls, tHeadshot, killMultiplier, headshotMultiplier);
-        int balanceBefore = SaveKeys.Coins.Get();
-        // Paid on opening, so leaving before the coin count-up still keeps the mission's coins.
-        if (!_paid)
-        {
-            _paid = true;
-            Pay(RewardedAmount);
-        }
-        if (haveCoinTM is not null) haveCoinTM.Content = Player.NumberText.Of(balanceBefore);
+        NumberLabel.For(haveCoinTM)?.Show(_balanceBefore);
         ResetLabels();
         if ((mmData?.selectedMode ?? SoloMode) == SoloMode) MissionScore.Hide(objToDisableOnStart);
         if (mmData?.selectedMission == LastMission) btnNext?.SetActive(true);
@@ -175,9 +190,9 @@ public sealed class MissionCompleteHandlerScript : Component, ICoinLabelRefreshe
 
     private void ResetLabels()
     {
-        if (totalKillTM is not null) totalKillTM.Content = "0";
-        if (headshotTM is not null) headshotTM.Content = "0";
-        if (achievedCoinsTM is not null) achievedCoinsTM.Content = "0";
+        NumberLabel.For(totalKillTM)?.Show(0);
+        NumberLabel.For(headshotTM)?.Show(0);
+        NumberLabel.For(achievedCoinsTM)?.Show(0);
     }
 
     private void Pay(int amount)
@@ -218,7 +233,7 @@ public sealed class MissionCompleteHandlerScript : Component, ICoinLabelRefreshe
     /// <summary>The bonus: a rewarded video; the next frame pays the reward again plus the headshots once more.</summary>
     public void DoubleReward()
     {
-        AdsManager.Instance?.ShowRewardedVideo(watched =>
+        VornAdsManager.instance?.ShowRewardedVideo(watched =>
         {
             if (!watched) return;
             Dreward = true;
@@ -253,7 +268,7 @@ public sealed class MissionCompleteHandlerScript : Component, ICoinLabelRefreshe
 
     public void SetHaveCoinTM()
     {
-        if (haveCoinTM is not null) haveCoinTM.Content = Player.NumberText.Of(SaveKeys.Coins.Get());
+        CoinLabel.Refresh(haveCoinTM);
     }
 }
 
@@ -284,9 +299,9 @@ public sealed class MissionFailedHandlerScript : Component
         MissionScore.Immortal(FailedVoice);
         mmData = MMDataPersistenceHolderScript.Instance;
         (tKIlls, tHeadshot) = MissionScore.Read();
-        if (totalKillTM is not null) totalKillTM.Content = Player.NumberText.Of(tKIlls);
-        if (headshotTM is not null) headshotTM.Content = Player.NumberText.Of(tHeadshot);
-        if (achievedCoinsTM is not null) achievedCoinsTM.Content = "0";
+        NumberLabel.For(totalKillTM)?.Show(tKIlls);
+        NumberLabel.For(headshotTM)?.Show(tHeadshot);
+        NumberLabel.For(achievedCoinsTM)?.Show(0);
         RewardedAmount = ResultRules.Reward(tKIlls, tHeadshot, killMultiplier, headshotMultiplier);
         if (!_paid)
         {

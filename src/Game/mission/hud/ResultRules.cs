@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Frontend;
 
 namespace Steelfront.Game.Mission;
 
@@ -40,21 +40,8 @@ public static class ResultRules
     /// every <see cref="StepSeconds"/> of real time, the last step cut short. Display only: it
     /// stores nothing, and it ends for every amount (at once for 0).
     /// </summary>
-    public static IEnumerator CountUp(Text? label, int amount, int step, bool coinSound)
-    {
-        step = Math.Max(1, step);
-        var wait = Wait.RealSeconds(StepSeconds);
-        for (int done = 0; done < amount;)
-        {
-            if (coinSound) SoundManagerScript.Instance?.TriggerCoinSFX();
-            yield return wait;
-            int delta = Math.Min(step, amount - done);
-            done += delta;
-            if (label is null || label.IsDestroyed) continue;
-            long shown = long.TryParse(label.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) ? n : 0;
-            label.Content = (shown + delta).ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    public static IEnumerator CountUp(Text? label, int amount, int step, bool coinSound) =>
+        amount > 0 && NumberLabel.For(label) is { } shown ? shown.Count(amount, step, StepSeconds, coinSound) : NumberLabel.Nothing();
 
     /// <summary>The coin count-up: ten steps of a tenth of the amount.</summary>
     public static IEnumerator CountCoins(Text? label, int amount) => CountUp(label, amount, amount / CoinSteps, coinSound: true);
@@ -65,7 +52,6 @@ public static class ResultRules
     /// <summary>Adds coins to the stored balance.</summary>
     public static void Pay(int amount)
     {
-        if (amount <= 0) return;
-        SaveKeys.Coins.Add(amount);
+        Wallet.Add(amount);
     }
 }

@@ -5,6 +5,8 @@ using Steelfront.Game.Frontend.Menu;
 using static Steelfront.Game.Frontend.Menu.MainMenuHandler;
 using Steelfront.Game.Store;
 
+using Steelfront.Game.Tests.Services;
+
 namespace Steelfront.Game.Tests.Frontend.Menu;
 
 [Collection(GameCollection.Name)]
@@ -45,15 +47,15 @@ public sealed class MenuCoinsTests
     public void The_entry_fee_is_charged_only_after_the_balance_is_checked_again()
     {
         using var m = new MenuFixture(() => Prefs.SetInt("haveCoins", 600));
-        m.Handler.TriggerScreenByID(Deathmatch);
+        m.Handler.TriggerScreenByID(MainMenuHandler.Deathmatch);
         m.Rt.Step();
-        var env = m.Slot(Deathmatch).GetComponent<EnvSelectionScript>()!;
+        var env = m.Slot(MainMenuHandler.Deathmatch).GetComponent<EnvSelectionScript>()!;
         var warning = env.notEnoughCoins!;
 
-        m.Click(Deathmatch, "Cards/Ground1");           // 1000: too dear
+        m.Click(MainMenuHandler.Deathmatch, "Cards/Ground1");           // 1000: too dear
         Assert.True(warning.ActiveSelf);
         Assert.Equal(0, env.playAmount);
-        m.Click(Deathmatch, "Cards/Ground0");           // 500
+        m.Click(MainMenuHandler.Deathmatch, "Cards/Ground0");           // 500
         Assert.False(warning.ActiveSelf);
         Assert.Equal(500, env.playAmount);
         Assert.Equal(0, m.Holder.selectedEpisode);
@@ -75,24 +77,32 @@ public sealed class MenuCoinsTests
     public void Match_finding_is_shown_as_coming_later()
     {
         using var m = new MenuFixture();
-        m.Handler.TriggerScreenByID(Deathmatch);
+        m.Handler.TriggerScreenByID(MainMenuHandler.Deathmatch);
         m.Rt.Step();
-        var find = MenuFixture.Find<Button>(m.Slot(Deathmatch), "FindMatch");
+        var find = MenuFixture.Find<Button>(m.Slot(MainMenuHandler.Deathmatch), "FindMatch");
         Assert.False(find.Interactable);
-        Assert.Equal("COMING LATER", MenuFixture.Find<Text>(m.Slot(Deathmatch), "FindMatch/ComingLater").Content);
+        Assert.Equal("COMING LATER", MenuFixture.Find<Text>(m.Slot(MainMenuHandler.Deathmatch), "FindMatch/ComingLater").Content);
     }
 
     [Fact]
-    public void Free_coins_offer_nothing_without_the_advert_service()
+    public void Free_coins_pay_for_a_video_watched_to_the_end_and_nothing_for_one_closed_early()
     {
         using var m = new MenuFixture(() => Prefs.SetInt("haveCoins", 10));
+        AdsHarness.Ready();
         m.Click(Home, "SideButtons/FreeCoins");
         Assert.Equal([FreeCoins], m.Shown());
         var watch = MenuFixture.Find<Button>(m.Slot(FreeCoins), "Card/Watch");
-        Assert.False(watch.Interactable);
-        Assert.Equal(Theme.TextDim, watch.GetComponentInChildren<Text>()!.Color);   // readable on the dimmed plate
-        m.Slot(FreeCoins).GetComponent<FreeCoinsScreen>()!.BtnOnWatchClick();
-        m.Rt.StepFrames(5);
+        Assert.True(watch.Interactable);
+        var screen = m.Slot(FreeCoins).GetComponent<FreeCoinsScreen>()!;
+
+        screen.BtnOnWatchClick();
+        AdsHarness.CloseEarly(m.Rt);
         Assert.Equal(10, Prefs.GetInt("haveCoins"));
+
+        AdsHarness.Settle(m.Rt);
+        screen.BtnOnWatchClick();
+        AdsHarness.WatchToEnd(m.Rt);
+        m.Rt.StepSeconds(2f);
+        Assert.Equal(10 + screen.reward, Prefs.GetInt("haveCoins"));
     }
 }

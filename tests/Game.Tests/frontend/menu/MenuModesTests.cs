@@ -3,6 +3,9 @@ using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend.Menu;
 using Steelfront.Game.Store;
 
+using Steelfront.Game.Tests.Services;
+using Steelfront.Game.Services;
+
 namespace Steelfront.Game.Tests.Frontend.Menu;
 
 [Collection(GameCollection.Name)]
@@ -11,7 +14,7 @@ public sealed class MenuModesTests
     private static csmodeSelection Modes(MenuFixture m) => m.Controller.ScreenPanels[2]!.GetComponent<csmodeSelection>()!;
 
     [Fact]
-    public void Operations_show_mode_one_open_and_the_others_locked_and_a_locked_one_stays_locked_without_adverts()
+    public void Operations_show_mode_one_open_and_a_locked_one_opens_only_for_a_video_watched_to_the_end()
     {
         using var m = new MenuFixture();
         m.Click(0, "Buttons/Operations");
@@ -22,10 +25,24 @@ public sealed class MenuModesTests
         Assert.False(modes.Buttons[1]!.IsUnlockedLook);
         Assert.False(modes.Buttons[2]!.IsUnlockedLook);
 
+        // No consent yet, so no advert has loaded: the player is told, the mode stays shut.
         m.Click(modes.GameObject, "Modes/Mode1");
-        Assert.Equal("NO VIDEO AVAILABLE RIGHT NOW", MenuToast.Instance!.Showing);
+        AdsHarness.Settle(m.Rt);
+        Assert.Equal(VornAdsManager.NoVideoText, VornAdsManager.instance!.ToastText!.Content);
         Assert.Equal(0, Prefs.GetInt("WvMode1"));
         Assert.True(modes.GameObject.ActiveSelf);
+
+        AdsHarness.Ready();
+        m.Click(modes.GameObject, "Modes/Mode1");
+        AdsHarness.CloseEarly(m.Rt);
+        Assert.Equal(0, Prefs.GetInt("WvMode1"));
+        Assert.True(modes.GameObject.ActiveSelf);
+
+        AdsHarness.Settle(m.Rt);
+        m.Click(modes.GameObject, "Modes/Mode1");
+        AdsHarness.WatchToEnd(m.Rt);
+        Assert.Equal(1, Prefs.GetInt("WvMode1"));
+        Assert.True(modes.Panels_[1]!.ActiveSelf);
     }
 
     [Fact]

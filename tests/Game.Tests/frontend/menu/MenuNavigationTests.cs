@@ -69,12 +69,13 @@ public sealed class MenuNavigationTests
     {
         // shown before, selected mode, action, shown after
         { [Home], 0, "play", [WeaponStore] },
-        { [WeaponStore], 0, "play", [Map, WeaponStore] },
-        { [Map, WeaponStore], 0, "back", [Map, WeaponStore, Operations] },
+        // One page at a time: the next one takes the place of the one it was opened from.
+        { [WeaponStore], 0, "play", [Map] },
+        { [Map, WeaponStore], 0, "back", [Operations] },
         { [Map], 0, "play", [SoloMissions] },
-        { [Map], 1, "play", [Deathmatch] },
+        { [Map], 1, "play", [MainMenuHandler.Deathmatch] },
         { [Map], 2, "play", [Map] },
-        { [Squad], 0, "play", [Deathmatch] },
+        { [Squad], 0, "play", [MainMenuHandler.Deathmatch] },
         { [LevelSelect], 0, "play", [LevelSelect] },
         { [Home], 0, "back", [ExitPrompt] },
         { [WeaponStore], 0, "back", [Home] },
@@ -86,7 +87,7 @@ public sealed class MenuNavigationTests
         { [Squad], 0, "back", [WeaponStore] },
         { [EpisodeSelect], 0, "back", [Home] },
         { [Ranks, Profile], 0, "back", [Ranks] },
-        { [Deathmatch], 0, "back", [Home] },
+        { [MainMenuHandler.Deathmatch], 0, "back", [Home] },
     };
 
     [Theory]
@@ -95,7 +96,8 @@ public sealed class MenuNavigationTests
     {
         using var m = new MenuFixture();
         m.Handler.HideAll();
-        foreach (int s in before) m.Handler.Show(s);
+        // Opened on their own, with no way in to retrace: the table decides where Back goes.
+        foreach (int s in before) m.Slot(s).SetActive(true);
         m.Holder.selectedMode = mode;
         if (action == "play") m.Handler.OnBtnPlayClick();
         else m.Handler.BtnOnBackClickGeneric();
@@ -103,15 +105,18 @@ public sealed class MenuNavigationTests
     }
 
     [Fact]
-    public void The_map_and_mission_pages_back_out_to_the_operations_screen_with_nothing_left_under_it()
+    public void The_map_and_mission_pages_back_out_the_way_they_came_with_nothing_left_under_them()
     {
         using var m = new MenuFixture();
-        m.Click(Home, "Buttons/Play");
+        m.Click(Home, "SideButtons/Loadout");
         m.Click(WeaponStore, "Play");
-        Assert.Equal([Map, WeaponStore], m.Shown());
+        Assert.Equal([Map], m.Shown());
         m.Click(Map, "Back");
-        Assert.Equal([Operations], m.Shown());
+        Assert.Equal([WeaponStore], m.Shown());
+        m.Tap(Key.Escape);
+        Assert.Equal([Home], m.Shown());
 
+        m.Click(Home, "Buttons/Missions");
         m.Click(Operations, "Cards/SOLO MISSIONS");
         Assert.Equal([SoloMissions], m.Shown());
         m.Tap(Key.Escape);
@@ -124,7 +129,7 @@ public sealed class MenuNavigationTests
     [InlineData(SoloMissions)]
     [InlineData(EpisodeSelect)]
     [InlineData(LevelSelect)]
-    [InlineData(Deathmatch)]
+    [InlineData(MainMenuHandler.Deathmatch)]
     public void Jumping_to_a_slot_hides_every_other_one(int slot)
     {
         using var m = new MenuFixture();
@@ -217,8 +222,10 @@ public sealed class MenuNavigationTests
 
         m.Holder.isDTM = true;
         m.Reload();
-        Assert.Equal([Home, Deathmatch], m.Shown());
+        Assert.Equal([MainMenuHandler.Deathmatch], m.Shown());
         Assert.False(m.Holder.isDTM);
+        m.Tap(Key.Escape);
+        Assert.Equal([Home], m.Shown());
     }
 
     [Fact]
@@ -247,7 +254,7 @@ public sealed class MenuFrameTests
     {
         using var m = new MenuFixture();
         m.Handler.TriggerScreenByID(slot);
-        m.Rt.StepFrames(30);
+        m.Rt.StepSeconds(3f); // past the services' start-up steps (the update check comes 2 s in)
         long before = GC.GetAllocatedBytesForCurrentThread();
         m.Rt.StepFrames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

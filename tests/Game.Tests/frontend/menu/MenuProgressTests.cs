@@ -1,8 +1,8 @@
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend.Menu;
-using static Steelfront.Game.Frontend.Menu.MainMenuHandler;
 using Steelfront.Game.Store;
+using static Steelfront.Game.Frontend.Menu.MainMenuHandler;
 
 namespace Steelfront.Game.Tests.Frontend.Menu;
 
@@ -28,8 +28,15 @@ public sealed class MenuProgressTests
         m.Click(Home, "Buttons/Missions");
         m.Click(Operations, "Cards/EPISODES");
         var card = MenuFixture.Find<Button>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode1");
-        Assert.Equal(open, card.Interactable);
+        Assert.Equal(open, !card.GetComponent<ChoiceButton>()!.IsLocked);
         Assert.Equal(open ? 1 : 0, Prefs.GetInt("IsEpisode_1"));
+        if (!open)
+        {
+            // A press on a locked card says why instead of doing nothing.
+            m.Click(EpisodeSelect, "EpisodeCards/Row/Episode1");
+            Assert.Equal(MenuBuilder.LockedEpisodeHint, MenuToast.Instance!.Showing);
+            Assert.True(m.Slot(EpisodeSelect).ActiveSelf);
+        }
         Assert.True(MenuFixture.Find<Button>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0").Interactable);
         // The first card's count and bar both show the stored progress out of the episode's fifty.
         Assert.Equal(progress + " / 50", MenuFixture.Find<Text>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0/Progress").Content);
@@ -65,7 +72,7 @@ public sealed class MenuProgressTests
         Assert.Equal(2, m.Holder.selectedEpisode);
         Assert.Equal(2, Prefs.GetInt("LastEpisodeClick"));
         var missions = screen.Episode_Missions;
-        Assert.Equal(open, missions.Count(b => b!.button!.Interactable));
+        Assert.Equal(open, missions.Count(b => !b!.IsLocked));
         for (int i = 0; i < missions.Length; i++) Assert.Equal(i == current, missions[i]!.currentMark!.ActiveSelf);
         Assert.Equal("01", missions[0]!.label!.Content);
         Assert.Equal("20", missions[19]!.label!.Content);
@@ -93,8 +100,8 @@ public sealed class MenuProgressTests
         var first = grid.btnLevels[26];
         Assert.Equal("27", first.GameObject.Name);
         Assert.Equal("MISSION 2-27", first.caption!.Content);
-        Assert.True(grid.btnLevels[30].button!.Interactable);   // mission 31: the next to play
-        Assert.False(grid.btnLevels[31].button!.Interactable);
+        Assert.False(grid.btnLevels[30].IsLocked);   // mission 31: the next to play
+        Assert.True(grid.btnLevels[31].IsLocked);
         Assert.False(grid.btnLevels[50].GameObject.ActiveSelf); // past the 50 missions
         Assert.Equal(30, m.Holder.selectedMission);
         Assert.True(grid.btnLevels[30].highlight!.ActiveSelf);

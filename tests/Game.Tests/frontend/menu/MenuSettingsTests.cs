@@ -126,7 +126,8 @@ public sealed class MenuSettingsTests
         for (int round = 0; round < 2; round++)
         {
             m.Click(Settings, "Card/DisplayControls");
-            Assert.Equal([Settings, DesktopSettings], m.Shown());
+            // The settings card steps aside so that it does not show through the panel.
+            Assert.Equal([DesktopSettings], m.Shown());
             var panel = m.Slot(DesktopSettings).Transform.Find("DesktopSettingsPanel")!.GameObject;
             Assert.True(panel.ActiveInHierarchy);   // also on the second opening
             GoBack(m, way, panel);

@@ -30,6 +30,27 @@ public sealed class MenuStartTests
         Assert.Equal(0, m.Rt.UnhandledErrors);
     }
 
+    [Theory]
+    [InlineData("Buttons/Play")]
+    [InlineData("ContinueCard/Continue")]
+    public void Play_and_deploy_start_the_next_mission_of_the_episode_last_played_not_the_one_last_looked_at(string button)
+    {
+        using var m = new MenuFixture(withSplash: true);
+        WithEpisodeScenes(m);
+        Prefs.SetInt("Episode_2", 4);
+        Prefs.SetInt("IsEpisode_2", 1);
+        SaveKeys.LastPlayedEpisode.Set(2);
+        Prefs.SetInt("LastEpisodeClick", 0);
+        m.Reload();
+        m.Rt.StepSeconds(2.5f);
+        Assert.Contains("EPISODE 3", MenuFixture.Find<Steelfront.Engine.UI.Text>(m.Slot(Home), "ContinueCard/Episode").Content, StringComparison.Ordinal);
+        m.Click(Home, button);
+        Assert.True(m.Rt.StepUntil(() => m.Rt.Scenes.Active.Name == "TestEpisode2", 600));
+        Assert.Equal((0, 2, 4), (m.Holder.selectedMode, m.Holder.selectedEpisode, m.Holder.selectedMission));
+        Assert.Equal(2, SaveKeys.LastPlayedEpisode.Get());
+        Assert.Equal(0, m.Rt.UnhandledErrors);
+    }
+
     [Fact]
     public void A_missing_gameplay_scene_is_logged_and_the_menu_stays()
     {

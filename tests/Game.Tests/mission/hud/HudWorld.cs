@@ -24,7 +24,8 @@ public sealed class HudWorld : IDisposable
     private HudWorld(PlayerWorld world) => World = world;
 
     /// <param name="store">Stored values written before the HUD wakes, as an earlier run would have left them.</param>
-    public static HudWorld Start(int kills = 0, int headshots = 0, bool sound = true, Action? store = null)
+    /// <param name="saves">The store the run keeps its values in; an in-memory one when not given.</param>
+    public static HudWorld Start(int kills = 0, int headshots = 0, bool sound = true, Action? store = null, Engine.Storage.IKeyValueStore? saves = null)
     {
         HudWorld? self = null;
         var parts = new MissionHudParts();
@@ -46,7 +47,7 @@ public sealed class HudWorld : IDisposable
             gm.PickGunPnl = parts.PickGunPnl;
             gm.rewardPanel = parts.rewardPanel;
             if (self is not null) self.Parts = parts;
-        }, sound: sound);
+        }, sound: sound, saves: saves);
         self = new HudWorld(world) { Parts = parts };
         return self;
     }

@@ -1,0 +1,202 @@
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+using Steelfront.Kits.Ads;
+
+namespace Steelfront.Game.Services;
+
+/// <summary>
+/// Draws the network's house adverts over everything: the full-screen card of the advert on
+/// screen (headline, advertiser line, countdown, close button and, for a rewarded advert closed
+/// early, the "close and lose the reward?" question) and the banners that are shown and loaded.
+/// Close works with the mouse, Esc or Enter and the pad's B or A. While a full-screen advert is
+/// up, gameplay running at full speed holds still and the pointer is free.
+/// </summary>
+public sealed class HouseAdvertScreen : Component
+{
+    /// <summary>Time scale while a full-screen advert covers the game; just under the focus pause, so each tells its own apart.</summary>
+    public const float AdPausedScale = 0.000008f;
+
+    public const string ConfirmQuestion = "Close and lose the reward?";
+
+    public GameObject? FullScreen;
+    public Text? Headline, Body, Advertiser, Countdown, Kind, CloseCaption;
+    public Image? Accent, ProgressFill;
+    public Button? ActionButton, CloseButton;
+    public Text? ActionCaption;
+    public GameObject? Confirm;
+    public Button? KeepWatchingButton, ConfirmCloseButton;
+
+    public GameObject? Banner;
+    public Text? BannerHeadline, BannerBody, BannerAction;
+    public Image? BannerAccent;
+    public GameObject? Rect;
+    public Text? RectHeadline, RectBody, RectAction, RectAdvertiser;
+    public Image? RectAccent;
+
+    private AdNetwork? _network;
+    private AdPresentation? _shown;
+    private HouseCreative? _bannerShown, _rectShown;
+    private int _secondsShown = -1;
+    private bool _closableShown, _confirmShown;
+    private bool _heldTime;
+    private Action? _onBack;
+
+    // Countdown captions, made once so the frame never builds a string.
+    private static readonly string[] SecondsText = MakeSeconds(121);
+
+    private static string[] MakeSeconds(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    /// <summary>The full-screen advert drawn now, if any.</summary>
+    public AdPresentation? Shown => _shown;
+
+    protected override void Awake()
+    {
+        _network = GameRuntime.Current.GetService<AdNetwork>();
+        _onBack = Back;
+        CloseButton?.AddListener(() => _shown?.RequestClose());
+        KeepWatchingButton?.AddListener(() => _shown?.KeepWatching());
+        ConfirmCloseButton?.AddListener(() => _shown?.ConfirmClose());
+        ActionButton?.AddListener(() => _shown?.Click());
+        FullScreen?.SetActive(false);
+        Confirm?.SetActive(false);
+        Banner?.SetActive(false);
+        Rect?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (UIEventSystem.Current is { } ev) ev.BackPressed += _onBack;
+    }
+
+    protected override void OnDisable()
+    {
+        if (UIEventSystem.Current is { } ev) ev.BackPressed -= _onBack;
+    }
+
+    private void Back()
+    {
+        if (_shown is not { IsOver: false } p) return;
+        if (p.ConfirmingClose) p.KeepWatching();
+        else p.RequestClose();
+    }
+
+    protected override void LateUpdate()
+    {
+        var showing = _network?.Showing;
+        if (showing != _shown) Present(showing);
+        if (_shown is { } p) Refresh(p);
+        ShowBanners();
+    }
+
+    private void Present(AdPresentation? p)
+    {
+        _shown = p;
+        _secondsShown = -1;
+        _closableShown = _confirmShown = false;
+        FullScreen?.SetActive(p is not null);
+        Confirm?.SetActive(false);
+        if (p is null)
+        {
+            ReleaseTime();
+            return;
+        }
+        HoldTime();
+        var c = p.Creative;
+        var accent = Color.Hex(c.Accent);
+        if (Headline is not null) Headline.Content = c.Headline;
+        if (Body is not null) Body.Content = c.Body;
+        if (Advertiser is not null) Advertiser.Content = c.Advertiser;
+        if (ActionCaption is not null) ActionCaption.Content = c.Action;
+        if (Accent is not null) Accent.Color = accent;
+        if (ProgressFill is not null) ProgressFill.Color = accent;
+        if (Kind is not null) Kind.Content = p.Rewarded ? "REWARDED ADVERT \u00B7 WATCH TO THE END FOR YOUR REWARD" : "ADVERT";
+        CloseButton?.GameObject.SetActive(false);
+        Focus(null);
+    }
+
+    private void Refresh(AdPresentation p)
+    {
+        int secs = Math.Min(p.SecondsLeft, SecondsText.Length - 1);
+        if (secs != _secondsShown && Countdown is not null)
+        {
+            _secondsShown = secs;
+            Countdown.Content = p.CountdownDone ? (p.Rewarded ? "\u2713" : "") : SecondsText[secs];
+        }
+        if (ProgressFill is not null) ProgressFill.FillAmount = p.Progress;
+        bool closable = p.CanClose;
+        if (closable != _closableShown || (p.CountdownDone && CloseCaption is not null && CloseCaption.Content != "CLOSE"))
+        {
+            _closableShown = closable;
+            CloseButton?.GameObject.SetActive(closable);
+            if (CloseCaption is not null) CloseCaption.Content = p.CountdownDone ? "CLOSE" : "SKIP";
+            if (closable && !p.ConfirmingClose) Focus(CloseButton);
+        }
+        if (p.ConfirmingClose != _confirmShown)
+        {
+            _confirmShown = p.ConfirmingClose;
+            Confirm?.SetActive(_confirmShown);
+            Focus(_confirmShown ? KeepWatchingButton : CloseButton);
+        }
+        // The pointer is ours while the advert is up, whatever the game under it wants.
+        GameRuntime.Current.Input.PointerCaptureWanted = false;
+    }
+
+    private void ShowBanners()
+    {
+        HouseCreative? small = null, rect = null;
+        var ads = VornAdsManager.instance?.AdNetworkContainer;
+        if (ads is not null && _shown is null)
+        {
+            // The small strip stays off while a mission is played: it would sit over the HUD.
+            if (ads.BannerWanted && Mission.GP_UIManagerScript.instance is null) small = ads.bannerAd?.View?.Creative;
+            if (ads.RectBannerWanted) rect = ads.rectBannerAd?.View?.Creative;
+        }
+        if (small != _bannerShown)
+        {
+            _bannerShown = small;
+            Banner?.SetActive(small is not null);
+            if (small is not null) Fill(small, BannerHeadline, BannerBody, BannerAction, null, BannerAccent);
+        }
+        if (rect != _rectShown)
+        {
+            _rectShown = rect;
+            Rect?.SetActive(rect is not null);
+            if (rect is not null) Fill(rect, RectHeadline, RectBody, RectAction, RectAdvertiser, RectAccent);
+        }
+    }
+
+    private static void Fill(HouseCreative c, Text? headline, Text? body, Text? action, Text? advertiser, Image? accent)
+    {
+        if (headline is not null) headline.Content = c.Headline;
+        if (body is not null) body.Content = c.Body;
+        if (action is not null) action.Content = c.Action;
+        if (advertiser is not null) advertiser.Content = c.Advertiser;
+        if (accent is not null) accent.Color = Color.Hex(c.Accent);
+    }
+
+    private static void Focus(Selectable? s)
+    {
+        if (UIEventSystem.Current is { } ev) ev.Selected = s;
+    }
+
+    private void HoldTime()
+    {
+        if (Time.TimeScale != 1f) return;
+        Time.TimeScale = AdPausedScale;
+        _heldTime = true;
+    }
+
+    private void ReleaseTime()
+    {
+        // Someone else changed the scale meanwhile (a pause screen): it is theirs now.
+        if (_heldTime && Time.TimeScale == AdPausedScale) Time.TimeScale = 1f;
+        _heldTime = false;
+    }
+
+    protected override void OnDestroy() => ReleaseTime();
+}
