@@ -14,7 +14,7 @@ public static class Armoury
 
     public static StoreCatalog Catalog => StoreCatalog.Current;
 
-    public static int Balance => SaveKeys.Coins.Get();
+    public static int Balance => Wallet.Balance;
 
     public static bool Owns(int id)
     {
@@ -48,15 +48,8 @@ public static class Armoury
         Changed?.Invoke(id);
     }
 
-    /// <summary>Takes the price from the balance when it is there; never below zero.</summary>
-    public static bool TrySpend(int price)
-    {
-        if (price < 0) return false;
-        int balance = Balance;
-        if (balance < price) return false;
-        SaveKeys.Coins.Set(balance - price);
-        return true;
-    }
+    /// <summary>Takes the price through the one wallet when the balance covers it; never below zero.</summary>
+    public static bool TrySpend(int price) => Wallet.Spend(price);
 
     public static int Primary => SaveKeys.PrimaryWeaponID.Get();
     public static int Secondary => SaveKeys.SecondaryWeaponID.Get();
