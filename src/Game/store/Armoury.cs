@@ -32,8 +32,13 @@ public static class Armoury
     {
         if (Owns(id)) return true;
         var w = Catalog[id];
-        if (!w.ForSale || !TrySpend(w.Price)) return false;
-        SaveKeys.Weapon(w.Tag).Set(1);
+        if (!w.ForSale) return false;
+        // The price and the weapon are kept together: a kill between them loses neither.
+        using (Prefs.Batch())
+        {
+            if (!TrySpend(w.Price)) return false;
+            SaveKeys.Weapon(w.Tag).Set(1);
+        }
         Log.Info($"Bought {w.Tag} for {w.Price} coins");
         Changed?.Invoke(id);
         return true;

@@ -51,7 +51,7 @@ public sealed class AutoPilotTests
 
         Assert.True(pressed);
         Assert.Equal(gun.clipSize, gun.currentammo);
-        Assert.Equal(reserve - gun.clipSize, gun.ammo);
+        Assert.Equal(reserve - (gun.clipSize - left), gun.ammo); // the rounds left in stay in
         Assert.True(bot.ReloadPresses >= 1);
     }
 
