@@ -3,6 +3,7 @@ using Steelfront.Engine;
 using Steelfront.Game.Mission;
 using Steelfront.Game.Mission.Pickups;
 using Steelfront.Game.Player;
+using Steelfront.Game.Player.Weapons;
 using Steelfront.Kits.AI;
 
 namespace Steelfront.Game.Tests.Mission.Pickups;
@@ -75,25 +76,19 @@ public sealed class ConsumablesTests
     }
 
     [Fact]
-    public void The_grenade_key_throws_a_charge_that_hurts_enemies_near_where_it_lands()
+    public void The_grenade_key_throws_one_stored_grenade_and_waits_for_the_cool_down()
     {
         using var m = Mission(kits: 0, grenades: 2);
         m.StartFighting();
         var g = GrenadeThrowHandlerScript.Instance!;
-        var enemy = m.Spawned[0];
-        var health = enemy.GetComponent<EnemyHealth>()!;
-        float before = health.health;
-        Assert.True(g.OnGrenadeClick());
+        int blastsBefore = Blasts.Current.ExplosionsSet;
+        m.Rt.Input.Tap(Key.G);
+        m.Rt.StepFrames(3);
         Assert.Equal(1, Prefs.GetInt("haveGrenades"));
         Assert.False(g.OnGrenadeClick());                       // cooling down
         Assert.Equal(1, Prefs.GetInt("haveGrenades"));
-        var charge = GameObject.FindObjectOfType<ThrownCharge>()!;
-        // Where it lands does not matter here: the blast is moved onto the enemy.
-        charge.Transform.Position = enemy.Transform.Position + new Vector3(0f, 0.5f, 0.5f);
-        charge.GetComponent<Engine.Physics.Rigidbody>()!.Velocity = Vector3.Zero;
-        m.Rt.StepSeconds(ThrownCharge.Fuse + 0.1f);
-        Assert.Null(GameObject.FindObjectOfType<ThrownCharge>());
-        Assert.True(health.health < before || health.isDead);
+        // The gun's own grenade (or the plain charge of a gun without a thrower) goes off.
+        Assert.True(m.Rt.StepUntil(() => Blasts.Current.ExplosionsSet > blastsBefore, 60 * 6));
         m.Rt.StepSeconds(10f);
         Assert.True(g.OnGrenadeClick());
         Assert.Equal(0, Prefs.GetInt("haveGrenades"));
@@ -101,6 +96,21 @@ public sealed class ConsumablesTests
         m.Rt.StepSeconds(11f);
         Assert.False(g.OnGrenadeClick());
         Assert.Equal(0, Prefs.GetInt("haveGrenades"));
+    }
+
+    [Fact]
+    public void The_plain_charge_goes_off_after_its_fuse_and_hurts_the_enemy_beside_it()
+    {
+        using var m = Mission(kits: 0, grenades: 0);
+        m.StartFighting();
+        var enemy = m.Spawned[0];
+        var health = enemy.GetComponent<EnemyHealth>()!;
+        float before = health.health;
+        var charge = ThrownCharge.Throw(enemy.Transform.Position + new Vector3(0f, 0.6f, 0.6f), Vector3.UnitY);
+        charge.GetComponent<Engine.Physics.Rigidbody>()!.Velocity = Vector3.Zero;
+        m.Rt.StepSeconds(ThrownCharge.Fuse + 0.1f);
+        Assert.Null(GameObject.FindObjectOfType<ThrownCharge>());
+        Assert.True(health.health < before || health.isDead);
     }
 
     [Fact]
