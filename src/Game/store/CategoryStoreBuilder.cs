@@ -71,17 +71,23 @@ public static class CategoryStoreBuilder
         }
 
         BuildDetails(page, c);
+        c.notEnoughCoins = NotEnoughCoins(page, 64f);
+        MenuBuilder.FocusOn(page, c.BTN_TypeSelect[0]);
+        page.SetActive(false);
+        return page;
+    }
+
+    /// <summary>The note both stores show when a weapon costs more than the balance; hidden until then.</summary>
+    internal static GameObject NotEnoughCoins(GameObject page, float top)
+    {
         var note = UiBuild.Panel(page, "NotEnoughCoins", Theme.Ink.WithAlpha(0.95f), 10f);
         note.OutlineWidth = 2f;
         note.OutlineColor = Theme.Danger;
         note.RaycastTarget = false;
-        note.Place(TopCentre, new Vector2(460f, 52f), new Vector2(0f, 64f));
+        note.Place(TopCentre, new Vector2(460f, 54f), new Vector2(0f, top));
         MenuBuilder.Caption(note.GameObject, "Caption", "NOT ENOUGH COINS: PLAY MISSIONS TO EARN MORE", Theme.Small, Theme.Text, TextAnchor.MiddleCenter).Stretch(12, 0, 12, 0);
         note.GameObject.SetActive(false);
-        c.notEnoughCoins = note.GameObject;
-        MenuBuilder.FocusOn(page, c.BTN_TypeSelect[0]);
-        page.SetActive(false);
-        return page;
+        return note.GameObject;
     }
 
     private static void Fire(WeaponSelectionController c)
