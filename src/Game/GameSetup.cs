@@ -61,6 +61,9 @@ public static class GameSetup
     /// </summary>
     public static bool Start(GameRuntime runtime, string? play)
     {
+        // Before any scene reads the save, whatever the entry point: a first direct start gets
+        // the same starting values as a first menu start, and never overwrites a stored one.
+        PlayerPrefsManager.InitialiseIfNew();
         Engine.Rendering.QualitySettings.Level = SaveKeys.GameQuality.Get();
         switch (play)
         {

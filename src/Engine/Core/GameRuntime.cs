@@ -169,6 +169,7 @@ public sealed class GameRuntime : IDisposable
         }
         Lifecycle.EndOfFrame();
         Scenes.ProcessLoads();
+        Store.Tick();
         Input.EndFrame();
     }
 
