@@ -60,6 +60,8 @@ public sealed class PlayerPrefsManager : Component
         SaveKeys.TdmPlayed.SetIfMissing(0);
         SaveKeys.PrivacyChecked.SetIfMissing(1);
 
-        if (!SaveKeys.Initialised.IsOne) SaveKeys.Initialised.Set(1);
+        // The marker also ends the one state it was made for, "not set up" (0); any other value stays.
+        if (!Prefs.HasKey(SaveKeys.Initialised.Name) || (SaveKeys.Initialised.Get() == 0 && Prefs.GetInt(SaveKeys.Initialised.Name, -1) == 0))
+            SaveKeys.Initialised.Set(1);
     }
 }
