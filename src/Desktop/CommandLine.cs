@@ -23,6 +23,9 @@ public sealed record LaunchOptions
     public bool WindowGiven { get; init; }
     public string? Screenshot { get; init; }
     public double ScreenshotAt { get; init; } = 3.0;
+
+    /// <summary>Take the screenshot once this scene or screen is on screen and settled, instead of at a time.</summary>
+    public string? ScreenshotWhen { get; init; }
     public string? StatsFile { get; init; }
     public bool DumpSave { get; init; }
     public bool Help { get; init; }
@@ -49,6 +52,9 @@ public static class CommandLine
 {
     public const int MinWidth = 640, MinHeight = 360, MaxSide = 16384;
 
+    /// <summary>The --screenshot-when value that leaves the shot to the F12 key alone.</summary>
+    public const string ShotOnKey = "key";
+
     public const string Usage =
         """
         usage: steelfront [options]
@@ -65,6 +71,8 @@ public static class CommandLine
           --autoplay            a built-in bot plays
           --screenshot FILE     save a PNG of the window, then exit
           --at SECONDS          when to take the screenshot (default 3)
+          --screenshot-when NAME  take it once the scene or screen NAME is on screen and settled; 'key': only
+                                when F12 is pressed (F12 always takes it at once)
           --stats FILE          write a JSON run summary at exit
           --dump-save           print the stored keys as KEY<TAB>TYPE<TAB>VALUE and exit
           --help                this text
@@ -140,6 +148,10 @@ public static class CommandLine
                     o = o with { ScreenshotAt = at };
                     atGiven = true;
                     break;
+                case "--screenshot-when":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("--screenshot-when needs a scene or screen name");
+                    o = o with { ScreenshotWhen = value };
+                    break;
                 case "--stats": o = o with { StatsFile = value }; break;
                 case "--dump-save": o = o with { DumpSave = true }; break;
                 case "--help": o = o with { Help = true }; break;
@@ -155,6 +167,8 @@ public static class CommandLine
 
         if (o.Help) return new ParseResult(o, null);
         if (atGiven && o.Screenshot is null) return Fail("--at only goes with --screenshot");
+        if (o.ScreenshotWhen is not null && o.Screenshot is null) return Fail("--screenshot-when only goes with --screenshot");
+        if (o.ScreenshotWhen is not null && atGiven) return Fail("--screenshot-when and --at are two ways to time one screenshot; give one");
         if (o.Screenshot is not null && o.Headless) return Fail("--screenshot needs a window; drop --headless");
         if (o.Fullscreen && o.Headless) return Fail("--fullscreen needs a window; drop --headless");
         if (o.BenchRender != RenderBenchMode.None && o.Headless) return Fail("the render bench needs a window; drop --headless");
@@ -167,11 +181,11 @@ public static class CommandLine
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--window" or "--fullscreen"
         or "--offline" or "--headless" or "--frames" or "--quit-after" or "--play" or "--autoplay"
-        or "--screenshot" or "--at" or "--stats" or "--dump-save" or "--help"
+        or "--screenshot" or "--at" or "--screenshot-when" or "--stats" or "--dump-save" or "--help"
         or "--camera" or "--bench-render" or "--bench-render-bare";
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--window" or "--frames"
-        or "--quit-after" or "--play" or "--screenshot" or "--at" or "--stats" or "--camera";
+        or "--quit-after" or "--play" or "--screenshot" or "--at" or "--screenshot-when" or "--stats" or "--camera";
 
     private static bool TryParseSize(string text, out int w, out int h)
     {

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Steelfront.Engine;
 using Steelfront.Engine.Storage;
 using Steelfront.Game;
-using Steelfront.Game.World;
 
 namespace Steelfront.Desktop;
 
@@ -15,9 +14,6 @@ internal static class Program
 
     /// <summary>Headless --play runs end on the game's result, or after this many frames (30 game minutes).</summary>
     public const int PlayHeadlessFrames = 60 * 60 * 30;
-    private const int ResultFrames = 60 * 9; // the victory tag, then the result screen's opening and count-up
-
-    private const int ViewerQuality = 2;
 
     public static int Main(string[] args)
     {
@@ -112,41 +108,35 @@ internal static class Program
 
         using var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, DataFolder.StoreFile));
         var runtime = new GameRuntime(new RuntimeOptions { Store = store, Seed = seed });
-        // Links leave the game only with a desktop to open them on.
-        if (!options.Headless) runtime.SetService<Steelfront.Game.Services.ILinkOpener>(new XdgLinkOpener());
         var stats = new RunStats();
         int code;
         try
         {
-            string contentDir = Path.Combine(baseDir, "content");
-            GameSetup.Install(runtime, new GameOptions
+            var door = GameSetup.Install(runtime, new GameOptions
             {
-                ContentDir = contentDir,
+                ContentDir = Path.Combine(baseDir, "content"),
                 DataDir = dataDir,
+                // Links leave the game only with a desktop to open them on.
+                LinkOpener = options.Headless ? null : new XdgLinkOpener(),
                 Offline = options.Offline,
             });
+            Dev.RenderShowcase.Register(runtime);
             if (options.BenchRender != RenderBenchMode.None)
+                return new WindowHost(options, door, Path.Combine(baseDir, "assets")).RunBench(runtime);
+            if (options.Autoplay) door.EnableAutoplay();
+            if (options.Camera is { } pose && options.Play is { } placed) Dev.ViewerCamera.PlaceOnLoad(runtime, placed, pose);
+            if (door.Start(options.Play) is { } problem)
             {
-                RegisterShowcase(runtime);
-                return new WindowHost(options, Path.Combine(baseDir, "assets")).RunBench(runtime);
-            }
-            if (options.Autoplay) Steelfront.Game.Autoplay.AutoplayDirector.Enable(runtime);
-            if (options.Play is { } play && play.StartsWith(MapScenes.ViewerPrefix, StringComparison.Ordinal))
-            {
-                if (!StartMapViewer(runtime, options, contentDir, play)) return ExitUsage;
-            }
-            else if (!GameSetup.Start(runtime, options.Play))
-            {
-                Log.Error($"--play {options.Play}: {GameSetup.PlayUnavailable}");
+                Log.Error($"--play {options.Play}: {problem}");
                 return ExitUsage;
             }
             code = options.Headless
-                ? RunHeadless(runtime, options, stats)
-                : new WindowHost(options, Path.Combine(baseDir, "assets")).Run(runtime, stats);
+                ? RunHeadless(runtime, door, options, stats)
+                : new WindowHost(options, door, Path.Combine(baseDir, "assets")).Run(runtime, stats);
 
             if (options.StatsFile is { } statsFile)
             {
-                try { stats.Write(statsFile, Log.ErrorCount, GameSetup.Outcome(runtime)); }
+                try { stats.Write(statsFile, Log.ErrorCount, door.Outcome); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     Log.Error($"cannot write the stats {statsFile}: {e.Message}");
@@ -168,41 +158,11 @@ internal static class Program
         return code;
     }
 
-    /// <summary>The renderer's showcase scene, a development view beside the game's map viewers.</summary>
-    private static void RegisterShowcase(GameRuntime runtime) => Render.RenderShowcase.Register(runtime);
-
-    /// <summary>Loads "map:NAME", the free-look viewer of a map, placing its camera when asked.</summary>
-    private static bool StartMapViewer(GameRuntime runtime, LaunchOptions options, string contentDir, string play)
-    {
-        if (!runtime.Scenes.Exists(play)) RegisterShowcase(runtime);
-        if (!runtime.Scenes.Exists(play))
-        {
-            string known = string.Join(", ", MapScenes.MapNames);
-            Log.Error($"--play {play}: no such map; the maps are: {(known.Length > 0 ? known : "none")}");
-            return false;
-        }
-        if (options.Camera is { } pose)
-        {
-            void Place(Scene scene)
-            {
-                if (scene.Name != play) return;
-                runtime.Scenes.SceneLoaded -= Place;
-                Render.ViewerCamera.Place(pose);
-            }
-            runtime.Scenes.SceneLoaded += Place;
-        }
-        // The viewer is for judging how maps look, so it shows them at the top quality.
-        Steelfront.Engine.Rendering.QualitySettings.Level = ViewerQuality;
-        runtime.Scenes.LoadScene(play);
-        return true;
-    }
-
-    private static int RunHeadless(GameRuntime runtime, LaunchOptions options, RunStats stats)
+    private static int RunHeadless(GameRuntime runtime, IGameDoor door, LaunchOptions options, RunStats stats)
     {
         long limit = options.Frames
                      ?? (options.QuitAfter is { } q ? (long)Math.Ceiling(q / runtime.FixedFrameTime - 1e-6)
                          : options.Play is not null ? PlayHeadlessFrames : DefaultHeadlessFrames);
-        long outcomeFrame = -1;
         for (long frame = 0; frame < limit && !runtime.QuitRequested; frame++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -210,11 +170,7 @@ internal static class Program
             long t1 = Stopwatch.GetTimestamp();
             double ms = RunStats.Ms(t0, t1);
             stats.Add(ms, ms, 0);
-            // A played selection ends once its result has been reached and its result screen has
-            // opened and paid (the victory tag comes 2.5 s after the last kill).
-            if (options.Play is null || GameSetup.Outcome(runtime) is null) continue;
-            if (outcomeFrame < 0) outcomeFrame = frame;
-            else if (frame - outcomeFrame >= ResultFrames) break;
+            if (door.RunFinished) break;
         }
         return ExitOk;
     }

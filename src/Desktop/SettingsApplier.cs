@@ -3,7 +3,6 @@ using Raylib_cs;
 using Steelfront.Engine;
 using Steelfront.Engine.Audio;
 using Steelfront.Game.Frontend;
-using Steelfront.Game.Scenes;
 using RayColor = Raylib_cs.Color;
 
 namespace Steelfront.Desktop;
@@ -16,6 +15,9 @@ namespace Steelfront.Desktop;
 internal sealed unsafe class SettingsApplier : IDisposable
 {
     private const int FallbackRefresh = 60; // fps, when the monitor does not say
+
+    /// <summary>A monitor refresh below this is taken for a missing answer.</summary>
+    public const int MinRefresh = DesktopSettings.MinFrameCap;
     private const int CounterFontSize = 20; // pixels
     private const int CounterMargin = 8; // pixels from the top-right corner
     private const int CounterDigits = 4; // frame rates up to 9999 shown in full
@@ -24,7 +26,6 @@ internal sealed unsafe class SettingsApplier : IDisposable
     private readonly DesktopSettings _settings;
     private readonly bool _windowFromCommandLine;
     private readonly LaunchOptions _options;
-    private readonly FocusPause _focusPause = new();
     private readonly Action<DesktopSetting> _onChanged;
 
     // The counter's text lives in native memory and is rewritten in place, so drawing it allocates nothing.
@@ -117,22 +118,9 @@ internal sealed unsafe class SettingsApplier : IDisposable
         if (cap == 0)
         {
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            cap = refresh >= DesktopSettings.MinFrameCap ? refresh : FallbackRefresh;
+            cap = refresh >= MinRefresh ? refresh : FallbackRefresh;
         }
         Raylib.SetTargetFPS(cap);
-    }
-
-    /// <summary>Once a frame, after input was polled: the focus pause.</summary>
-    public void Tick(GameRuntime runtime) =>
-        _focusPause.Update(runtime.Input.HasFocus, InGameplay(runtime), _settings.PauseOnFocusLoss);
-
-    // Every gameplay scene has the controller scene loaded on top; menus do not.
-    private static bool InGameplay(GameRuntime runtime)
-    {
-        var loaded = runtime.Scenes.Loaded;
-        for (int i = 0; i < loaded.Count; i++)
-            if (loaded[i].Name == ControllerScene.Name) return true;
-        return false;
     }
 
     /// <summary>Draws the frame counter in the top-right corner when the setting is on (inside BeginDrawing).</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Raylib_cs;
 using Steelfront.Engine;
 using Steelfront.Game;
-using Steelfront.Game.Frontend;
 using RayColor = Raylib_cs.Color;
 
 namespace Steelfront.Desktop;
@@ -12,16 +11,18 @@ namespace Steelfront.Desktop;
 internal sealed class WindowHost
 {
     private const float MaxFrameSeconds = 0.1f;
-    private const double ResultShowSeconds = 9.0; // the victory tag, then the complete screen's count-up
     private static readonly RayColor Background = new(10, 12, 14, 255);
 
     private readonly LaunchOptions _options;
+    private readonly IGameDoor _door;
     private readonly string _assetsDir;
     private SettingsApplier? _settings;
+    private bool _shotKeyHeld;
 
-    public WindowHost(LaunchOptions options, string assetsDir)
+    public WindowHost(LaunchOptions options, IGameDoor door, string assetsDir)
     {
         _options = options;
+        _door = door;
         _assetsDir = assetsDir;
     }
 
@@ -30,12 +31,12 @@ internal sealed class WindowHost
 
     /// <summary>The render bench: the same window, but the bench drives the frames.</summary>
     public int RunBench(GameRuntime runtime) =>
-        WithWindow(runtime, applySettings: false, (ui, world) => Render.RenderBench.Run(runtime, _options, ui, world));
+        WithWindow(runtime, applySettings: false, (ui, world) => Dev.RenderBench.Run(runtime, _door, _options, ui, world));
 
     // The bench measures the renderer alone, so the player's frame cap and window choice stay out of it.
     private int WithWindow(GameRuntime runtime, bool applySettings, Func<UiRenderer, Render.WorldRenderer, int> body)
     {
-        using var settings = applySettings ? new SettingsApplier(DesktopSettings.Current, _options) : null;
+        using var settings = applySettings ? new SettingsApplier(_door.Settings, _options) : null;
         var (width, height) = settings?.StartSize ?? (_options.WindowWidth, _options.WindowHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: under software GL it triples the cost of a frame; quality settings come later.
@@ -95,7 +96,7 @@ internal sealed class WindowHost
             Raylib.ToggleFullscreen();
         }
         int refresh = Raylib.GetMonitorRefreshRate(monitor);
-        Raylib.SetTargetFPS(refresh >= DesktopSettings.MinFrameCap ? refresh : FallbackRefresh);
+        Raylib.SetTargetFPS(refresh >= SettingsApplier.MinRefresh ? refresh : FallbackRefresh);
     }
 
     private const int FallbackRefresh = 60; // fps, when the monitor does not say
@@ -108,8 +109,7 @@ internal sealed class WindowHost
         bool first = true;
         int code = Program.ExitOk;
         Scene? shownScene = null;
-        double outcomeAt = -1;
-        bool coverShown = false;
+        bool coverShown = false, settled = false;
         using var self = Process.GetCurrentProcess();
         var processStart = self.StartTime;
 
@@ -121,7 +121,7 @@ internal sealed class WindowHost
             last = t0;
 
             input.Poll(runtime.Input);
-            _settings?.Tick(runtime);
+            _door.Frame();
             runtime.Step(dt);
             input.ApplyPointerCapture(runtime.Input);
             long t1 = Stopwatch.GetTimestamp();
@@ -136,7 +136,8 @@ internal sealed class WindowHost
 
             double sinceFirst = RunStats.Ms(firstFrame, t2) / 1000.0;
             bool shotTaken = false;
-            if (shotPath is not null && sinceFirst >= _options.ScreenshotAt)
+            bool nowSettled = _door.Settled;
+            if (shotPath is not null && ShotDue(runtime, sinceFirst, nowSettled))
             {
                 if (!SaveScreenshot(shotPath)) code = Program.ExitError;
                 shotTaken = true;
@@ -156,23 +157,40 @@ internal sealed class WindowHost
                 shownScene = runtime.Scenes.Active;
                 Log.Info($"scene '{shownScene.Name}' on screen {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after process start");
             }
-            if ((LoadingScreen.instance?.IsShowing ?? false) != coverShown)
+            if (_door.LoadingCoverShown != coverShown)
             {
                 // With the scene lines, these time a scene change from the request to its first frame.
                 coverShown = !coverShown;
                 Log.Info($"loading screen {(coverShown ? "up" : "gone")} {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after process start");
             }
-            if (shotTaken) break;
-            // The bot's run of a selection ends once its result screen has had a moment on screen.
-            if (GameSetup.Outcome(runtime) is not null && _options is { Autoplay: true, Play: not null })
+            if (nowSettled && !settled)
             {
-                if (outcomeAt < 0) outcomeAt = sinceFirst;
-                else if (sinceFirst - outcomeAt >= ResultShowSeconds) break;
+                // Window tests wait on these lines instead of on the clock.
+                string screen = _door.Screen;
+                Log.Info($"ready: scene '{shownScene.Name}'{(screen.Length > 0 ? $" screen '{screen}'" : "")} {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after process start");
             }
+            settled = nowSettled;
+            if (shotTaken) break;
+            // The bot's run of a selection ends with it; a player's stays on the result screen.
+            if (_options.Autoplay && _door.RunFinished) break;
             if (_options.Frames is { } frames && stats.Frames >= frames) break;
             if (_options.QuitAfter is { } quit && sinceFirst >= quit) break;
         }
         return code;
+    }
+
+    /// <summary>
+    /// The screenshot is due at its time, or once the named scene or screen is on screen and
+    /// settled, or when F12 is pressed.
+    /// </summary>
+    private bool ShotDue(GameRuntime runtime, double sinceFirst, bool settled)
+    {
+        // Read after the frame's step, when the down edge is already spent: the key's own edge.
+        bool key = runtime.Input.GetKey(Key.F12), pressed = key && !_shotKeyHeld;
+        _shotKeyHeld = key;
+        if (pressed) return true;
+        if (_options.ScreenshotWhen is not { } when) return sinceFirst >= _options.ScreenshotAt;
+        return when != CommandLine.ShotOnKey && settled && (runtime.Scenes.Active.Name == when || _door.Screen == when);
     }
 
     /// <summary>Saves what has been drawn this frame (call before EndDrawing, once the batch is flushed).</summary>

@@ -12,11 +12,14 @@ public sealed class GameOptions
     /// <summary>The player's data folder (saves, logs, analytics).</summary>
     public string DataDir { get; init; } = ".";
 
+    /// <summary>Opens web links on the desktop; none in a run without one.</summary>
+    public Services.ILinkOpener? LinkOpener { get; init; }
+
     /// <summary>The run was started with --offline: every online service counts as unreachable.</summary>
     public bool Offline { get; init; }
 }
 
-/// <summary>The game's door for the program: registers its scenes and starts the first one.</summary>
+/// <summary>Installs the game in a runtime: its scenes, content and the door the program uses.</summary>
 public static class GameSetup
 {
     /// <summary>The boot scene: services, first-run set-up and the splash.</summary>
@@ -25,8 +28,19 @@ public static class GameSetup
     /// <summary>The game's version, as the menu shows it.</summary>
     public const string Version = "0.1.0";
 
-    public static void Install(GameRuntime runtime, GameOptions options)
+    public const string MenuSelection = "menu";
+    public const string PracticeSelection = "practice";
+    public const string ArmourySelection = "armoury";
+    public const string SoloPrefix = "solo:";
+    public const string DeathmatchPrefix = "deathmatch:";
+
+    private const int ViewerQuality = 2; // map viewers are for judging looks: the top quality
+
+    public static GameDoor Install(GameRuntime runtime, GameOptions options)
     {
+        var door = new GameDoor(runtime);
+        runtime.SetService(door);
+        if (options.LinkOpener is { } opener) runtime.SetService(opener);
         runtime.SetService(new AnalyticsService(new AnalyticsSink(options.DataDir)));
         Services.OnlineServices.StartedOffline = options.Offline;
         var loading = Scenes.LoadingSettings.Load(options.ContentDir);
@@ -45,71 +59,82 @@ public static class GameSetup
         Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
         // Every entry point gets the same services object, before its first scene.
         Scenes.ServicesObject.Build(runtime, options);
+
+        door.AddSelection(MenuSelection, rt => { rt.Scenes.LoadScene(FirstScene); return null; });
+        door.AddSelection(PracticeSelection, rt => { rt.Scenes.LoadScene(Scenes.PracticeScene.Name); return null; });
+        door.AddSelection(ArmourySelection, rt => { rt.Scenes.LoadScene(Scenes.LoadoutScene.Name); return null; });
+        // A match runs on a mission manager too, so its mode is asked first.
+        door.AddMode(new PlayMode(DeathmatchPrefix, "deathmatch:BATTLEGROUND (0 to the last battleground)", StartDeathmatch, DeathmatchState));
+        door.AddMode(new PlayMode(SoloPrefix, "solo:EPISODE:MISSION (episode 0 to 4, mission 0 to 49)", StartSolo, SoloState));
+        door.AddMode(new PlayMode(World.MapScenes.ViewerPrefix, "map:NAME", StartViewer));
+        return door;
     }
 
     public static void Start(GameRuntime runtime) => Start(runtime, null);
 
-    /// <summary>Why a selection cannot be played yet, for the command line's message.</summary>
-    public const string PlayUnavailable = "only 'practice', 'armoury', 'map:NAME', 'solo:EPISODE:MISSION' (episode 0 to 4, mission 0 to 49) and 'deathmatch:BATTLEGROUND' (0 to the last battleground) can be played directly so far";
-
-    public const string SoloPrefix = "solo:";
-    public const string DeathmatchPrefix = "deathmatch:";
-
     /// <summary>
-    /// Starts the game: the boot scene, or straight into a selection such as "practice".
-    /// Returns false for a selection this build cannot play.
+    /// Starts the game through its door: the boot scene, or straight into a selection such as
+    /// "practice". Returns false for a selection this build cannot play (the reason is logged).
     /// </summary>
     public static bool Start(GameRuntime runtime, string? play)
     {
-        // Before any scene reads the save, whatever the entry point: a first direct start gets
-        // the same starting values as a first menu start, and never overwrites a stored one.
-        PlayerPrefsManager.InitialiseIfNew();
-        Engine.Rendering.QualitySettings.Level = SaveKeys.GameQuality.Get();
-        switch (play)
-        {
-            case null:
-            case "menu":
-                runtime.Scenes.LoadScene(FirstScene);
-                return true;
-            case "practice":
-                runtime.Scenes.LoadScene(Scenes.PracticeScene.Name);
-                return true;
-            case "armoury":
-                runtime.Scenes.LoadScene(Scenes.LoadoutScene.Name);
-                return true;
-            default:
-                if (play.StartsWith(DeathmatchPrefix, StringComparison.Ordinal)) return StartDeathmatch(runtime, play);
-                return play.StartsWith(SoloPrefix, StringComparison.Ordinal) && StartSolo(runtime, play);
-        }
+        var door = GameDoor.Of(runtime) ?? throw new InvalidOperationException("the game is not installed in this runtime");
+        if (door.Start(play) is not { } problem) return true;
+        Log.Error($"--play {play}: {problem}");
+        return false;
     }
 
     /// <summary>"solo:E:M": the selections a menu would make, then the episode's scene.</summary>
-    private static bool StartSolo(GameRuntime runtime, string play)
+    private static string? StartSolo(GameRuntime runtime, string play)
     {
-        if (!TryParseSolo(play, out int episode, out int mission)) return false;
+        if (!TryParseSolo(play, out int episode, out int mission)) return "episode 0 to 4 and mission 0 to 49, as solo:EPISODE:MISSION";
         if (MMDataPersistenceHolderScript.Instance is null) Scenes.FrontendScenes.AddStateHolder();
-        if (MMDataPersistenceHolderScript.Instance is not { } holder) return false;
+        if (MMDataPersistenceHolderScript.Instance is not { } holder) return "the menu's state holder cannot be made";
         if (episode >= holder.episodeSceneName.Length || !runtime.Scenes.Exists(holder.episodeSceneName[episode]))
-        {
-            Log.Error($"--play {play}: episode {episode} has no gameplay scene");
-            return false;
-        }
+            return $"episode {episode} has no gameplay scene";
         holder.selectedMode = 0;
         holder.selectedEpisode = episode;
         holder.selectedMission = mission;
         runtime.Scenes.LoadScene(holder.episodeSceneName[episode]);
-        return true;
+        return null;
+    }
+
+    private static RunStatus SoloState()
+    {
+        if (Mission.GameManagerScript.Instance is not { } gm) return RunStatus.None;
+        if (gm.MissionWon) return RunStatus.Over(Victory);
+        if (gm.PlayerDown || Mission.GP_UIManagerScript.instance is { isgameFailed: true }) return RunStatus.Over(Failed);
+        return RunStatus.Playing;
+    }
+
+    // A match has its result once the result screen has paid.
+    private static RunStatus DeathmatchState() => Deathmatch.DTMManagerScript.Instance is not { } match ? RunStatus.None
+        : match.Outcome is { } o && match.mainCanvas is { ActiveInHierarchy: true } ? RunStatus.Over(o)
+        : RunStatus.Playing;
+
+    /// <summary>"map:NAME", the free-look viewer of a map (or another viewer scene registered by that name).</summary>
+    private static string? StartViewer(GameRuntime runtime, string play)
+    {
+        if (!runtime.Scenes.Exists(play))
+        {
+            string known = string.Join(", ", World.MapScenes.MapNames);
+            return $"no such map; the maps are: {(known.Length > 0 ? known : "none")}";
+        }
+        Engine.Rendering.QualitySettings.Level = ViewerQuality;
+        runtime.Scenes.LoadScene(play);
+        return null;
     }
 
     /// <summary>"deathmatch:B": the selections match finding would make (mode 1, battleground B, both teams), then the battleground.</summary>
-    private static bool StartDeathmatch(GameRuntime runtime, string play)
+    private static string? StartDeathmatch(GameRuntime runtime, string play)
     {
         var battlegrounds = Scenes.DeathmatchScene.Battlegrounds;
         const System.Globalization.NumberStyles Digits = System.Globalization.NumberStyles.None;
         if (!int.TryParse(play.AsSpan(DeathmatchPrefix.Length), Digits, System.Globalization.CultureInfo.InvariantCulture, out int b)
-            || b >= battlegrounds.Count || !runtime.Scenes.Exists(battlegrounds[b])) return false;
+            || b >= battlegrounds.Count || !runtime.Scenes.Exists(battlegrounds[b]))
+            return $"the battlegrounds are 0 to {battlegrounds.Count - 1}, as deathmatch:BATTLEGROUND";
         if (MMDataPersistenceHolderScript.Instance is null) Scenes.FrontendScenes.AddStateHolder();
-        if (MMDataPersistenceHolderScript.Instance is not { } holder) return false;
+        if (MMDataPersistenceHolderScript.Instance is not { } holder) return "the menu's state holder cannot be made";
         holder.selectedMode = Mission.GameManagerScript.DeathmatchMode;
         holder.selectedEpisode = b;
         var blue = new List<Deathmatch.PlayerInfo>();
@@ -117,7 +142,7 @@ public static class GameSetup
         Deathmatch.TeamDraw.Draw(blue, red, Deathmatch.TeamDraw.OwnName(), Deathmatch.TeamDraw.BotsOf(Deathmatch.DeathmatchSettings.Current));
         Deathmatch.TeamDraw.HandOver(holder, blue, red);
         runtime.Scenes.LoadScene(battlegrounds[b]);
-        return true;
+        return null;
     }
 
     /// <summary>Reads "solo:E:M" with E from 0 to 4 and M from 0 to 49; anything else is false.</summary>
@@ -137,31 +162,12 @@ public static class GameSetup
         return true;
     }
 
-    // The last result seen, so the run summary keeps it after the player has left the mission.
-    [ResetWithRuntime] private static string? _lastOutcome;
-
     /// <summary>
     /// The result of the mission or match played in this run, for the run summary: that of the
     /// mission on now once it has one, else the last one seen by an earlier call; null when none.
     /// </summary>
-    public static string? Outcome(GameRuntime runtime)
-    {
-        _ = runtime;
-        if (Deathmatch.DTMManagerScript.Instance is { } match)
-        {
-            // A match has its result once the result screen has paid.
-            if (match.Outcome is { } o && match.mainCanvas is { ActiveInHierarchy: true }) _lastOutcome = o;
-            else return null;
-        }
-        else if (Mission.GameManagerScript.Instance is { } gm)
-        {
-            if (gm.MissionWon) _lastOutcome = Victory;
-            else if (gm.PlayerDown || Mission.GP_UIManagerScript.instance is { isgameFailed: true }) _lastOutcome = Failed;
-            else return null; // a new mission is under way
-        }
-        return _lastOutcome;
-    }
+    public static string? Outcome(GameRuntime runtime) => GameDoor.Of(runtime)?.Outcome;
 
-    public const string Victory = "victory";
-    public const string Failed = "failed";
+    public const string Victory = GameDoor.Victory;
+    public const string Failed = GameDoor.Failed;
 }

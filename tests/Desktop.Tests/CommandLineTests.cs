@@ -35,6 +35,7 @@ public class CommandLineTests
         { "--play map:Range-1", new LaunchOptions { Play = "map:Range-1" } },
         { "--screenshot out/menu.png", new LaunchOptions { Screenshot = "out/menu.png" } },
         { "--screenshot m.png --at 2.6", new LaunchOptions { Screenshot = "m.png", ScreenshotAt = 2.6 } },
+        { "--screenshot m.png --screenshot-when MainMenu", new LaunchOptions { Screenshot = "m.png", ScreenshotWhen = "MainMenu" } },
         { "--dump-save --data-dir d", new LaunchOptions { DumpSave = true, DataDir = "d" } },
         { "--help --headless --fullscreen", new LaunchOptions { Help = true, Headless = true, Fullscreen = true } },
     };
@@ -65,6 +66,8 @@ public class CommandLineTests
     [InlineData("--play map:", "the name has letters")]
     [InlineData("--play deathmatch:a/b", "the name has letters")]
     [InlineData("--at 2", "--at only goes with --screenshot")]
+    [InlineData("--screenshot-when MainMenu", "--screenshot-when only goes with --screenshot")]
+    [InlineData("--screenshot a.png --at 2 --screenshot-when MainMenu", "give one")]
     [InlineData("--screenshot a.png --at -1", "--at needs a positive number")]
     [InlineData("--screenshot a.png --headless", "needs a window")]
     [InlineData("--fullscreen --headless", "needs a window")]

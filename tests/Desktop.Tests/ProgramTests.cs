@@ -98,7 +98,8 @@ public class ProgramTests
             return;
         }
 
-        var run = ProgramRunner.Run(["--data-dir", dir.Path, "--screenshot", shot, "--at", "2.6"]);
+        // The shot waits for the menu's home page to be up and still, however slow the machine.
+        var run = ProgramRunner.Run(["--data-dir", dir.Path, "--screenshot", shot, "--screenshot-when", "MainMenu"]);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         var png = PngImage.Read(shot);

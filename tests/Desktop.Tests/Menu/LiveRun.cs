@@ -15,7 +15,7 @@ internal sealed class LiveRun : IDisposable
     public static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(45);
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(100);
     private const int MoveMs = 50; // the pointer's move reaches the game before the press
-    private const int HoldMs = 100; // press to release: longer than a slow frame, so the press is seen
+    private const int HoldMs = 250; // press to release: longer than a slow frame on a loaded machine, so the press is seen
     private const int TailLines = 40;
 
     private readonly Process _process;
@@ -86,6 +86,28 @@ internal sealed class LiveRun : IDisposable
     public void WaitForScene(string scene, int times = 1) =>
         WaitFor(() => TimesOnScreen(scene) >= times, $"scene '{scene}' on screen (time {times})");
 
+    /// <summary>How often the program said this scene (and screen, if given) was up and settled.</summary>
+    public int TimesReady(string scene, string? screen = null) =>
+        Regex.Count(LogText(), $"ready: scene '{Regex.Escape(scene)}'" + (screen is null ? "" : $" screen '{Regex.Escape(screen)}'"));
+
+    /// <summary>
+    /// Waits until the program says the scene (and screen) is up and still for the
+    /// <paramref name="times"/>-th time: its cover gone and its opening played, so a click lands
+    /// where the layout says.
+    /// </summary>
+    public void WaitForReady(string scene, string? screen = null, int times = 1) =>
+        WaitFor(() => TimesReady(scene, screen) >= times, $"scene '{scene}'{(screen is null ? "" : $" screen '{screen}'")} ready (time {times})");
+
+    /// <summary>Under CI a window test that cannot drive the window fails instead of passing untested.</summary>
+    public static void RequireXdotool(Xunit.Abstractions.ITestOutputHelper output, out bool installed)
+    {
+        installed = XdotoolInstalled();
+        if (installed) return;
+        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
+            Assert.Fail("xdotool is not installed, so the window cannot be driven; CI needs it (see .ci/run)");
+        output.WriteLine("xdotool is not installed: the window is not driven");
+    }
+
     public void WaitFor(Func<bool> condition, string what)
     {
         var watch = Stopwatch.StartNew();
@@ -107,7 +129,13 @@ internal sealed class LiveRun : IDisposable
         Xdotool("mouseup", "--window", Window, "1");
     }
 
-    public void Key(string key) => Xdotool("key", "--window", Window, "--delay", "100", key);
+    /// <summary>A key pressed, held past a slow frame and let go.</summary>
+    public void Key(string key)
+    {
+        Xdotool("keydown", "--window", Window, key);
+        Thread.Sleep(HoldMs);
+        Xdotool("keyup", "--window", Window, key);
+    }
 
     /// <summary>Waits for the program to end by itself.</summary>
     public int WaitForExit()

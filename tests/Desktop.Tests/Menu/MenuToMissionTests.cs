@@ -13,13 +13,6 @@ public class MenuToMissionTests(ITestOutputHelper output)
 {
     private static readonly Vector2 Window = new(1280, 720);
 
-    // Frames for a click to land and the screen it opens to come up before the next click.
-    private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(500);
-
-    // A moment of play once the cover is gone, and pause before the first wave comes (3 game
-    // seconds in), so first-mission auto-fire cannot score a kill the save check does not expect.
-    private static readonly TimeSpan InPlay = TimeSpan.FromMilliseconds(500);
-
     [Fact]
     public void Menu_to_a_mission_and_back_is_saved()
     {
@@ -31,40 +24,41 @@ public class MenuToMissionTests(ITestOutputHelper output)
             Assert.Contains("no display", refused.Stderr);
             return;
         }
-        if (!LiveRun.XdotoolInstalled())
-        {
-            output.WriteLine("xdotool is not installed: the menu is not driven");
-            return;
-        }
+        LiveRun.RequireXdotool(output, out bool driven);
+        if (!driven) return;
 
         var at = ScreenLayout.For(Window);
         using var run = LiveRun.Start(dir.Path, "--window", "1280x720");
 
-        // The boot's loading cover stays over the menu a while after it first shows.
-        run.WaitForScene("MainMenu");
-        WaitCoverGone(run, 1);
-        ClickThen(run, at.HomeMissions);
-        ClickThen(run, at.SoloMissionsCard);
-        ClickThen(run, at.FirstEpisode);
+        // Each click waits for the page it lands on to be up and still, as the program reports it.
+        run.WaitForReady("MainMenu", at.HomeScreen);
+        run.Click(at.HomeMissions);
+        run.WaitForReady("MainMenu", at.OperationsScreen);
+        run.Click(at.SoloMissionsCard);
+        run.WaitForReady("MainMenu", at.SoloMissionsScreen);
+        // A fresh save opens the list on the first episode, so its missions are there already.
+        run.Click(at.FirstEpisode);
         run.Click(at.FirstMission);
         // No screen of the menu logs its opening: a missed click on the way shows up here.
         run.WaitFor(() => CountOf(run.LogText(), "loading screen up") >= 2, "the loading screen after the click on mission 01");
         run.WaitForScene(at.FirstEpisodeScene);
-        WaitCoverGone(run, 2);
-        Thread.Sleep(InPlay);
+        // Paused as soon as play is on screen: before the first wave comes (3 game seconds in),
+        // so first-mission auto-fire cannot score a kill the save check does not expect.
+        run.WaitForReady(at.FirstEpisodeScene);
 
         string analytics = dir.File("analytics.jsonl");
         run.Key("Escape");
         run.WaitFor(() => ReadShared(analytics).Contains("\"GAME_PAUSED\"", StringComparison.Ordinal), "the pause screen (GAME_PAUSED in analytics.jsonl) after Esc");
-        Thread.Sleep(Settle);
+        run.WaitForReady(at.FirstEpisodeScene, at.PauseScreen);
         run.Click(at.PauseMainMenu);
         run.WaitForScene("MainMenu", times: 2);
-        WaitCoverGone(run, 3);
+        run.WaitForReady("MainMenu", at.HomeScreen, times: 2);
         ReportMissionStart(run, at.FirstEpisodeScene);
 
         // Out through the menu's own Exit and its prompt: with no window manager under the virtual
         // screen, closing the window from outside destroys it under the program instead.
-        ClickThen(run, at.HomeExit);
+        run.Click(at.HomeExit);
+        run.WaitForReady("MainMenu", at.ExitScreen);
         run.Click(at.ExitQuit);
         int code = run.WaitForExit();
         Assert.True(code == 0, $"exit code {code}\n{run.Stderr}\n{run.Tail()}");
@@ -85,15 +79,6 @@ public class MenuToMissionTests(ITestOutputHelper output)
         Assert.Contains("\"level_0_play\"", events);
         Assert.Contains("\"GAME_PAUSED\"", events);
     }
-
-    private static void ClickThen(LiveRun run, Vector2 at)
-    {
-        run.Click(at);
-        Thread.Sleep(Settle);
-    }
-
-    private static void WaitCoverGone(LiveRun run, int times) =>
-        run.WaitFor(() => CountOf(run.LogText(), "loading screen gone") >= times, $"the loading screen to go (time {times})");
 
     /// <summary>From the click on the mission (the loading screen coming up) to the mission's first frame.</summary>
     private void ReportMissionStart(LiveRun run, string scene)

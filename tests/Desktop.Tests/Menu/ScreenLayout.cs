@@ -24,6 +24,13 @@ internal sealed class ScreenLayout
     public required Vector2 HomeExit { get; init; }
     public required Vector2 ExitQuit { get; init; }
 
+    /// <summary>The names the program gives these pages in its "ready" lines.</summary>
+    public required string HomeScreen { get; init; }
+    public required string OperationsScreen { get; init; }
+    public required string SoloMissionsScreen { get; init; }
+    public required string ExitScreen { get; init; }
+    public required string PauseScreen { get; init; }
+
     /// <summary>The scene the first episode's missions play in.</summary>
     public required string FirstEpisodeScene { get; init; }
 
@@ -41,6 +48,7 @@ internal sealed class ScreenLayout
         var hud = GP_UIManagerScript.instance ?? throw new InvalidOperationException($"{scene} has no gameplay HUD");
         var pause = hud.Screens[GP_UIManagerScript.PauseScreen] ?? throw new InvalidOperationException("the HUD has no pause screen");
         var pauseMainMenu = Centre(Descend(pause, ["MainMenu"]), canvas, scale);
+        string pauseScreen = pause.Name;
 
         rt.Scenes.LoadScene(FrontendScenes.MainMenu);
         rt.Step();
@@ -59,8 +67,16 @@ internal sealed class ScreenLayout
             // Home's Exit opens the panel switcher's prompt, which sits beside the slots.
             ExitQuit = Centre(Descend(RootOf(menu.GameObject), ["ExitScreen", "Quit"]), canvas, scale),
             FirstEpisodeScene = scene,
+            HomeScreen = SlotName(menu, MainMenuHandler.Home),
+            OperationsScreen = SlotName(menu, MainMenuHandler.Operations),
+            SoloMissionsScreen = SlotName(menu, MainMenuHandler.SoloMissions),
+            ExitScreen = "ExitScreen",
+            PauseScreen = pauseScreen,
         };
     }
+
+    private static string SlotName(MainMenuHandler menu, int slot) =>
+        menu.screen[slot]?.Name ?? throw new InvalidOperationException($"menu slot {slot} is empty");
 
     /// <summary>Follows names down the tree, each found anywhere below the one before (hidden objects too).</summary>
     private static GameObject Descend(GameObject from, string[] path)

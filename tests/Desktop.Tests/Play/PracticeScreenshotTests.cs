@@ -12,6 +12,7 @@ public class PracticeScreenshotTests
 {
     private const int CarbineId = 9;
     private const string ShotCopies = "/tmp/shots-play";
+    private const string PracticeScene = Steelfront.Game.Scenes.PracticeScene.Name;
 
     public enum Act { AimRifle, Reload }
 
@@ -41,11 +42,12 @@ public class PracticeScreenshotTests
         }
         string shot = dir.File("shot.png");
 
-        // Aiming: the right button goes down at about 2 s, so the sights are up by the shot at 3.5 s.
-        // Reloading: R at about 2.5 s; the reload runs past the shot at 3 s.
+        // Aiming: the right button is held from the window's first moment, so the sights are up by
+        // the time the program says the round is on screen and settled, when it takes the shot.
+        // Reloading: R once the round is settled, then F12 takes the shot while the reload runs.
         var run = act == Act.AimRifle
-            ? PlayRun.Start(dir.Path, shot, 3.5, (2.0, ["mousedown", "3"]))
-            : PlayRun.Start(dir.Path, shot, 3.0, (2.5, ["key", "--delay", "100", "r"]));
+            ? PlayRun.Start(dir.Path, shot, PracticeScene, [["mousedown", "3"]], waitReady: false)
+            : PlayRun.Start(dir.Path, shot, "key", [["keydown", "r"], ["keyup", "r"], ["keydown", "F12"], ["keyup", "F12"]], waitReady: true);
         run.Finish();
         if (act == Act.AimRifle) PlayRun.Xdotool(["mouseup", "3"]);
 
@@ -94,18 +96,49 @@ public class PracticeScreenshotTests
         public int ExitCode => _process.ExitCode;
         public string Stderr => _stderr.Result;
 
-        public static PlayRun Start(string dataDir, string shot, double at, (double At, string[] Args) input)
+        // A key held this long is seen by the game even when a loaded machine draws slow frames.
+        private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(250);
+
+        public static PlayRun Start(string dataDir, string shot, string when, string[][] input, bool waitReady)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { ProgramRunner.Dll, "--data-dir", dataDir, "--play", "practice", "--screenshot", shot, "--at", at.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            foreach (var a in new[] { ProgramRunner.Dll, "--data-dir", dataDir, "--play", "practice", "--screenshot", shot, "--screenshot-when", when })
                 psi.ArgumentList.Add(a);
             var run = new PlayRun(Process.Start(psi)!);
-            // The window's appearance starts the game's clock closely enough for these timings.
-            var window = Xdotool(["search", "--sync", "--name", "Steelfront"]).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            var window = Xdotool(["search", "--sync", "--pid", run._process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             Assert.False(string.IsNullOrEmpty(window), "no Steelfront window appeared");
-            Thread.Sleep(TimeSpan.FromSeconds(input.At));
-            Xdotool([input.Args[0], "--window", window!, .. input.Args[1..]]);
+            if (waitReady) run.WaitForReady(Path.Combine(dataDir, "log.txt"));
+            for (int i = 0; i < input.Length; i++)
+            {
+                if (i > 0) Thread.Sleep(Hold);
+                Xdotool([input[i][0], "--window", window!, .. input[i][1..]]);
+            }
             return run;
+        }
+
+        /// <summary>Polls the log for the program's word that the practice round is up and still.</summary>
+        private void WaitForReady(string log)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!ReadShared(log).Contains($"ready: scene '{PracticeScene}'", StringComparison.Ordinal))
+            {
+                if (_process.HasExited) Assert.Fail($"the practice run exited (code {_process.ExitCode}) before it was ready");
+                if (watch.Elapsed > ProgramRunner.Timeout) Assert.Fail($"the practice round was not ready within {ProgramRunner.Timeout.TotalSeconds} s");
+                Thread.Sleep(Poll);
+            }
+        }
+
+        private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(100);
+
+        private static string ReadShared(string path)
+        {
+            try
+            {
+                using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                return new StreamReader(s).ReadToEnd();
+            }
+            catch (IOException) { return ""; }
         }
 
         public void Finish()

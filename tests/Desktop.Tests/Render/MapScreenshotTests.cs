@@ -43,7 +43,7 @@ public class MapScreenshotTests
             return;
         }
 
-        var run = ProgramRunner.Run(["--data-dir", dir.Path, "--play", "map:" + scene, "--screenshot", shot, "--at", "2"]);
+        var run = ProgramRunner.Run(["--data-dir", dir.Path, "--play", "map:" + scene, "--screenshot", shot, "--screenshot-when", "map:" + scene]);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         var png = PngImage.Read(shot);

@@ -53,7 +53,9 @@ public sealed class MissionSceneTests
     {
         using var rt = GameHarness.Start();
         Assert.False(GameSetup.Start(rt, play));
-        Assert.Contains("solo:EPISODE:MISSION", GameSetup.PlayUnavailable, StringComparison.Ordinal);
+        string? problem = GameDoor.Of(rt)!.Start(play);
+        Assert.NotNull(problem);
+        Assert.Contains("solo:EPISODE:MISSION", problem, StringComparison.Ordinal);
     }
 
     [Theory]

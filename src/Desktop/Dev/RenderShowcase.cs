@@ -1,11 +1,12 @@
 using System.Numerics;
 using Steelfront.Engine;
+using Steelfront.Desktop.Render;
 using Steelfront.Engine.Rendering;
 using Steelfront.Game.Dev;
 using ECamera = Steelfront.Engine.Rendering.Camera;
 using EColor = Steelfront.Engine.Color;
 
-namespace Steelfront.Desktop.Render;
+namespace Steelfront.Desktop.Dev;
 
 /// <summary>
 /// A scene that puts everything the world renderer draws side by side: every generated texture on

@@ -4,13 +4,15 @@ using System.Numerics;
 using Raylib_cs;
 using Steelfront.Engine;
 using Steelfront.Engine.Rendering;
+using Steelfront.Desktop.Render;
+using Steelfront.Game;
 using Steelfront.Game.Player.Weapons;
-using Steelfront.Game.Scenes;
 using Steelfront.Game.World;
+using Steelfront.Kits.Input;
 using ECamera = Steelfront.Engine.Rendering.Camera;
 using RayMaterial = Raylib_cs.Material;
 
-namespace Steelfront.Desktop.Render;
+namespace Steelfront.Desktop.Dev;
 
 /// <summary>
 /// Measures the world renderer on the largest map's viewer: the whole frame as the game draws it
@@ -26,22 +28,28 @@ internal static class RenderBench
     private const int MeasuredFrames = 600;
     private const int BenchQuality = 2; // the dearest shading
 
-    private const string PracticePlay = "practice";
+    private const string PracticePlay = GameSetup.PracticeSelection;
     private const int PracticeSettleFrames = 5; // scene start and the gun coming up
     // The firing run warms past the first hit on each target and the first reload, as the headless
     // practice bench does, so one-time first-use costs are not counted as per-frame garbage.
     private const int PracticeWarmFrames = 300;
 
-    public static int Run(GameRuntime runtime, LaunchOptions options, UiRenderer ui, WorldRenderer world)
+    public static int Run(GameRuntime runtime, IGameDoor door, LaunchOptions options, UiRenderer ui, WorldRenderer world)
     {
-        if (options.Play == MenuBench.Selection) return MenuBench.Run(runtime, ui, world);
+        if (options.Play == MenuBench.Selection) return MenuBench.Run(runtime, door, ui, world);
         bool firing = options.Play == PracticePlay;
         string? map;
         if (firing)
         {
             map = PracticePlay;
-            runtime.Scenes.LoadScene(PracticeScene.Name);
+            if (door.Start(PracticePlay) is { } problem)
+            {
+                Log.Error($"bench-render: {problem}");
+                return Program.ExitError;
+            }
             runtime.StepFrames(PracticeSettleFrames);
+            // The trigger is held as a player holds it: through the named input, not the gun.
+            ControlInput.AttachDriver()?.SetButton(InputNames.Fire1, true);
         }
         else
         {
@@ -51,7 +59,11 @@ internal static class RenderBench
                 Log.Error("bench-render: no maps to draw");
                 return Program.ExitError;
             }
-            runtime.Scenes.LoadScene(MapScenes.ViewerPrefix + map);
+            if (door.Start(MapScenes.ViewerPrefix + map) is { } problem)
+            {
+                Log.Error($"bench-render: {problem}");
+                return Program.ExitError;
+            }
             runtime.Step();
         }
         if (options.Camera is { } pose) ViewerCamera.Place(pose);
@@ -88,7 +100,7 @@ internal static class RenderBench
                 if (i == warm) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 input.Poll(runtime.Input);
-                if (firing) HoldTrigger(runtime, ref selector);
+                if (firing) KeepLoaded(ref selector);
                 runtime.Step(runtime.FixedFrameTime);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -116,10 +128,9 @@ internal static class RenderBench
         return Program.ExitOk;
     }
 
-    /// <summary>Fire1 held down, and the gun in hand never short of rounds, so it fires and reloads the whole run.</summary>
-    private static void HoldTrigger(GameRuntime runtime, ref weaponselector? selector)
+    /// <summary>The gun in hand never short of rounds, so with the trigger held it fires and reloads the whole run.</summary>
+    private static void KeepLoaded(ref weaponselector? selector)
     {
-        runtime.Input.SetMouseButton(Steelfront.Engine.MouseButton.Left, true);
         selector ??= GameObject.FindObjectOfType<weaponselector>();
         if (selector?.Gun(selector.CurrentWeaponId) is { } gun) gun.ammo = EndlessReserve;
     }
@@ -162,7 +173,7 @@ internal static class RenderBench
             var registry = RenderRegistry.Of(runtime);
             _static.Refresh(registry);
             var cam = ECamera.Main!;
-            _view = new WorldRenderer.CameraView(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _view = new WorldRenderer.CameraView(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), RenderPoses.Of(runtime));
             var look = runtime.Scenes.Active.Render;
             Light? sun = null;
             foreach (var l in registry.Lights)
