@@ -167,7 +167,8 @@ public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Di
 }
 
 /// <summary>A contact reported to <see cref="ICollisionEnter"/> handlers.</summary>
-public sealed record Collision(Collider Collider, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity)
+/// <summary>One contact, handed by value so that bouncing cases and grenades build no garbage.</summary>
+public readonly record struct Collision(Collider Collider, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity)
 {
     public GameObject GameObject => Collider.GameObject;
 }

@@ -174,24 +174,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // The contact record is made only when someone listens, so bouncing debris costs nothing.
+    // The contact record is a value, so bouncing debris costs nothing.
     private void TellCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        Collision? made = null;
-        TellCollisionOn(self.GameObject, other, point, normal, relativeVelocity, ref made);
+        var made = new Collision(other, point, normal, relativeVelocity);
+        TellCollisionOn(self.GameObject, made);
         var body = self.CachedBody;
-        if (body is not null && body.GameObject != self.GameObject)
-            TellCollisionOn(body.GameObject, other, point, normal, relativeVelocity, ref made);
+        if (body is not null && body.GameObject != self.GameObject) TellCollisionOn(body.GameObject, made);
     }
 
-    private void TellCollisionOn(GameObject obj, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity, ref Collision? made)
+    private void TellCollisionOn(GameObject obj, Collision made)
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed || c is not ICollisionEnter h) continue;
-            made ??= new Collision(other, point, normal, relativeVelocity);
             try { h.OnCollisionEnter(made); }
             catch (Exception ex) when (ex is not OutOfMemoryException) { _runtime.ReportError(c, ex); }
         }

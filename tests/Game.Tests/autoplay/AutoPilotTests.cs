@@ -1,5 +1,6 @@
 using System.Numerics;
 using Steelfront.Engine;
+using Steelfront.Engine.Physics;
 using Steelfront.Engine.Rendering;
 using Steelfront.Game.Autoplay;
 using Steelfront.Game.Mission.Enemies;
@@ -51,7 +52,7 @@ public sealed class AutoPilotTests
 
         Assert.True(pressed);
         Assert.Equal(gun.clipSize, gun.currentammo);
-        Assert.Equal(reserve - gun.clipSize, gun.ammo);
+        Assert.Equal(reserve - (gun.clipSize - left), gun.ammo); // the rounds left in stay in
         Assert.True(bot.ReloadPresses >= 1);
     }
 
@@ -88,6 +89,37 @@ public sealed class AutoPilotTests
     }
 
     [Fact]
+    public void Bot_holds_its_fire_once_the_target_is_behind_cover()
+    {
+        using var rt = Arena(new ArenaSetup("warehouse.json", []), out var player);
+        // A guard in the open ahead who will not shoot, move or fall.
+        var ahead = player.Transform.Position + player.Transform.Forward * 14f;
+        var enemy = rt.Templates.Instantiate(rt.Templates.Get(EnemyTemplates.TemplateName(0))!, ahead,
+            MathUtil.FromEuler(0f, 180f, 0f), null);
+        enemy.GetComponent<EnemyBrain>()!.Enabled = false;
+        var health = enemy.GetComponent<EnemyHealth>()!;
+        health.maxHealth = health.health = Durable;
+        var bot = AutoPilot.Attach(player);
+
+        Assert.True(rt.StepUntil(() => ControlInput.GetButton("Fire1"), 60 * 5), "the bot never opened fire");
+
+        // A wall comes up between them, just in front of the guard: it was seen there a moment ago.
+        var wall = new GameObject("Cover");
+        wall.Transform.SetPositionAndRotation(ahead - player.Transform.Forward * 1.2f + Vector3.UnitY * 1.5f, player.Transform.Rotation);
+        wall.AddComponent<BoxCollider>(b => { b.Size = new Vector3(8f, 3f, 0.4f); b.IsStatic = true; });
+        rt.StepFrames(2);
+        int blind = 0;
+        for (int f = 0; f < 90; f++)
+        {
+            rt.Step();
+            if (bot.Target is { Visible: true }) continue;
+            blind++;
+            Assert.False(ControlInput.GetButton("Fire1"), $"frame {f}: firing at a target behind cover");
+        }
+        Assert.True(blind > 30);
+    }
+
+    [Fact]
     public void Bot_steers_through_the_named_inputs_only_and_lets_go_when_removed()
     {
         using var rt = Arena(new ArenaSetup("warehouse.json", []), out var player);
@@ -113,7 +145,9 @@ public sealed class AutoPilotTests
     public void Badly_hurt_bot_presses_the_health_kit_button_only_while_it_has_kits(int kits, bool expected)
     {
         using var rt = Arena(new ArenaSetup("warehouse.json", []), out var player);
-        Prefs.SetInt(playerprefz.STR_Healthkit, kits);
+        // The kit button's count, the stored one, is what the bot looks at.
+        Prefs.SetInt("haveHealthKit", kits);
+        Game.Mission.Pickups.HealthKitHandlerScript.Instance!.RefreshInsulinStatus();
         var controller = player.GetComponent<playercontroller>()!;
         controller.regen = 0f;
         controller.hitpoints = controller.maxhitpoints * 0.2f;

@@ -109,6 +109,22 @@ public static class SoundBank
         Add("reload", 0.9f, s => EffectSounds.Clicks(0.9f, [0.05f, 0.45f, 0.75f], 1700f, 0.6f, s));
         Add("empty_click", 0.08f, s => EffectSounds.Clicks(0.08f, [0f], 2800f, 0.45f, s));
         Add("ready", 0.45f, s => EffectSounds.Rack(0.45f, s));
+        Add("pump", 0.35f, s => EffectSounds.Rack(0.35f, s));
+        Add("bolt", 0.5f, s => EffectSounds.Rack(0.5f, s));
+        Add("shell_load", 0.12f, s => EffectSounds.Clicks(0.12f, [0f, 0.05f], 2100f, 0.45f, s));
+        Add("shell_drop_0", 0.12f, s => EffectSounds.Strike(0.12f, [3900f, 6100f], 30f, 6000f, 0.2f, 0.25f, s));
+        Add("shell_drop_1", 0.14f, s => EffectSounds.Strike(0.14f, [3400f, 5600f], 26f, 6000f, 0.2f, 0.22f, s));
+        Add("minigun_servo", 1f, s => EffectSounds.Tones(1f, [220f, 440f], [0f, 0f], 0.01f, 0.25f));
+
+        // Blades, grenades and explosives.
+        Add("knife_slash_0", 0.22f, s => EffectSounds.Whoosh(0.22f, 900f, 3800f, 0.45f, s));
+        Add("knife_slash_1", 0.25f, s => EffectSounds.Whoosh(0.25f, 700f, 3200f, 0.45f, s));
+        Add("knife_slash_2", 0.2f, s => EffectSounds.Whoosh(0.2f, 1200f, 4200f, 0.4f, s));
+        Add("grenade_pin", 0.2f, s => EffectSounds.Clicks(0.2f, [0f, 0.09f], 3600f, 0.45f, s));
+        Add("grenade_bounce", 0.18f, s => EffectSounds.Strike(0.18f, [620f, 1380f], 24f, 1800f, 0.6f, 0.45f, s));
+        Add("charge_beep", 0.12f, _ => EffectSounds.Tones(0.12f, [1760f], [0f], 30f, 0.4f));
+        AddShot(d, "explosion", new ShotVoice(1.6f, 45f, 6f, 900f, 5f, 1.4f, 1.2f));
+        AddShot(d, "explosion_far", new ShotVoice(1.8f, 38f, 5f, 700f, 4f, 1.3f, 1.4f));
 
         // The body.
         Add("step_walk", 0.16f, s => EffectSounds.Step(0.16f, 700f, 0.15f, 0.4f, s));

@@ -18,7 +18,7 @@ public static class GunModels
     private static readonly Material Glass = new("gun_glass", Color.Hex("#7FA6C8")) { Transparent = true };
     private static readonly Material Skin = new("hand_skin", Color.Hex("#C89A7A"));
     private static readonly Material Sleeve = new("hand_sleeve", Color.Hex("#3E4A3A"));
-    private static readonly Material Flash = new("muzzle_flash", Color.Hex("#FFD27A")) { Unlit = true };
+    private static readonly Material FlashPaint = new("muzzle_flash", Color.Hex("#FFD27A")) { Unlit = true };
 
     // The hands, relative to the gun's origin: a right hand on the grip and a left hand under the front.
     private static readonly Vector3 RightHand = new(0.005f, -0.07f, -0.06f), HandSize = new(0.045f, 0.05f, 0.07f);
@@ -41,14 +41,40 @@ public static class GunModels
 
         if (hands) AddHands(model, info, recipe);
 
-        muzzle = Child(model.GameObject, "MuzzleFlash", recipe.Muzzle).GameObject;
-        muzzle.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Size = FlashSize; m.Material = Flash; });
-        muzzle.SetActive(false);
+        muzzle = Flash(model, recipe.Muzzle);
         var smokeObj = Child(model.GameObject, "MuzzleSmoke", recipe.Muzzle);
         smoke = smokeObj.GameObject.AddComponent<ParticleEmitter>(e => e.Preset = ParticlePreset.Smoke);
         ejector = Child(model.GameObject, "ShellPos", recipe.Ejector);
         return model;
     }
+
+    /// <summary>A second copy of the gun's parts and right hand under <paramref name="model"/> (the akimbo pistols' left one).</summary>
+    public static Transform Twin(Transform model, WeaponInfo info, Vector3 offset, out GameObject muzzle, out ParticleEmitter smoke, out Transform ejector)
+    {
+        var body = new Material("gun_body_" + info.Id + "_twin", info.BodyColor);
+        var twin = Child(model.GameObject, "Twin", offset);
+        foreach (var part in info.Model.Parts)
+            Part(twin, part.Shape, part.Size, part.Offset, part.Euler, Paint(part.Paint, body));
+        Part(twin, "box", HandSize, RightHand with { X = -RightHand.X }, Vector3.Zero, Skin);
+        Part(twin, "box", ForearmSize, RightForearm with { X = -RightForearm.X }, ForearmTilt with { Y = -ForearmTilt.Y }, Sleeve);
+        muzzle = Flash(twin, info.Model.Muzzle);
+        smoke = Child(twin.GameObject, "MuzzleSmoke", info.Model.Muzzle).GameObject.AddComponent<ParticleEmitter>(e => e.Preset = ParticlePreset.Smoke);
+        ejector = Child(twin.GameObject, "ShellPos", info.Model.Ejector);
+        return twin;
+    }
+
+    /// <summary>A muzzle flash under <paramref name="parent"/>, hidden until a shot shows it.</summary>
+    public static GameObject Flash(Transform parent, Vector3 at)
+    {
+        var flash = Child(parent.GameObject, "MuzzleFlash", at).GameObject;
+        flash.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Size = FlashSize; m.Material = FlashPaint; });
+        flash.SetActive(false);
+        return flash;
+    }
+
+    /// <summary>One extra visible piece of a gun (a belt cartridge, a barrel, a rocket), on the first-person layer.</summary>
+    public static GameObject Piece(Transform parent, string shape, Vector3 size, Vector3 at, Vector3 euler, string paint, Color body) =>
+        Part(parent, shape, size, at, euler, Paint(paint, new Material("gun_piece", body))).GameObject;
 
     private static void AddHands(Transform model, WeaponInfo info, ModelRecipe recipe)
     {
@@ -79,7 +105,7 @@ public static class GunModels
         return go.Transform;
     }
 
-    private static void Part(Transform model, string shape, Vector3 size, Vector3 offset, Vector3 euler, Material material)
+    private static Transform Part(Transform model, string shape, Vector3 size, Vector3 offset, Vector3 euler, Material material)
     {
         var t = Child(model.GameObject, "Part", offset);
         t.LocalRotation = MathUtil.FromEuler(euler);
@@ -89,5 +115,6 @@ public static class GunModels
             m.Size = size;
             m.Material = material;
         });
+        return t;
     }
 }

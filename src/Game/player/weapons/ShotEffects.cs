@@ -49,7 +49,6 @@ public sealed class ShotEffects : Component
     private readonly AudioSource[] _impactSounds = new AudioSource[ImpactCount];
     private readonly GameObject[] _shells = new GameObject[ShellCount];
     private readonly Rigidbody[] _shellBodies = new Rigidbody[ShellCount];
-    private readonly double[] _shellEnds = new double[ShellCount];
     private int _nextTracer, _nextImpact, _nextShell;
 
     /// <summary>Impacts made so far (for tests and the debug overlay).</summary>
@@ -74,6 +73,7 @@ public sealed class ShotEffects : Component
         Physics.IgnoreLayerCollision(ShellLayer, Layers.Player);
         Physics.IgnoreLayerCollision(ShellLayer, ShellLayer);
         var box = new Material("brass", Brass);
+        AudioClip[] drops = [.. new[] { SoundBank.Get("shell_drop_0"), SoundBank.Get("shell_drop_1") }.Where(c => c is not null).Select(c => c!)];
         for (int i = 0; i < TracerCount; i++)
         {
             _tracers[i] = new GameObject("Tracer");
@@ -92,6 +92,8 @@ public sealed class ShotEffects : Component
             s.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Cylinder; m.Size = ShellSize; m.Material = box; });
             s.AddComponent<BoxCollider>(c => c.Size = ShellBox);
             _shellBodies[i] = s.AddComponent<Rigidbody>(b => b.Mass = 0.01f);
+            s.AddComponent<AudioSource>();
+            s.AddComponent<shell>(c => { c.waitTime = ShellLife; c.shellsounds = drops; });
             s.SetActive(false);
             _shells[i] = s;
         }
@@ -109,8 +111,6 @@ public sealed class ShotEffects : Component
         double now = Time.Elapsed;
         for (int i = 0; i < TracerCount; i++)
             if (_tracers[i].ActiveSelf && now >= _tracerEnds[i]) _tracers[i].SetActive(false);
-        for (int i = 0; i < ShellCount; i++)
-            if (_shells[i].ActiveSelf && now >= _shellEnds[i]) _shells[i].SetActive(false);
     }
 
     public void Tracer(Vector3 from, Vector3 to)
@@ -156,7 +156,6 @@ public sealed class ShotEffects : Component
         body.Velocity = ejector.TransformDirection(ShellVelocity);
         body.AngularVelocity = ejector.TransformDirection(ShellSpin);
         body.WakeUp();
-        _shellEnds[i] = Time.Elapsed + ShellLife;
         ShellsThrown++;
     }
 

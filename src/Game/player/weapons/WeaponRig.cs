@@ -23,9 +23,10 @@ public static class WeaponRig
         var firerObj = new GameObject("RayFirer", weaponHolder);
         var firer = firerObj.AddComponent<raycastfire>();
 
+        var hands = GrenadeHands.Build(weaponHolder).GameObject;
         var weapons = new GameObject?[catalog.Count];
         for (int id = 0; id < catalog.Count; id++)
-            weapons[id] = BuildWeapon(weaponHolder, catalog[id], firer, mainCamera, weaponCamera);
+            weapons[id] = BuildWeapon(weaponHolder, catalog[id], firer, mainCamera, weaponCamera, hands);
 
         var holder = weaponHolder.GameObject;
         var selector = holder.AddComponent<weaponselector>(s => s.Weapons = weapons);
@@ -34,7 +35,7 @@ public static class WeaponRig
         return selector;
     }
 
-    private static GameObject BuildWeapon(Transform holder, WeaponInfo info, raycastfire firer, Camera? main, Camera? weaponCamera)
+    private static GameObject BuildWeapon(Transform holder, WeaponInfo info, raycastfire firer, Camera? main, Camera? weaponCamera, GameObject hands)
     {
         var gun = new GameObject(info.Name, holder) { Layer = Layers.FirstPerson };
         gun.SetActive(false);
@@ -43,8 +44,9 @@ public static class WeaponRig
         var sfx = gun.AddComponent<AudioSource>();
         var shot = gun.AddComponent<AudioSource>();
         bool blade = info.Kind == WeaponKind.Melee;
-        gun.AddComponent<genericShooter>(g =>
+        var shooter = gun.AddComponent<genericShooter>(g =>
         {
+            g.grenadethrower = hands;
             g.mainCamera = main;
             g.weaponcamera = weaponCamera;
             g.Use(info);
@@ -62,6 +64,7 @@ public static class WeaponRig
             g.readySound = SoundBank.Get("ready");
             g.reloadSound = SoundBank.Get("reload");
         });
+        GunKinds.Attach(shooter, info);
         return gun;
     }
 }

@@ -79,6 +79,9 @@ public sealed class genericShooter : Component
     /// <summary>The visible model; the procedural pose moves it, never the gun's own transform.</summary>
     public Transform? model;
 
+    /// <summary>The kind's own shot and reload (clip-animated guns, launchers, blades, the charge); null for a plain firearm.</summary>
+    public GunAction? action;
+
     private PlayerLink? _player;
     private ProceduralPose _pose;
     // The reload runs as scheduled calls rather than a routine, so reloading allocates nothing.
@@ -100,6 +103,7 @@ public sealed class genericShooter : Component
         _player = new PlayerLink(this);
         inventory ??= GetComponentInParent<weaponselector>();
         rFire ??= weaponfirer;
+        action ??= GetComponent<GunAction>();
     }
 
     protected override void Start()
@@ -113,7 +117,7 @@ public sealed class genericShooter : Component
     {
         muzzle?.SetActive(false);
         // The gun picks up an interrupted or pending reload when shown again; a full magazine is left alone.
-        if (currentammo < clipSize && ammo > 0) reload();
+        if ((action?.ReloadsWhenShown ?? true) && currentammo < clipSize && ammo > 0) reload();
         isreloading = false;
         if (weaponfirer is not null && muzzle is not null) weaponfirer.currentmuzzle = muzzle.Transform;
     }
@@ -203,6 +207,12 @@ public sealed class genericShooter : Component
 
     public void reload()
     {
+        if (action is not null)
+        {
+            if (canreload && !isreloading && IsActiveAndEnabled) action.Reload();
+            inventory?.RefreshLabels();
+            return;
+        }
         if (canreload && !isreloading && IsActiveAndEnabled)
         {
             BeginReload(ReloadTime);
@@ -220,8 +230,8 @@ public sealed class genericShooter : Component
     }
 
     /// <summary>Share of the running reload done, 0 to 1; 0 when none runs.</summary>
-    public float ReloadProgress =>
-        _reloadRunning && ReloadTime > 0f ? Math.Clamp((Time.Elapsed - _reloadStarted) / ReloadTime, 0f, 1f) : 0f;
+    public float ReloadProgress => action is not null ? action.ReloadProgress
+        : _reloadRunning && ReloadTime > 0f ? Math.Clamp((Time.Elapsed - _reloadStarted) / ReloadTime, 0f, 1f) : 0f;
 
     /// <summary>First half of the reload: the gun is busy and the magazine comes out.</summary>
     private void BeginReload(float waitTime)
@@ -229,35 +239,54 @@ public sealed class genericShooter : Component
         CancelInvoke(nameof(ReloadRefill));
         CancelInvoke(nameof(ReloadDone));
         _reloadRunning = true;
-        _player?.IsReloading(true);
-        if (_player is not null) _player.CanClimb = false;
-        if (inventory is not null) inventory.canswitch = false;
-        isreloading = true;
-        canaim = false;
+        ReloadStarted();
         _reloadStarted = Time.Elapsed;
         _reloadHalf = waitTime / 2f;
         Invoke(nameof(ReloadRefill), _reloadHalf);
     }
 
+    /// <summary>What every reload does as it starts: the gun is busy, no switching, no climbing.</summary>
+    public void ReloadStarted()
+    {
+        _player?.IsReloading(true);
+        if (_player is not null) _player.CanClimb = false;
+        if (inventory is not null) inventory.canswitch = false;
+        isreloading = true;
+        canaim = false;
+    }
+
+    /// <summary>What every reload does as it ends.</summary>
+    public void ReloadEnded()
+    {
+        isreloading = false;
+        canaim = true;
+        if (inventory is not null) inventory.canswitch = true;
+        if (_player is not null) _player.CanClimb = true;
+        _player?.IsReloading(false);
+    }
+
+    /// <summary>Moves up to <paramref name="rounds"/> from the reserve into the magazine, never past its capacity; returns how many moved.</summary>
+    public int LoadRounds(int rounds)
+    {
+        // Only what is missing comes out of the reserve: the rounds still in the magazine stay there.
+        int moved = Math.Max(0, Math.Min(Math.Min(rounds, clipSize - currentammo), ammo));
+        currentammo += moved;
+        ammo -= moved;
+        inventory?.UpdateCurrentWeaponAmmo(ammo);
+        return moved;
+    }
+
     /// <summary>Halfway: the new magazine goes in.</summary>
     private void ReloadRefill()
     {
-        // The partial magazine is dropped: the new one comes whole out of the reserve.
-        int refill = Math.Min(clipSize, ammo);
-        currentammo = refill;
-        ammo -= refill;
-        inventory?.UpdateCurrentWeaponAmmo(ammo);
+        LoadRounds(clipSize);
         Invoke(nameof(ReloadDone), _reloadHalf);
     }
 
     private void ReloadDone()
     {
         _reloadRunning = false;
-        isreloading = false;
-        canaim = true;
-        if (inventory is not null) inventory.canswitch = true;
-        if (_player is not null) _player.CanClimb = true;
-        _player?.IsReloading(false);
+        ReloadEnded();
     }
 
     /// <summary>A pump gun's reload animation, once per shell.</summary>
@@ -305,19 +334,8 @@ public sealed class genericShooter : Component
         if (weaponcamera is not null) weaponcamera.FieldOfView = MathUtil.Lerp(weaponcamera.FieldOfView, weaponnextfield, FovEase * dt);
         if (inventory is not null) inventory.currentammo = currentammo;
 
-        if (ControlInput.GetButtonUp("ThrowGrenade") && inventory is not null && inventory.grenade > 0
-            && Time.Elapsed > inventory.lastGrenade + GrenadeCooldown && grenadethrower is not null)
-        {
-            // GrenadeThrowHandlerScript.OnGrenadeClick() joins here with the in-mission consumables.
-            inventory.lastGrenade = Time.Elapsed;
-            StartRoutine(setThrowGrenade());
-        }
-        if (ControlInput.GetButtonUp("Melee") && _player is { Hurt: true } && meleeweapon is not null)
-        {
-            // HealthKitHandlerScript.OnHealthKitClick() joins here with the in-mission consumables.
-            StartRoutine(setMelee());
-        }
-
+        // The grenade and health-kit keys belong to their buttons, which count what is left and
+        // call ThrowGrenade and StartMelee here.
         bool running = _player?.Running ?? false;
         bool fireHeld = ControlInput.GetButton("Fire1") || ControlInput.GetAxis("Fire1") > AxisPressed;
         bool autoShot = rFire is { startFire: true };
@@ -420,30 +438,50 @@ public sealed class genericShooter : Component
         Transform.LocalPosition = len <= maxStep || len < 1e-6f ? target : p + d / len * maxStep;
     }
 
+    /// <summary>True while the gun's local rotation is back to straight (a shot waits for it).</summary>
+    public bool IsStraight => 1f - MathF.Abs(Quaternion.Dot(Transform.LocalRotation, Quaternion.Identity)) <= RotationTolerance;
+
     /// <summary>One shot, when the fire rate allows and the gun has turned back to straight.</summary>
     public void fire()
     {
+        if (action is not null)
+        {
+            action.fire();
+            return;
+        }
         if (Time.Elapsed <= lastShot + fireRate) return;
-        float dot = MathF.Abs(Quaternion.Dot(Transform.LocalRotation, Quaternion.Identity));
-        if (1f - dot > RotationTolerance) return;
+        if (!IsStraight) return;
         // Only a shot restarts the fire-rate wait, so a held trigger keeps firing at the gun's rate.
         lastShot = Time.Elapsed;
+        Discharge(muzzle, muzzlesmoke, shellPos, fireAudioSource, rays: true, ejectCase: ejectShells);
+        if (currentammo <= 0 && ammo > 0) reload();
+    }
 
-        FlashMuzzle();
-        if (weaponfirer is not null)
+    /// <summary>
+    /// The shot itself: flash, rays (unless <paramref name="rays"/> is false), sound, kick, one round
+    /// spent and a case thrown. The kinds call it from their own shot rules.
+    /// </summary>
+    public void Discharge(GameObject? flash, ParticleEmitter? smoke, Transform? caseFrom, AudioSource? source, bool rays = true,
+        bool ejectCase = true, float pitch = 1f)
+    {
+        FlashMuzzle(flash, smoke);
+        if (rays && weaponfirer is not null)
         {
-            if (muzzle is not null) weaponfirer.currentmuzzle = muzzle.Transform;
+            if (flash is not null) weaponfirer.currentmuzzle = flash.Transform;
             weaponfirer.fire();
         }
-        if (WeaponSound.On) fireAudioSource?.PlayOneShot(fireSound);
+        if (WeaponSound.On && source is not null)
+        {
+            source.Pitch = pitch;
+            source.PlayOneShot(fireSound);
+        }
         GunAnim?.SetTrigger("Fire");
         if (!unlimited) currentammo -= 1;
         ShotsFired++;
         if (!unlimited && currentammo <= clipSize / 2) _player?.IsLowAmmo(true);
         float punch = damage * projectilecount;
         _pose = _pose.Kick(Math.Clamp(punch * KickPerDamage, MinKickBack, MaxKickBack), Math.Clamp(punch * ClimbPerDamage, MinKickClimb, MaxKickClimb));
-        if (ejectShells && shellPos is not null) QueueShell(shellejectdelay);
-        if (currentammo <= 0 && ammo > 0) reload();
+        if (ejectCase && caseFrom is not null) QueueShell(caseFrom, shellejectdelay);
     }
 
     // The flash and the case are timed in Update rather than by a routine per shot, so a
@@ -451,34 +489,61 @@ public sealed class genericShooter : Component
     private float _muzzleOffAt = float.NegativeInfinity;
     private float _shellAt = float.NegativeInfinity;
 
-    private void FlashMuzzle()
+    private GameObject? _flashShown;
+    private Transform? _shellFrom;
+
+    private void FlashMuzzle(GameObject? flash, ParticleEmitter? smoke)
     {
-        muzzlesmoke?.Emit(1);
-        if (muzzle is null) return;
-        muzzle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.Rad(Rng.Range(0f, 360f)));
-        muzzle.SetActive(true);
+        smoke?.Emit(1);
+        if (flash is null) return;
+        if (_flashShown is not null && _flashShown != flash) _flashShown.SetActive(false);
+        flash.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.Rad(Rng.Range(0f, 360f)));
+        flash.SetActive(true);
+        _flashShown = flash;
         _muzzleOffAt = Time.Elapsed + MuzzleFlashTime;
     }
 
-    private void QueueShell(float delay)
+    private void QueueShell(Transform from, float delay)
     {
         // A case still waiting from the shot before flies now, so none are lost at high fire rates.
         if (float.IsFinite(_shellAt)) EjectShell();
+        _shellFrom = from;
         if (delay > 0f) _shellAt = Time.Elapsed + delay;
         else EjectShell();
+    }
+
+    /// <summary>Throws one case from <paramref name="from"/> (the gun's ejector when null) now.</summary>
+    public void EjectCase(Transform? from = null)
+    {
+        if ((from ?? shellPos) is { } at) weaponfirer?.GetComponent<ShotEffects>()?.Shell(at);
     }
 
     private void EjectShell()
     {
         _shellAt = float.NegativeInfinity;
-        if (shellPos is not null) weaponfirer?.GetComponent<ShotEffects>()?.Shell(shellPos);
+        EjectCase(_shellFrom);
     }
 
     private void RunShotTimers()
     {
         float now = Time.Elapsed;
-        if (muzzle is not null && muzzle.ActiveSelf && now >= _muzzleOffAt) muzzle.SetActive(false);
+        if (_flashShown is not null && _flashShown.ActiveSelf && now >= _muzzleOffAt) _flashShown.SetActive(false);
         if (float.IsFinite(_shellAt) && now >= _shellAt) EjectShell();
+    }
+
+    /// <summary>Throws this gun's grenade when it carries a thrower (false when it has none, or one is in the air).</summary>
+    public bool ThrowGrenade()
+    {
+        if (grenadethrower is null || Time.Elapsed <= (inventory?.lastGrenade ?? float.NegativeInfinity) + GrenadeCooldown) return false;
+        if (inventory is not null) inventory.lastGrenade = Time.Elapsed;
+        StartRoutine(setThrowGrenade());
+        return true;
+    }
+
+    /// <summary>Lowers the gun while the melee object (the health kit's injection) plays.</summary>
+    public void StartMelee()
+    {
+        if (meleeweapon is not null && IsActiveAndEnabled) StartRoutine(setMelee());
     }
 
     private IEnumerator setThrowGrenade()
@@ -523,7 +588,8 @@ public sealed class genericShooter : Component
             LookDelta = new Vector2(ControlInput.GetAxis("Mouse X"), ControlInput.GetAxis("Mouse Y")) * LookToDegrees,
         };
         _pose = _pose.Step(input);
-        model.LocalPosition = _pose.Position;
-        model.LocalRotation = MathUtil.FromEuler(_pose.Euler);
+        var (offset, euler) = action?.PoseOffset() ?? (Vector3.Zero, Vector3.Zero);
+        model.LocalPosition = _pose.Position + offset;
+        model.LocalRotation = MathUtil.FromEuler(_pose.Euler + euler);
     }
 }

@@ -118,12 +118,37 @@ public sealed class raycastfire : Component
 
         hit.Rigidbody?.AddForceAtPosition(Vector3.Normalize(direction) * force, hit.Point);
         EnemyHealth.Strike(obj, rayDamage, playerID, headshot);
+        MarkHit(obj, headshot);
 
         var from = currentmuzzle is not null ? currentmuzzle.Position : t.Position;
         if (drawTracer) _effects?.Tracer(from, hit.Point);
         _effects?.Impact(obj.Tag, hit.Point, hit.Normal);
         // Tags "Jet" and "LandMine" will pass the hit to their own components once those exist.
     }
+
+    public const float MeleeReach = 3f, MeleeSpread = 0.1f, MeleeDamage = 1000f, MeleePush = 5000f;
+
+    /// <summary>
+    /// The blade's short ray: a hit pushes a body and takes <see cref="MeleeDamage"/>, never counted as
+    /// a headshot. It skips the companion layer as the gun rays do, so a slash cannot kill the companion.
+    /// </summary>
+    public void fireMelee()
+    {
+        var t = Transform;
+        float r1 = Rng.Range(-MeleeSpread, MeleeSpread), r2 = Rng.Range(-MeleeSpread, MeleeSpread);
+        var direction = t.Forward + t.Up * r1 + t.Right * r2;
+        if (!Physics.Raycast(t.Position, direction, out var hit, MeleeReach, mask, QueryTriggers.Ignore, _ignore)) return;
+        var obj = hit.GameObject;
+        if (obj.Layer == Layers.Companions) return;
+        hit.Rigidbody?.AddForceAtPosition(Vector3.Normalize(direction) * MeleePush, hit.Point);
+        EnemyHealth.Strike(obj, MeleeDamage, playerID, headshot: false);
+        MarkHit(obj, headshot: false);
+        _effects?.Impact(obj.CompareTag(EnemyHitBox.HeadTag) || obj.CompareTag("HitBox") ? "flesh" : obj.Tag, hit.Point, hit.Normal);
+        MeleeHits++;
+    }
+
+    /// <summary>Blade hits so far, for tests.</summary>
+    public int MeleeHits { get; private set; }
 
     /// <summary>Ends the headshot window; reached as a scheduled call.</summary>
     public void AutoIsOneHSDisabler() => isOneHS = false;
@@ -165,5 +190,12 @@ public sealed class raycastfire : Component
             ticks.AutoFire = isAutoFire;
             ticks.Firing = isFireBtnPressed || startFire;
         }
+    }
+
+    // A hit on anything with health (an enemy, a hit box of one) flashes the crosshair's hit marker.
+    private static void MarkHit(GameObject struck, bool headshot)
+    {
+        if (struck.GetComponent<EnemyHitBox>() is null && struck.GetComponentInParent<EnemyHealth>() is null) return;
+        PlayerHud.Instance?.hitMarker?.Show(headshot);
     }
 }
