@@ -219,7 +219,7 @@ public sealed class EpisodeModeHandler : Component
             }
             else Log.Error($"episode: companion template '{gm.FemaleCompanion[index]}' is not registered");
         }
-        GameObject.FindObjectOfType<FCompanionRespawnScript>()?.GameObject.SetActive(false);
+        foreach (var offer in GameObject.FindObjectsOfType<FCompanionRespawnScript>()) offer.GameObject.SetActive(false);
     }
 
     public void ResetPlayerPos_()

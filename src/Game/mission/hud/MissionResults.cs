@@ -292,6 +292,8 @@ public sealed class MissionFailedHandlerScript : Component
     public int obtainedStars;
     public MMDataPersistenceHolderScript? mmData;
     public GameObject[] objDisableOnStart = [];
+    /// <summary>The tripled-coins offer, hidden once it has paid.</summary>
+    public GameObject? btnTriple;
 
     public int PaidCoins { get; private set; }
 
