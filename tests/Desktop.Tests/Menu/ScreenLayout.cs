@@ -21,6 +21,10 @@ internal sealed class ScreenLayout
     public required Vector2 FirstEpisode { get; init; }
     public required Vector2 FirstMission { get; init; }
     public required Vector2 PauseMainMenu { get; init; }
+    public required Vector2 PauseRestart { get; init; }
+    public required Vector2 HomePlay { get; init; }
+    /// <summary>The first start's consent card's ACCEPT (a card of the services, over every scene).</summary>
+    public required Vector2 ConsentAccept { get; init; }
     public required Vector2 HomeExit { get; init; }
     public required Vector2 ExitQuit { get; init; }
 
@@ -48,6 +52,10 @@ internal sealed class ScreenLayout
         var hud = GP_UIManagerScript.instance ?? throw new InvalidOperationException($"{scene} has no gameplay HUD");
         var pause = hud.Screens[GP_UIManagerScript.PauseScreen] ?? throw new InvalidOperationException("the HUD has no pause screen");
         var pauseMainMenu = Centre(Descend(pause, ["MainMenu"]), canvas, scale);
+        var pauseRestart = Centre(Descend(pause, ["Restart"]), canvas, scale);
+        var consent = GameObject.FindObjectOfType<Steelfront.Game.Services.VornAdsManager>(includeInactive: true)?.GDPRPanel
+                      ?? throw new InvalidOperationException("the services have no consent card");
+        var consentAccept = Centre(Descend(consent, ["Accept"]), canvas, scale);
         string pauseScreen = pause.Name;
 
         rt.Scenes.LoadScene(FrontendScenes.MainMenu);
@@ -63,6 +71,9 @@ internal sealed class ScreenLayout
             FirstEpisode = Menu(MainMenuHandler.SoloMissions, "Episodes", "Episode0"),
             FirstMission = Menu(MainMenuHandler.SoloMissions, "Missions", "Mission0"),
             PauseMainMenu = pauseMainMenu,
+            PauseRestart = pauseRestart,
+            HomePlay = Menu(MainMenuHandler.Home, "Buttons", "Play"),
+            ConsentAccept = consentAccept,
             HomeExit = Menu(MainMenuHandler.Home, "Buttons", "Exit"),
             // Home's Exit opens the panel switcher's prompt, which sits beside the slots.
             ExitQuit = Centre(Descend(RootOf(menu.GameObject), ["ExitScreen", "Quit"]), canvas, scale),
