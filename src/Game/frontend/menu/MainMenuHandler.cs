@@ -74,6 +74,8 @@ public sealed class MainMenuHandler : Component
             if (!IsDialog(i) && IsShown(i)) _page = i;
         if (playerNameTag is not null) playerNameTag.Content = SaveKeys.PlayerName.Get();
         mmDataContainer = MMDataPersistenceHolderScript.Instance;
+        // Back in the menu, whatever is started next is not the story level played before.
+        if (mmDataContainer is not null) mmDataContainer.storyLevel = -1;
         SetPlayerMIcon();
         controllerSensitivitySlider?.SetValueWithoutNotify(SaveKeys.ControllerSensitivity.Get());
     }
@@ -117,9 +119,12 @@ public sealed class MainMenuHandler : Component
         }
         else if (holder is { isTDMNextMatch: true })
         {
+            // The one reader of the next-match request: straight into match finding on a
+            // battleground drawn among the open ones.
+            holder.isTDMNextMatch = false;
+            holder.selectedEpisode = -1;
             Hide(Home);
             Show(NextMatch);
-            holder.isTDMNextMatch = false;
         }
         UpdateEpisodeStatus();
         holder?.ResetTrailVideoData();
