@@ -35,7 +35,12 @@ public class RestartHudTests(ITestOutputHelper output)
         run.Click(at.PauseRestart);
         run.WaitForScene(at.FirstEpisodeScene, times: 2);
         run.WaitForReady(at.FirstEpisodeScene, times: 2);
-        run.Key("F12");
+        // F12 takes the shot and ends the run; a press that falls between two frames is pressed again.
+        run.WaitFor(() =>
+        {
+            if (!File.Exists(shot)) run.Key("F12");
+            return File.Exists(shot);
+        }, "the screenshot after F12");
         int code = run.WaitForExit();
         Assert.True(code == 0, $"exit code {code}\n{run.Stderr}\n{run.Tail()}");
         Assert.DoesNotContain(" ERROR ", run.LogText());
@@ -43,13 +48,13 @@ public class RestartHudTests(ITestOutputHelper output)
         var png = PngImage.Read(shot);
         // Health, bottom left: its green bar.
         int healthBar = png.CountPixels(30, 670, 330, 700, static c => c.G > 160 && c.R < 150 && c.B < 130);
-        // Ammunition, bottom right: the magazine's big white digits.
-        int ammo = png.CountPixels(1006, 612, 1256, 696, static c => c.R > 210 && c.G > 210 && c.B > 210);
+        // Ammunition, bottom right: the gun's name in the accent colour at the panel's top.
+        int ammo = png.CountPixels(1010, 618, 1180, 646, static c => c.R > 190 && c.G > 120 && c.B < 110);
         // The crosshair's dot and ticks in the middle.
         int cross = png.CountPixels(610, 330, 670, 390, static c => c.R > 200 && c.G > 200 && c.B > 200);
-        output.WriteLine($"health bar {healthBar}, ammunition digits {ammo}, crosshair {cross} pixels");
+        output.WriteLine($"health bar {healthBar}, gun name {ammo}, crosshair {cross} pixels");
         Assert.True(healthBar > 1500, $"health bar pixels: {healthBar}");
-        Assert.True(ammo > 150, $"ammunition digit pixels: {ammo}");
+        Assert.True(ammo > 60, $"ammunition panel's gun name pixels: {ammo}");
         Assert.True(cross > 20, $"crosshair pixels: {cross}");
     }
 }
