@@ -18,6 +18,15 @@ public sealed partial class GP_UIManagerScript
     public void OnBtnNextLevelCkick() => Leave(() =>
     {
         VornAdsManager.instance?.HideRectBannerAd();
+        if (msh is { storyLevel: >= 0 })
+        {
+            // The story goes on with its next level, which may play in another scene.
+            int next = isgameFailed ? msh.storyLevel : Math.Min(msh.storyLevel + 1, F_storyMode.StoryCampaign.Current.Levels.Count - 1);
+            TriggerBtnSFX(1);
+            if (F_storyMode.StoryFlow.Select(msh, next) is { } scene) LoadScene(scene);
+            else ReloadActiveScene();
+            return;
+        }
         if (!isgameFailed && msh is not null)
         {
             msh.selectedMission++;
