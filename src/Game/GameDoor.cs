@@ -195,6 +195,8 @@ public sealed class GameDoor : IGameDoor
     {
         get
         {
+            // A full-screen advert covers whatever screen is under it.
+            if (Services.VornAdsManager.IsCoveringScreen) return Services.HouseAdvertScreen.ScreenName;
             if (F_storyMode.CutsceneManager.Instance is { Playing: true }) return CutsceneScreen;
             if (Mission.GP_UIManagerScript.instance is { } hud)
                 foreach (var screen in hud.Screens)
