@@ -106,10 +106,14 @@ public sealed class AutoPilot : Component
     public float AimError => _aim.Error;
 
     private readonly BotAim _aim = new();
+    private readonly BotArsenal _arsenal = new();
+
+    /// <summary>Grenades, knife: what the bot used beyond its gun.</summary>
+    public BotArsenal Arsenal => _arsenal;
     private readonly BotNav _nav = new();
     private readonly BotLegs _legs;
     private ControlDriver? _driver;
-    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next, _crouch, _kit;
+    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next, _crouch, _kit, _grenade;
 
     private playercontroller? _player;
     private playerrotate? _yaw;
@@ -177,6 +181,7 @@ public sealed class AutoPilot : Component
         _kit = _driver.IndexOf(InputNames.Melee);
         _run = _driver.IndexOf(InputNames.Run1);
         _next = _driver.IndexOf(InputNames.NextWeapon);
+        _grenade = _driver.IndexOf(InputNames.ThrowGrenade);
     }
 
     // Hidden (a deathmatch death) or removed: let go of every control.
@@ -242,6 +247,8 @@ public sealed class AutoPilot : Component
         {
             case Mode.Engage:
                 Engage(target!, eye, forward, gun, now, ref move, ref lookAt, ref fire);
+                // Held for a frame while looking at the group; the hands throw on the release.
+                if (_arsenal.ThrowNow(Senses, target!, eye, _selector, now)) d.SetButton(_grenade, true);
                 break;
             case Mode.Retreat:
                 move = Retreat(target, pos, now, ref lookAt, ref run);
@@ -260,6 +267,7 @@ public sealed class AutoPilot : Component
             lookAt = eye + new Vector3(MathF.Sin(MathUtil.Rad(yaw)), 0f, MathF.Cos(MathUtil.Rad(yaw)));
         }
 
+        _arsenal.Blade(State == Mode.Engage ? target : null, pos, _selector);
         CheckStuck(pos, move, now);
         Heal(hp, now);
         TopUp(gun, seen, now);

@@ -103,10 +103,10 @@ public sealed class BlastTests
         rt.StepFrames(1);
         var g = Blasts.Current.Grenade(new Vector3(0f, 1f, 0f), Quaternion.Identity);
         rt.StepSeconds(1.9f);
-        Assert.True(g.GameObject.ActiveSelf);
+        Assert.True(g.Live);
         Assert.Equal(0, Blasts.Current.ExplosionsSet);
         rt.StepSeconds(0.2f);
-        Assert.False(g.GameObject.ActiveSelf);
+        Assert.False(g.Live);
         Assert.Equal(1, Blasts.Current.ExplosionsSet);
         Assert.True(enemy.health < 1000f);
     }
