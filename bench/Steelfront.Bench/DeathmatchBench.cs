@@ -70,8 +70,9 @@ public static class DeathmatchBench
     {
         var lines = new List<string> { "deathmatch fairness: battleground        blue  red  draw  blue%  red%  (bots only, 20 seeds)" };
         bool ok = true;
-        int count = DeathmatchScene.Battlegrounds.Count;
-        for (int b = 0; b < Math.Max(count, 1); b++)
+        int count;
+        using (var probe = Runtime(new MemoryKeyValueStore(), dataDir, 1)) count = DeathmatchScene.Battlegrounds.Count;
+        for (int b = 0; b < count; b++)
         {
             int blue = 0, red = 0, draw = 0;
             string name = "";

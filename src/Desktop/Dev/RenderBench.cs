@@ -173,7 +173,7 @@ internal static class RenderBench
             var registry = RenderRegistry.Of(runtime);
             _static.Refresh(registry);
             var cam = ECamera.Main!;
-            _view = new WorldRenderer.CameraView(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _view = new WorldRenderer.CameraView(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), RenderPoses.Of(runtime));
             var look = runtime.Scenes.Active.Render;
             Light? sun = null;
             foreach (var l in registry.Lights)

@@ -19,7 +19,7 @@ internal sealed class Billboards
     public Billboards(TextureBank textures) => _textures = textures;
 
     /// <summary>Draws everything of these kinds on the camera's layers; returns the draws it took.</summary>
-    public int Draw(RenderRegistry registry, in WorldRenderer.CameraView view, int mask)
+    public int Draw(RenderRegistry registry, in WorldRenderer.CameraView view, int mask, RenderPoses poses)
     {
         int draws = 0;
         Rlgl.DrawRenderBatchActive();
@@ -31,7 +31,7 @@ internal sealed class Billboards
             Rlgl.SetTexture(_textures.White.Id);
             Rlgl.Begin(Quads);
             DrawLines(registry.Lines, view, mask);
-            DrawBars(registry.Bars, view, mask);
+            DrawBars(registry.Bars, view, mask, poses);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             draws++;
@@ -66,13 +66,13 @@ internal sealed class Billboards
         }
     }
 
-    private static void DrawBars(IReadOnlyList<WorldBar> bars, in WorldRenderer.CameraView view, int mask)
+    private static void DrawBars(IReadOnlyList<WorldBar> bars, in WorldRenderer.CameraView view, int mask, RenderPoses poses)
     {
         for (int i = 0; i < bars.Count; i++)
         {
             var bar = bars[i];
             if ((mask & (1 << bar.GameObject.Layer)) == 0) continue;
-            var centre = WorldRenderer.Mirror(bar.Transform.Position + bar.Offset);
+            var centre = WorldRenderer.Mirror(poses.Position(bar.Transform) + bar.Offset);
             var right = view.Right * (bar.Size.X * 0.5f);
             var up = view.Up * (bar.Size.Y * 0.5f);
             Quad(centre - right - up, centre + right - up, centre + right + up, centre - right + up, bar.BackColor);

@@ -33,7 +33,7 @@ internal sealed class DynamicBatches : IDisposable
     /// <summary>The surfaces with something to draw this frame.</summary>
     public IReadOnlyList<Batch> Active => _active;
 
-    public void Build(IReadOnlyList<MeshRenderer> renderers, int mask)
+    public void Build(IReadOnlyList<MeshRenderer> renderers, int mask, RenderPoses poses)
     {
         for (int i = 0; i < _active.Count; i++) _active[i].UsedChunks = 0;
         _active.Clear();
@@ -53,7 +53,7 @@ internal sealed class DynamicBatches : IDisposable
             if (batch.UsedChunks == 0) _active.Add(batch);
             var shape = ShapeTemplates.Of(r.Shape);
             var chunk = ChunkWithRoom(batch, shape.Positions.Length);
-            var world = MeshBuilder.ShapeToWorld(r);
+            var world = MeshBuilder.ShapeToWorld(r, poses.LocalToWorld(r.Transform));
             var color = m.Transparent ? m.Color : m.Color with { A = 1f };
             MeshBuilder.Append(chunk.Data, shape, world, r.Transform.LossyScale * r.Size, color, m.TextureScale,
                 worldUv: false, shade: false);

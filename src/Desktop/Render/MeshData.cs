@@ -138,8 +138,11 @@ internal static class MeshBuilder
         axis == ax ? Vector3.UnitX : axis == ay ? Vector3.UnitY : Vector3.UnitZ;
 
     /// <summary>The shape's place in the world: shape scaled by Size, moved by Offset, then the object's transform.</summary>
-    public static Matrix4x4 ShapeToWorld(MeshRenderer r) =>
-        Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * r.Transform.LocalToWorld;
+    public static Matrix4x4 ShapeToWorld(MeshRenderer r) => ShapeToWorld(r, r.Transform.LocalToWorld);
+
+    /// <summary>The same, with the object drawn at <paramref name="objectToWorld"/> (a blended pose).</summary>
+    public static Matrix4x4 ShapeToWorld(MeshRenderer r, in Matrix4x4 objectToWorld) =>
+        Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * objectToWorld;
 
     public static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }

@@ -54,6 +54,8 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         var registry = RenderRegistry.Of(runtime);
+        // Bodies moved on the physics step are drawn between their last two poses.
+        var poses = RenderPoses.Of(runtime);
         if (_static.Refresh(registry)) _textures.Prepare(_static.Textures);
         if (registry.Cameras.Count == 0) return;
         SortCameras(registry.Cameras);
@@ -71,7 +73,7 @@ internal sealed partial class WorldRenderer : IDisposable
             if (scene == runtime.Scenes.Persistent) scene = runtime.Scenes.Active;
             var look = scene.Render;
             var sun = FindSun(registry);
-            var view = new CameraView(cam, width, height);
+            var view = new CameraView(cam, width, height, poses);
 
             Rlgl.DrawRenderBatchActive();
             Gl.Clear(Gl.DepthBufferBit);
@@ -82,11 +84,11 @@ internal sealed partial class WorldRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             SetLighting(registry, view, look, sun);
 
-            _dynamic.Build(registry.DynamicMeshes, cam.CullingMask);
+            _dynamic.Build(registry.DynamicMeshes, cam.CullingMask, poses);
             DrawSurfaces(transparent: false, cam.CullingMask);
             if (i == 0 || !cam.ClearDepthOnly) DrawSky(view, look, sun, width, height);
             DrawSurfaces(transparent: true, cam.CullingMask);
-            DrawCalls += _billboards.Draw(registry, view, cam.CullingMask);
+            DrawCalls += _billboards.Draw(registry, view, cam.CullingMask, poses);
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(savedProjection);
@@ -263,11 +265,11 @@ internal sealed partial class WorldRenderer : IDisposable
         public readonly Vector2 TanHalf;
         public readonly Matrix4x4 View, Projection;
 
-        public CameraView(ECamera cam, int width, int height)
+        public CameraView(ECamera cam, int width, int height, RenderPoses poses)
         {
             var t = cam.Transform;
-            GamePosition = t.Position;
-            var rot = t.Rotation;
+            GamePosition = poses.Position(t);
+            var rot = poses.Rotation(t);
             Eye = Mirror(GamePosition);
             Forward = Mirror(Vector3.Transform(Vector3.UnitZ, rot));
             Right = Mirror(Vector3.Transform(Vector3.UnitX, rot));

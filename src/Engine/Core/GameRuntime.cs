@@ -8,6 +8,9 @@ public interface IEarlyUpdateSystem { void EarlyUpdate(); }
 /// <summary>Hook for an engine system that runs each physics step, after the components' FixedUpdate.</summary>
 public interface IFixedStepSystem { void FixedStep(float dt); }
 
+/// <summary>Hook for an engine system that runs at the start of each physics step, before the components' FixedUpdate.</summary>
+public interface IFixedStepStartSystem { void BeforeFixedStep(); }
+
 /// <summary>Hook for an engine system that runs after the late updates (animation, audio bookkeeping).</summary>
 public interface ILateFrameSystem { void LateFrame(); }
 
@@ -31,6 +34,7 @@ public sealed class GameRuntime : IDisposable
     private static GameRuntime? _current;
     private readonly List<IEarlyUpdateSystem> _early = [];
     private readonly List<IFixedStepSystem> _fixed = [];
+    private readonly List<IFixedStepStartSystem> _fixedStart = [];
     private readonly List<ILateFrameSystem> _late = [];
     private readonly Dictionary<Type, object> _services = [];
     private bool _disposed;
@@ -93,6 +97,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (system is IEarlyUpdateSystem e) _early.Add(e);
         if (system is IFixedStepSystem f) _fixed.Add(f);
+        if (system is IFixedStepStartSystem fs) _fixedStart.Add(fs);
         if (system is ILateFrameSystem l) _late.Add(l);
     }
 
@@ -151,8 +156,15 @@ public sealed class GameRuntime : IDisposable
         const int MaxSteps = (int)(GameClock.MaxFrameDelta / GameClock.FixedStep) + 1;
         while (Clock.FixedAccumulator + 1e-9 >= GameClock.FixedStep && steps < MaxSteps)
         {
-            Lifecycle.RunFixedUpdates();
-            foreach (var s in _fixed) s.FixedStep(GameClock.FixedStep);
+            foreach (var s in _fixedStart) s.BeforeFixedStep();
+            Clock.FixedTime += GameClock.FixedStep;
+            Clock.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdates();
+                foreach (var s in _fixed) s.FixedStep(GameClock.FixedStep);
+            }
+            finally { Clock.InFixedStep = false; }
             Clock.FixedAccumulator -= GameClock.FixedStep;
             steps++;
         }

@@ -20,7 +20,20 @@ public sealed class GameClock
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
-    public float DeltaTime { get; private set; }
+    private float _deltaTime;
+
+    /// <summary>The frame's game time; inside the physics step, the step's length.</summary>
+    public float DeltaTime
+    {
+        get => InFixedStep ? FixedStep : _deltaTime;
+        private set => _deltaTime = value;
+    }
+
+    /// <summary>Game seconds of physics steps run, counting the one running: the physics step's own clock.</summary>
+    public double FixedTime { get; internal set; }
+
+    /// <summary>True while the components' FixedUpdate and the physics step run.</summary>
+    public bool InFixedStep { get; internal set; }
     public float UnscaledDeltaTime { get; private set; }
     public double GameTime { get; private set; }
     public double RealTime { get; private set; }
@@ -47,6 +60,9 @@ public static class Time
     public static float DeltaTime => Clock.DeltaTime;
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
     public static float FixedDeltaTime => GameClock.FixedStep;
+
+    /// <summary>Game seconds of physics steps, the step running included: a clock that does not depend on the frame rate.</summary>
+    public static float FixedTime => (float)Clock.FixedTime;
 
     /// <summary>Game seconds since the runtime started (scaled).</summary>
     public static float Elapsed => (float)Clock.GameTime;

@@ -24,6 +24,9 @@ public sealed class Transform
     /// <summary>Bumped on every change here or above, so caches (the renderer's) know when to refresh.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set while the physics step's poses follow this transform for drawing.</summary>
+    internal Rendering.RenderPoses.Pose? RenderPose;
+
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }

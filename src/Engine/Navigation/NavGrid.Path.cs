@@ -58,6 +58,13 @@ public sealed partial class NavGrid
         return true;
     }
 
+    /// <summary>Metres walked along the route the search picks between two nodes; infinity when none joins them.</summary>
+    internal float RouteCost(int start, int goal)
+    {
+        if (start == NoNode || goal == NoNode || _region[start] != _region[goal]) return float.PositiveInfinity;
+        return Search(start, goal) == 0 ? float.PositiveInfinity : _state[goal].G;
+    }
+
     /// <summary>A* from start to goal; fills <see cref="_route"/> and returns its length (0 when unreachable).</summary>
     private int Search(int start, int goal)
     {

@@ -203,6 +203,9 @@ public sealed partial class NavGrid
 
     internal int Link(int node, int direction) => _links[node * Directions + direction];
 
+    /// <summary>Metres walked along a link.</summary>
+    internal float LinkCost(int node, int direction) => _linkCost[node * Directions + direction];
+
     /// <summary>Column index under a world point, or -1 off the grid.</summary>
     internal int ColumnAt(float x, float z)
     {

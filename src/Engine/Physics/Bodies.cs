@@ -59,9 +59,23 @@ public sealed class Rigidbody : Component
         RestTime = 0f;
     }
 
-    protected override void OnEnable() => PhysicsWorld.OfBody(this)?.RegisterBody(this);
-    protected override void OnDisable() => World?.UnregisterBody(this);
-    protected override void OnDestroy() => World?.UnregisterBody(this);
+    protected override void OnEnable()
+    {
+        PhysicsWorld.OfBody(this)?.RegisterBody(this);
+        Rendering.RenderPoses.Of(GameObject.Runtime).Track(Transform, rotation: true, this);
+    }
+
+    protected override void OnDisable()
+    {
+        World?.UnregisterBody(this);
+        Rendering.RenderPoses.Of(GameObject.Runtime).Untrack(Transform);
+    }
+
+    protected override void OnDestroy()
+    {
+        World?.UnregisterBody(this);
+        Rendering.RenderPoses.Of(GameObject.Runtime).Untrack(Transform);
+    }
 }
 
 [Flags]
@@ -105,7 +119,21 @@ public sealed class CharacterController : Collider
     public CollisionFlags Move(Vector3 motion) =>
         PhysicsWorld.Current?.MoveCharacter(this, motion) ?? CollisionFlags.None;
 
-    internal CharacterProfile Profile => new(Height, Radius, Center, StepOffset, SlopeLimit, SkinWidth);
+    /// <summary>The capsule's shape and limits as the character step takes them.</summary>
+    public CharacterProfile Profile => new(Height, Radius, Center, StepOffset, SlopeLimit, SkinWidth);
+
+    /// <summary>Where it stands now, as the character step takes it.</summary>
+    public CharacterState State => new() { Position = Transform.Position, IsGrounded = IsGrounded, Flags = LastFlags };
+
+    /// <summary>Takes the outcome of a step of <paramref name="dt"/> seconds made with <see cref="CharacterMotor"/>.</summary>
+    public void Apply(in CharacterState state, float dt)
+    {
+        var start = Transform.Position;
+        if (state.Position != start) Transform.Position = state.Position;
+        IsGrounded = state.IsGrounded;
+        LastFlags = state.Flags;
+        Velocity = dt > 0f ? (state.Position - start) / dt : Vector3.Zero;
+    }
 
     internal override WorldShape ComputeWorldShape()
     {

@@ -250,21 +250,28 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal CollisionFlags MoveCharacter(CharacterController cc, Vector3 motion)
     {
-        var start = cc.Transform.Position;
-        var state = new CharacterState { Position = start, IsGrounded = cc.IsGrounded, Flags = cc.LastFlags };
-        var view = new WorldView(this, new QueryFilter(cc.CollisionMask, false, cc.Transform, null, cc.GameObject.Layer));
-        var flags = CharacterMotor.Move(ref state, cc.Profile, motion, view);
-        if (state.Position != start) cc.Transform.Position = state.Position;
-        cc.IsGrounded = state.IsGrounded;
-        cc.LastFlags = flags;
-        float dt = _runtime.Clock.DeltaTime;
-        cc.Velocity = dt > 0f ? (state.Position - start) / dt : Vector3.Zero;
+        var state = cc.State;
+        var flags = CharacterMotor.Move(ref state, cc.Profile, motion, ViewFor(cc));
+        cc.Apply(state, _runtime.Clock.DeltaTime);
         return flags;
     }
 
+    /// <summary>The world as this controller's moves see it: its collision mask, itself and its children left out.</summary>
+    public CharacterWorld ViewFor(CharacterController cc) =>
+        new(this, new QueryFilter(cc.CollisionMask, false, cc.Transform, null, cc.GameObject.Layer));
+
     /// <summary>The world as a character step sees it, through one filter.</summary>
-    private readonly struct WorldView(PhysicsWorld world, QueryFilter filter) : ICharacterWorld
+    public readonly struct CharacterWorld : ICharacterWorld
     {
+        private readonly PhysicsWorld world;
+        private readonly QueryFilter filter;
+
+        internal CharacterWorld(PhysicsWorld world, QueryFilter filter)
+        {
+            this.world = world;
+            this.filter = filter;
+        }
+
         public bool Sweep(in CapsuleShape capsule, Vector3 direction, float distance, out SweepHit hit)
         {
             bool found = world.Trace(capsule, direction, distance, filter, out var h);

@@ -35,6 +35,8 @@ public sealed class DTMManagerScript : Component
     public float playerHealth = 100f;
     public float healthDivider = 10f;
     public float healthIncrementAmount = 10f;
+    /// <summary>The same growing bonus for blue's companions, so neither side outlasts the other as the match goes on.</summary>
+    public float companionHealthIncrementAmount = 10f;
     public int killLimit = 50;
     public List<PlayerInfo> teamAplayersData = [];
     public List<PlayerInfo> teamBplayersData = [];
@@ -268,6 +270,12 @@ public sealed class DTMManagerScript : Component
         }
         if (fighter.GetComponent<PlayerCompanionHandlerScript>() is { } companion)
         {
+            if (fighter.GetComponent<EnemyHealth>() is { } health)
+            {
+                health.maxHealth += companionHealthIncrementAmount;
+                health.health += companionHealthIncrementAmount;
+            }
+            companionHealthIncrementAmount += HealthStep(SaveKeys.TdmPlayed.Get());
             companion.companionID = companionID;
             companion.ToSetCompanionName(NameOf(TeamA, companionID));
         }

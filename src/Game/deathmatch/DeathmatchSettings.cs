@@ -11,7 +11,6 @@ public sealed record DeathmatchSettings
     public const int MaxBattlegrounds = 8;
 
     public IReadOnlyList<string> BattlegroundMaps { get; init; } = ["compound.json", "town.json", "warehouse.json", "arena.json"];
-    public IReadOnlyList<string> BattlegroundTitles { get; init; } = ["COMPOUND", "TOWN BLOCK", "WAREHOUSE", "PIT ARENA"];
     public IReadOnlyList<string> Bots { get; init; } = ["Viper", "Ghost_77", "Nomad", "Kestrel", "Wraith"];
     public int KillLimit { get; init; } = 50;
     public float MatchSeconds { get; init; } = 600f;
@@ -33,7 +32,7 @@ public sealed record DeathmatchSettings
 
     private static readonly string[] Fields =
     [
-        "battlegroundMaps", "battlegroundTitles", "bots", "killLimit", "matchSeconds", "playerHealth", "fighterHealth",
+        "battlegroundMaps", "bots", "killLimit", "matchSeconds", "playerHealth", "fighterHealth",
         "fighterDamage", "fighterReaction", "fighterProtectionSeconds", "spawnCampRadius", "corpseSeconds",
         "rewardVictory", "rewardDraw", "rewardDefeat",
     ];
@@ -44,16 +43,9 @@ public sealed record DeathmatchSettings
         var r = f.Root(Fields);
         var d = Default;
         var maps = r.TextList("battlegroundMaps", d.BattlegroundMaps, max: MaxBattlegrounds);
-        var titles = r.TextList("battlegroundTitles", d.BattlegroundTitles, max: MaxBattlegrounds);
-        if (titles.Count != maps.Count)
-        {
-            r.Error("battlegroundTitles", $"has {titles.Count} entries for {maps.Count} battlegrounds; missing titles are taken from the map files' names");
-            titles = maps.Select((m, i) => i < titles.Count ? titles[i] : Path.GetFileNameWithoutExtension(m).ToUpperInvariant()).ToArray();
-        }
         var s = new DeathmatchSettings
         {
             BattlegroundMaps = maps,
-            BattlegroundTitles = titles,
             Bots = r.TextList("bots", d.Bots, max: 500),
             KillLimit = r.Int("killLimit", d.KillLimit, 1, 1000),
             MatchSeconds = r.Number("matchSeconds", d.MatchSeconds, 10f, 7200f),

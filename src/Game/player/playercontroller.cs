@@ -12,7 +12,8 @@ namespace Steelfront.Game.Player;
 
 /// <summary>
 /// The first-person player: walking, running, crouching, jumping, falling and ladder climbing of
-/// the capsule; hit points with regeneration, damage feedback and death; the health text and bars.
+/// the capsule, moved by <see cref="PlayerMove"/> on the physics step and drawn blended between
+/// steps; hit points with regeneration, damage feedback and death; the health text and bars.
 /// </summary>
 public sealed class playercontroller : Component
 {
@@ -23,21 +24,16 @@ public sealed class playercontroller : Component
     private const string RecoilMessage = "dorecoil";
 
     // ----- tunables fixed by the game's feel -----
-    private const float WalkingForward = 0.5f;     // m/s of forward velocity that counts as walking ahead
     private const float MovingShare = 0.1f;        // share of the ground speed that counts as moving (sounds)
-    private const float LadderSnap = 0.05f;        // metres from the ladder line within which no pull applies
     private const float CameraHeightRate = 4f;     // per second, camera height easing
     private const float SpeedDampStep = 0.1f;      // seconds, the animators' damping step
     private const float FallDamageScale = 2f;
     private const float LandSoundGap = 0.8f;       // seconds between two landing sounds
-    private const float HeadRoom = 2.2f;           // metres clear above the feet needed to change stance
     private const float KickShare = 1f / 3f;       // share of the damage sent to the camera as its kick
     private const float HurtPitchBase = 0.9f, HurtPitchSpread = 0.1f;
     private const float HealthShown = 10f;         // hit points per point on the health text
     private const float LowHealth = 200f;          // hit points at or below which the health panel shows
     private const float RefillAmount = 600f;       // hit points added by the mission manager's health refill
-    private const float LadderFacingCos = 0.5f;    // how squarely the player must face a ladder to step onto it
-    private const float LadderStepUp = 0.06f;      // metres lifted when stepping onto a ladder from the floor
     private const int DeathmatchMode = 1;
     private const string CorpseName = "Deadplayer";
     private const string TDMCorpseName = "TDM_Deadplayer";
@@ -140,6 +136,9 @@ public sealed class playercontroller : Component
     /// <summary>Set once the death has been handled, so one death spawns one corpse.</summary>
     public bool IsDead { get; private set; }
 
+    private PressLatch _crouchPress, _jumpPress;
+    private bool _climbing;
+
     private int _shownHealth = int.MinValue;
     private float _shownFill = float.NaN;
 
@@ -153,6 +152,8 @@ public sealed class playercontroller : Component
         controller = GetComponent<CharacterController>();
         rotatescript = GetComponent<playerrotate>();
         inventory = GameObject.GetComponentInChildren<weaponselector>(includeInactive: true);
+        // Moved on the physics step, drawn between steps; the heading follows the mouse every frame.
+        Engine.Rendering.RenderPoses.Of(GameRuntime.Current).Track(Transform, rotation: false);
     }
 
     protected override void Start()
@@ -165,28 +166,100 @@ public sealed class playercontroller : Component
     /// <summary>A deathmatch respawn shows the deactivated player again, alive.</summary>
     protected override void OnEnable() => IsDead = false;
 
-    protected override void OnDestroy() => GameObject.Destroy(reference);
+    protected override void OnDestroy()
+    {
+        Engine.Rendering.RenderPoses.Of(GameRuntime.Current).Untrack(Transform);
+        GameObject.Destroy(reference);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (IsDead || controller is null) return;
+        UpdateWalkingFrame();
+
+        float v = ControlInput.GetButton(Run2) ? 1f : ControlInput.GetAxisRaw(VerticalAxis);
+        var command = new PlayerCommand
+        {
+            Horizontal = ControlInput.GetAxisRaw(HorizontalAxis),
+            Vertical = v,
+            Jump = _jumpPress.Take(Jump) || ControlInput.GetButton(Jump),
+            ToggleCrouch = _crouchPress.Take(Crouch),
+            Run = ControlInput.GetButton(Run1) || ControlInput.GetButton(Run2),
+            RunToggle = isRun,
+            Fire = ControlInput.GetButton(Fire1),
+            RespondsToInput = respondstoInput,
+            Yaw = WalkingYaw,
+            Facing = Transform.Forward,
+            Ladder = new LadderContact { Inside = climbladder, Point = ladderposition, Forward = ladderforward, Up = climbdirection },
+        };
+
+        var state = new PlayerMoveState
+        {
+            Body = controller.State,
+            MoveDirection = moveDirection,
+            Velocity = controller.Velocity,
+            NextJump = nextjump,
+            AirTime = airTime,
+            Crouching = crouching,
+            Running = running,
+            Climbing = false,
+            CanClimb = canclimb,
+            Speed = speed,
+        };
+        var settings = new PlayerMoveSettings(normalspeed, runspeed, crouchspeed, climbspeed, jumpHeight, jumpinterval, gravity,
+            Profile(normalHeight), Profile(crouchHeight));
+        var world = new PlayerWorldView(GameRuntime.Current.Physics.ViewFor(controller), mask, Transform);
+        bool wasGrounded = state.Body.IsGrounded;
+        var events = PlayerMove.Step(ref state, command, settings, world, Time.FixedTime, Time.DeltaTime);
+
+        moveDirection = state.MoveDirection;
+        nextjump = state.NextJump;
+        airTime = state.AirTime;
+        running = state.Running;
+        canclimb = state.CanClimb;
+        canrun = canrun2 = !state.Crouching;
+        speed = state.Speed;
+        if (crouching != state.Crouching)
+        {
+            crouching = state.Crouching;
+            GP_UIManagerScript.instance?.SetBtnCrouchState(crouching);
+        }
+        float fallTime = airTime;
+        controller.Apply(state.Body, Time.DeltaTime);
+        ApplyStance();
+        Climbing(state.Climbing);
+        if (!state.Climbing && wasGrounded)
+        {
+            bool jumped = (events & PlayerMoveEvents.Jumped) != 0;
+            weaponanimator?.SetBool(JumpParam, jumped);
+            headanimator?.SetBool(JumpParam, jumped);
+            if (jumped && SoundOn) myAudioSource?.PlayOneShot(jumpclip);
+        }
+        TakeOffAndLanding(events, fallTime, Time.FixedTime);
+    }
+
+    private CharacterProfile Profile(float height)
+    {
+        var p = controller!.Profile;
+        return p with { Height = height, Center = new Vector3(0f, height * 0.5f, 0f) };
+    }
 
     protected override void Update()
     {
         if (IsDead || controller is null) return;
         float dt = Time.DeltaTime;
-        float now = Time.Elapsed;
         FindHud();
+        _crouchPress.Keep(Crouch);
+        _jumpPress.Keep(Jump);
 
         LowHealthOffer(GameManagerScript.Instance);
 
-        UpdateWalkingFrame();
-
-        float h = ControlInput.GetAxisRaw(HorizontalAxis);
-        float v = ControlInput.GetButton(Run2) ? 1f : ControlInput.GetAxisRaw(VerticalAxis);
         localvelocity = Transform.InverseTransformDirection(controller.Velocity);
-        crossHair?.SetBool(IsWalkParam, localvelocity.Z > WalkingForward);
-
+        crossHair?.SetBool(IsWalkParam, localvelocity.Z > PlayerMove.WalkingForward);
         bool grounded = controller.IsGrounded;
-        bool climbing = climbladder && canclimb && (!grounded || StepsOntoLadder(v));
-        if (climbing) Climb(v);
-        else Walk(h, v, grounded, dt, now);
+        if (_climbing) ClimbSound();
+        else if (grounded) GroundSound();
+        else myAudioSource?.Pause();
 
         if (hitpoints <= 0f)
         {
@@ -197,8 +270,10 @@ public sealed class playercontroller : Component
         if (mycamera is not null)
         {
             var local = mycamera.LocalPosition;
-            cameranewpositionY = MathUtil.Lerp(local.Y, cameranextposition, dt * CameraHeightRate);
+            // Eased by the time passed, so the view settles alike at any frame rate.
+            cameranewpositionY = MathUtil.Lerp(local.Y, cameranextposition, 1f - MathF.Exp(-CameraHeightRate * dt));
             cameranewposition = new Vector3(local.X, cameranewpositionY, local.Z);
+            mycamera.LocalPosition = cameranewposition;
         }
 
         float moving = localvelocity.Length();
@@ -206,14 +281,6 @@ public sealed class playercontroller : Component
         headanimator?.SetBool(GroundedParam, grounded);
         weaponanimator?.SetFloat(SpeedParam, moving, dampTime, SpeedDampStep);
         headanimator?.SetFloat(SpeedParam, moving, dampTime, SpeedDampStep);
-
-        if (mycamera is not null) mycamera.LocalPosition = cameranewposition;
-        var motion = moveDirection * dt;
-        // A rise this small would be snapped back onto the floor it starts from: step up clear of it.
-        if (climbing && grounded) motion.Y = MathF.Max(motion.Y, LadderStepUp);
-        controller.Move(motion);
-
-        TakeOffAndLanding(now);
 
         if (hitpoints < maxhitpoints) hitpoints += regen * dt;
         ShowHealth();
@@ -249,106 +316,29 @@ public sealed class playercontroller : Component
         playerprefz.AddinHealthkit(1);
     }
 
-    /// <summary>
-    /// At a ladder's foot the player is on the ground, which alone never starts a climb; pushing
-    /// forward while facing the rungs does, so the ladder can be climbed without a jump.
-    /// </summary>
-    private bool StepsOntoLadder(float v)
-    {
-        if (v <= 0f) return false;
-        var facing = new Vector3(Transform.Forward.X, 0f, Transform.Forward.Z);
-        var ladder = new Vector3(ladderforward.X, 0f, ladderforward.Z);
-        if (facing.LengthSquared() < 1e-8f || ladder.LengthSquared() < 1e-8f) return false;
-        return Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(ladder)) >= LadderFacingCos;
-    }
+    /// <summary>Heading of the view: the walking frame.</summary>
+    private float WalkingYaw => mycamera is not null ? mycamera.EulerAngles.Y : Transform.EulerAngles.Y;
 
     private void UpdateWalkingFrame()
     {
-        if (reference is null) return;
-        float yaw = mycamera is not null ? mycamera.EulerAngles.Y : Transform.EulerAngles.Y;
-        reference.Transform.Rotation = MathUtil.FromEuler(0f, yaw, 0f);
-        forward = reference.Transform.Forward;
-        right = new Vector3(forward.Z, 0f, -forward.X);
+        (forward, right) = PlayerMove.Frame(WalkingYaw);
+        if (reference is not null) reference.Transform.Rotation = MathUtil.FromEuler(0f, WalkingYaw, 0f);
     }
 
-    private void Climb(float v)
+    /// <summary>The gun hides and the body turns to the rungs while climbing.</summary>
+    private void Climbing(bool climbing)
     {
-        if (inventory is not null) inventory.hideweapons = true;
-        airTime = 0f;
-        crouching = false;
+        _climbing = climbing;
+        if (inventory is not null) inventory.hideweapons = climbing;
+        if (rotatescript is null) return;
+        rotatescript.climbing = climbing;
+        if (climbing) rotatescript.ladderforward = ladderforward;
+    }
 
+    private void ClimbSound()
+    {
         if (speed > 0f && localvelocity.Length() / speed >= MovingShare) PlayLoop(climbloop);
         else myAudioSource?.Stop();
-
-        var toLadder = ladderposition - Transform.Position;
-        float distance = toLadder.Length();
-        addVector = distance > LadderSnap ? toLadder / distance : Vector3.Zero;
-
-        if (rotatescript is not null)
-        {
-            rotatescript.climbing = true;
-            rotatescript.ladderforward = ladderforward;
-        }
-        var direction = SafeNormalize(climbdirection * v) + addVector;
-        moveDirection = direction * climbspeed;
-    }
-
-    private void Walk(float h, float v, bool grounded, float dt, float now)
-    {
-        if (inventory is not null) inventory.hideweapons = false;
-        if (rotatescript is not null) rotatescript.climbing = false;
-        var direction = SafeNormalize(right * h + forward * v);
-        targetDirection = direction;
-        targetVelocity = direction;
-
-        if (grounded)
-        {
-            airTime = 0f;
-            if (ControlInput.GetButtonDown(Crouch)) crouchcheck();
-            canrun = canrun2 = canclimb = !crouching;
-            ApplyStance();
-            if (ControlInput.GetButton(Jump) && now > nextjump)
-            {
-                moveDirection.Y = jumpHeight;
-                nextjump = now + jumpinterval;
-                if (SoundOn) myAudioSource?.PlayOneShot(jumpclip);
-                weaponanimator?.SetBool(JumpParam, true);
-                headanimator?.SetBool(JumpParam, true);
-                if (crouching) crouchcheck();
-            }
-            else
-            {
-                weaponanimator?.SetBool(JumpParam, false);
-                headanimator?.SetBool(JumpParam, false);
-            }
-            GroundSound();
-        }
-        else
-        {
-            airTime += dt;
-            moveDirection.Y -= gravity * dt;
-            nextjump = now + jumpinterval;
-            myAudioSource?.Pause();
-        }
-
-        bool fire = ControlInput.GetButton(Fire1);
-        bool free = canrun && canrun2 && !fire;
-        running = free && (ControlInput.GetButton(Run1)
-                           || (isRun && localvelocity.Z > WalkingForward)
-                           || ControlInput.GetButton(Run2));
-        speed = running ? runspeed : crouching ? crouchspeed : normalspeed;
-
-        if (respondstoInput)
-        {
-            targetVelocity = direction * speed;
-            moveDirection.X = targetVelocity.X;
-            moveDirection.Z = targetVelocity.Z;
-        }
-        else
-        {
-            moveDirection.X = 0f;
-            moveDirection.Z = 0f;
-        }
     }
 
     private void ApplyStance()
@@ -393,20 +383,19 @@ public sealed class playercontroller : Component
         else source.Play();
     }
 
-    private void TakeOffAndLanding(float now)
+    private void TakeOffAndLanding(PlayerMoveEvents events, float fallTime, float now)
     {
-        bool grounded = controller!.IsGrounded;
-        if (prevGrounded && !grounded)
+        if ((events & PlayerMoveEvents.TookOff) != 0)
         {
             if (SoundOn) myAudioSource2?.PlayOneShot(jumpclip);
         }
-        else if (!prevGrounded && grounded)
+        else if ((events & PlayerMoveEvents.Landed) != 0)
         {
-            if (airTime > falltreshold) Damage(airTime * falldamage * FallDamageScale);
+            if (fallTime > falltreshold) Damage(fallTime * falldamage * FallDamageScale);
             if (!(myAudioSource?.IsPlaying ?? false) && now > nextcheck && SoundOn) myAudioSource2?.PlayOneShot(landclip);
             nextcheck = now + LandSoundGap;
         }
-        prevGrounded = grounded;
+        prevGrounded = controller!.IsGrounded;
     }
 
     private void Die()
@@ -517,7 +506,7 @@ public sealed class playercontroller : Component
     /// <summary>Toggles crouching when nothing is overhead within reach of a standing player.</summary>
     public void crouchcheck()
     {
-        if (Physics.Raycast(Transform.Position, Vector3.UnitY, out _, HeadRoom, mask, QueryTriggers.Ignore, Transform)) return;
+        if (PlayerWorldView.Blocked(Transform.Position, PlayerMove.HeadRoom, mask, Transform)) return;
         crouching = !crouching;
         GP_UIManagerScript.instance?.SetBtnCrouchState(crouching);
     }
@@ -532,9 +521,27 @@ public sealed class playercontroller : Component
 
     public void ToSetRun(bool toSet) => _ = toSet;
 
-    private static Vector3 SafeNormalize(Vector3 v)
+    /// <summary>
+    /// A press taken by the first physics step from its frame on: a frame with no step of its own
+    /// (at high frame rates) keeps it for the next, so no tap is lost and none counts twice.
+    /// </summary>
+    private struct PressLatch
     {
-        float len = v.Length();
-        return len > 1e-5f ? v / len : Vector3.Zero;
+        private bool _waiting;
+        private long _takenFrame;
+
+        public bool Take(string button)
+        {
+            bool now = ControlInput.GetButtonDown(button) && _takenFrame != Time.FrameCount;
+            if (now) _takenFrame = Time.FrameCount;
+            bool pressed = _waiting || now;
+            _waiting = false;
+            return pressed;
+        }
+
+        public void Keep(string button)
+        {
+            if (ControlInput.GetButtonDown(button) && _takenFrame != Time.FrameCount) _waiting = true;
+        }
     }
 }

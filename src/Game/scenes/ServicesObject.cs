@@ -175,8 +175,9 @@ public static class ServicesObject
             Theme.Small, Theme.Text, TextAnchor.UpperLeft);
         text.Wrap = true;
         text.Place(new Vector2(0f, 0f), new Vector2(430, 90), new Vector2(20, 54), Vector2.Zero);
-        CardButton(card.GameObject, p, "Privacy", "PRIVACY POLICY", new Vector2(0f, 1f), new Vector2(200, 46), new Vector2(120, -36), m => m.PrivacyOpen());
-        CardButton(card.GameObject, p, "Accept", "ACCEPT", new Vector2(1f, 1f), new Vector2(200, 46), new Vector2(-120, -36), m => m.AcceptGDPR(), accent: true);
+        // Each button within its own half of the card (their corners are their anchors).
+        CardButton(card.GameObject, p, "Privacy", "PRIVACY POLICY", new Vector2(0f, 1f), new Vector2(200, 46), new Vector2(20, -20), m => m.PrivacyOpen());
+        CardButton(card.GameObject, p, "Accept", "ACCEPT", new Vector2(1f, 1f), new Vector2(200, 46), new Vector2(-20, -20), m => m.AcceptGDPR(), accent: true);
         card.GameObject.SetActive(false);
         return card.GameObject;
     }
@@ -300,19 +301,20 @@ public static class ServicesObject
         var lose = UiBuild.Button(qcard.GameObject, "CloseAnyway", "CLOSE", () => { });
         lose.Place(new Vector2(0.5f, 1f), new Vector2(240, 52), new Vector2(130, -48));
 
-        // The small strip at the bottom centre.
+        // The small strip at the bottom left, under the home screen's column of buttons and clear of
+        // the buttons along the bottom right.
         var banner = UiBuild.Panel(canvas, "Banner", Theme.Steel.WithAlpha(0.97f), 6f);
         banner.OutlineWidth = 2f;
         banner.OutlineColor = Theme.Line;
-        banner.Place(new Vector2(0.5f, 1f), new Vector2(560, 76), new Vector2(0, -8), new Vector2(0.5f, 1f));
+        banner.Place(new Vector2(0f, 1f), new Vector2(470, 76), new Vector2(24, -40), new Vector2(0f, 1f));
         var bAccent = UiBuild.Panel(banner.GameObject, "Accent", Theme.Accent, 3f);
         bAccent.Place(new Vector2(0f, 0.5f), new Vector2(8, 60), new Vector2(10, 0), new Vector2(0f, 0.5f));
-        var bHead = UiBuild.Label(banner.GameObject, "Headline", "", Theme.Body, Theme.Text, TextAnchor.MiddleLeft, bold: true);
-        bHead.Place(new Vector2(0f, 0f), new Vector2(360, 32), new Vector2(30, 8), Vector2.Zero);
-        var bBody = UiBuild.Label(banner.GameObject, "Body", "", Theme.Small - 3f, Theme.TextDim, TextAnchor.MiddleLeft);
-        bBody.Place(new Vector2(0f, 0f), new Vector2(380, 28), new Vector2(30, 40), Vector2.Zero);
-        var bAction = UiBuild.Label(banner.GameObject, "Action", "", Theme.Small - 2f, Theme.Accent, TextAnchor.MiddleRight, bold: true);
-        bAction.Place(new Vector2(1f, 0.5f), new Vector2(150, 30), new Vector2(-14, 0), new Vector2(1f, 0.5f));
+        var bHead = UiBuild.Label(banner.GameObject, "Headline", "", Theme.Body - 2f, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        bHead.Place(new Vector2(0f, 0f), new Vector2(280, 30), new Vector2(30, 8), Vector2.Zero);
+        var bBody = UiBuild.Label(banner.GameObject, "Body", "", Theme.Small - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
+        bBody.Place(new Vector2(0f, 0f), new Vector2(420, 28), new Vector2(30, 40), Vector2.Zero);
+        var bAction = UiBuild.Label(banner.GameObject, "Action", "", Theme.Small - 3f, Theme.Accent, TextAnchor.MiddleRight, bold: true);
+        bAction.Place(new Vector2(1f, 0f), new Vector2(150, 30), new Vector2(-38, 8), new Vector2(1f, 0f));
         AdTag(banner.GameObject);
 
         // The medium rectangle, at the right.

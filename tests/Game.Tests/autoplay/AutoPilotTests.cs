@@ -1,5 +1,6 @@
 using System.Numerics;
 using Steelfront.Engine;
+using Steelfront.Engine.Physics;
 using Steelfront.Engine.Rendering;
 using Steelfront.Game.Autoplay;
 using Steelfront.Game.Mission.Enemies;
@@ -85,6 +86,37 @@ public sealed class AutoPilotTests
         rt.StepSeconds(10f);
         var eye = player.GetComponentInChildren<Camera>()!.Transform.Position;
         Assert.True(CoverFinder.Blocked(brain.EyePosition, eye), $"still in sight at {eye}");
+    }
+
+    [Fact]
+    public void Bot_holds_its_fire_once_the_target_is_behind_cover()
+    {
+        using var rt = Arena(new ArenaSetup("warehouse.json", []), out var player);
+        // A guard in the open ahead who will not shoot, move or fall.
+        var ahead = player.Transform.Position + player.Transform.Forward * 14f;
+        var enemy = rt.Templates.Instantiate(rt.Templates.Get(EnemyTemplates.TemplateName(0))!, ahead,
+            MathUtil.FromEuler(0f, 180f, 0f), null);
+        enemy.GetComponent<EnemyBrain>()!.Enabled = false;
+        var health = enemy.GetComponent<EnemyHealth>()!;
+        health.maxHealth = health.health = Durable;
+        var bot = AutoPilot.Attach(player);
+
+        Assert.True(rt.StepUntil(() => ControlInput.GetButton("Fire1"), 60 * 5), "the bot never opened fire");
+
+        // A wall comes up between them, just in front of the guard: it was seen there a moment ago.
+        var wall = new GameObject("Cover");
+        wall.Transform.SetPositionAndRotation(ahead - player.Transform.Forward * 1.2f + Vector3.UnitY * 1.5f, player.Transform.Rotation);
+        wall.AddComponent<BoxCollider>(b => { b.Size = new Vector3(8f, 3f, 0.4f); b.IsStatic = true; });
+        rt.StepFrames(2);
+        int blind = 0;
+        for (int f = 0; f < 90; f++)
+        {
+            rt.Step();
+            if (bot.Target is { Visible: true }) continue;
+            blind++;
+            Assert.False(ControlInput.GetButton("Fire1"), $"frame {f}: firing at a target behind cover");
+        }
+        Assert.True(blind > 30);
     }
 
     [Fact]

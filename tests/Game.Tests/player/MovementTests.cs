@@ -114,4 +114,52 @@ public sealed class MovementTests
         Assert.True(w.Land());
         Assert.InRange(1000f - w.Controller.hitpoints, expected - 1.5f, expected + 1.5f);
     }
+
+    /// <summary>
+    /// The same half-second script of controls (walk, run diagonally, jump, crouch, back off, stop)
+    /// played at 30, 60 and 144 frames a second: the body moves on the physics step, so every run
+    /// passes the same places and ends within a centimetre of the others.
+    /// </summary>
+    [Fact]
+    public void The_same_controls_give_the_same_path_at_any_frame_rate()
+    {
+        (Key[] Held, bool TapCrouch)[] script =
+        [
+            ([Key.W], false),
+            ([Key.W, Key.D, Key.LeftShift], false),
+            ([Key.W, Key.Space], false),
+            ([Key.W], true),
+            ([Key.S, Key.A], false),
+            ([Key.A], true),
+            ([], false),
+        ];
+        List<Vector3> Run(int fps)
+        {
+            using var w = PlayerWorld.Start(Spawn, yaw: 30f);
+            w.Land();
+            var path = new List<Vector3>();
+            float dt = 1f / fps;
+            Key[] keys = [Key.W, Key.A, Key.S, Key.D, Key.LeftShift, Key.Space];
+            foreach (var (held, tap) in script)
+            {
+                foreach (var k in keys) w.Hold(k, held.Contains(k));
+                for (int f = 0; f < fps / 2; f++)
+                {
+                    w.Hold(Key.C, tap && f == 0);
+                    w.Runtime.Step(dt);
+                }
+                path.Add(w.Player.Transform.Position);
+            }
+            return path;
+        }
+
+        var at60 = Run(60);
+        Assert.True(Vector3.Distance(at60[0], at60[^1]) > 3f); // it went somewhere
+        foreach (int fps in (int[])[30, 144])
+        {
+            var other = Run(fps);
+            for (int i = 0; i < at60.Count; i++)
+                Assert.True(Vector3.Distance(at60[i], other[i]) < 0.01f, $"{fps} fps, after part {i}: {other[i]} against {at60[i]} at 60 fps");
+        }
+    }
 }

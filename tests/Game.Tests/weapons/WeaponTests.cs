@@ -92,21 +92,24 @@ public sealed class WeaponTests
         using (rt) Assert.Equal(24, s.currentweapon);
     }
 
-    [Fact]
-    public void Reload_drops_the_partial_magazine_and_takes_a_whole_one_from_the_reserve()
+    [Theory]
+    [InlineData(0)]   // an empty magazine reloads by itself
+    [InlineData(3)]   // a part-full one on the reload control: its three rounds stay in
+    public void Reload_fills_the_magazine_from_the_reserve_and_keeps_the_rounds_left_in(int left)
     {
         var (rt, s, _) = Rig();
         using (rt)
         {
             rt.StepSeconds(0.6f);
             var gun = s.Gun(s.currentweapon)!;
-            gun.currentammo = 0;
+            gun.currentammo = left;
             gun.ammo = gun.clipSize + 4;
+            if (left > 0) rt.Input.Tap(Key.R);
             rt.StepFrames(1);
             Assert.True(gun.isreloading);
             rt.StepSeconds(gun.ReloadTime + 0.1f);
-            Assert.Equal((gun.clipSize, 4, false), (gun.currentammo, gun.ammo, gun.isreloading));
-            Assert.Equal(4, s.WeaponsAmmo[s.currentweapon]);
+            Assert.Equal((gun.clipSize, 4 + left, false), (gun.currentammo, gun.ammo, gun.isreloading));
+            Assert.Equal(4 + left, s.WeaponsAmmo[s.currentweapon]);
         }
     }
 
@@ -151,6 +154,51 @@ public sealed class WeaponTests
             }
             var info = WeaponCatalog.Current[9];
             Assert.True(Spread(info.SpreadAim) < Spread(info.SpreadHip) / 2f);
+        }
+    }
+
+    /// <summary>
+    /// The gun itself fires at a board of small targets ten metres off, from the hip and then
+    /// aimed: the aimed hits gather much closer together.
+    /// </summary>
+    [Fact]
+    public void Aiming_the_gun_tightens_where_its_shots_land()
+    {
+        var (rt, s, firer) = Rig(r => Prefs.SetInt("PrimaryWeaponID", 9));
+        using (rt)
+        {
+            const float Cell = 0.1f, Half = 1.2f; // metres
+            var cells = new List<EnemyHealth>();
+            for (float x = -Half; x <= Half; x += Cell)
+                for (float y = -Half; y <= Half; y += Cell)
+                {
+                    var go = new GameObject("Cell") { Layer = Layers.Enemies, Tag = "HitBox" };
+                    go.Transform.Position = new Vector3(x, 1.6f + y, 10f);
+                    go.AddComponent<BoxCollider>(b => b.Size = new Vector3(Cell, Cell, 0.1f));
+                    cells.Add(go.AddComponent<EnemyHealth>(h => h.health = h.maxHealth = 1e6f));
+                }
+            rt.StepSeconds(0.6f);
+            var gun = s.Gun(9)!;
+
+            float Spread(bool aim)
+            {
+                foreach (var c in cells) c.health = c.maxHealth;
+                rt.Input.SetMouseButton(MouseButton.Right, aim);
+                rt.StepSeconds(1f); // up to the sights, or down from them
+                rt.Random.Reseed(7);
+                gun.currentammo = gun.clipSize;
+                rt.Input.SetMouseButton(MouseButton.Left, true);
+                rt.StepSeconds(1.5f);
+                rt.Input.SetMouseButton(MouseButton.Left, false);
+                rt.StepFrames(2);
+                var hits = cells.Where(c => c.health < c.maxHealth).Select(c => c.Transform.Position).ToList();
+                Assert.True(hits.Count >= 5, $"{hits.Count} cells hit");
+                var middle = hits.Aggregate(Vector3.Zero, (a, b) => a + b) / hits.Count;
+                return hits.Max(h => Vector3.Distance(h, middle));
+            }
+
+            float hip = Spread(aim: false), aimed = Spread(aim: true);
+            Assert.True(aimed < hip / 2f, $"aimed {aimed} m against {hip} m from the hip");
         }
     }
 

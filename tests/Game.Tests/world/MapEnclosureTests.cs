@@ -24,7 +24,7 @@ public sealed class MapEnclosureTests
     private const int EnemyStarts = 4;            // enemy spawns the walker also starts from, spread over the list
     private const float Tolerance = 1e-3f;        // metres
 
-    private static readonly string[] Shipped = ["WarhouseEnvironment", "Compound", "TownBlock"];
+    private static readonly string[] Shipped = ["WarhouseEnvironment", "Compound", "TownBlock", "PitArena"];
 
     public static TheoryData<string> Scenes => new(Shipped);
 

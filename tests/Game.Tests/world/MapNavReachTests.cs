@@ -20,6 +20,7 @@ public sealed class MapNavReachTests(ITestOutputHelper output)
         { "WarhouseEnvironment", [] },
         { "Compound", [8, 9, 14] },
         { "TownBlock", [30, 31] },
+        { "PitArena", [] },
     };
 
     [Theory]

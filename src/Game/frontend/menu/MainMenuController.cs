@@ -82,14 +82,20 @@ public sealed class MainMenuController : Component
         UpdateCurrency();
         if (TXT_TotalKills is not null) TXT_TotalKills.Content = "KILLS : " + MainMenuHandler.Number(SaveKeys.TotalKill.Get());
         var holder = MMDataPersistenceHolderScript.Instance;
-        if (holder is { isTDMNextMatch: true }) GetScreen(Screens.ModeSelectionPlay);
-        else if (holder is not null)
+        // A next-match request is the slot switcher's to take: it opens match finding.
+        if (holder is { isTDMNextMatch: false })
         {
             holder.selectedMode = 0;
             holder.isTDMNextMatch = false;
         }
         ChangeOpsIcons();
         SaveKeys.WvMode(0).Set(1);
+        if (Services.VornAdsManager.instance is { } ads)
+        {
+            ads.RequestInterAd();
+            ads.RequestRewardedAd();
+            ads.showBanners();
+        }
     }
 
     protected override void OnDestroy()
@@ -105,17 +111,21 @@ public sealed class MainMenuController : Component
         {
             MenuServices.ButtonSound(0);
             GetScreen(Screens.ModeSelectionPlay);
+            Ads?.ShowInterstitial();
+            Ads?.HideRectBannerAd();
         });
         btn_Setting?.AddListener(() =>
         {
             MenuServices.ButtonSound(0);
             GetScreen(Screens.SettingScreen);
+            RefreshRect();
         });
         btn_StoryMission?.AddListener(OpenStoryMissions);
         btn_Exit?.AddListener(() =>
         {
             MenuServices.ButtonSound(0);
             GetScreen(Screens.ExitScreen);
+            RefreshRect();
         });
         btn_back?.AddListener(RunBack);
         _backListeners.Add(method_backBTN);
@@ -155,10 +165,28 @@ public sealed class MainMenuController : Component
         foreach (var a in _backListeners.ToArray()) a();
     }
 
+    private static Services.VornAdsManager? Ads => Services.VornAdsManager.instance;
+
+    // The rectangle advert comes back fresh on the settings and exit screens.
+    private static void RefreshRect()
+    {
+        Ads?.HideRectBannerAd();
+        Ads?.ShowRectBannerAd();
+    }
+
+    /// <summary>The accept button of a screen: an interstitial on the way on.</summary>
+    public void OnBTNAccept() => Ads?.ShowInterstitial();
+
+    public void showinterStitial() => Ads?.ShowInterstitial();
+
+    public void ShowRect() => Ads?.ShowRectBannerAd();
+
     public GameObject? GetScreen(Screens s)
     {
         Top?.SetActive(false);
         int index = PanelIndex(s);
+        if (s is Screens.LevelSelection or Screens.SettingScreen or Screens.ExitScreen) Ads?.ShowInterstitial();
+        else if (s == Screens.StoryMissions) Ads?.ShowInterstitial(Services.VornAdsManager.AdsLocation.SelectionScene);
         if (s == Screens.StoryMissions) MenuServices.Event("STORY_MODE_OPEN");
         else if (s == Screens.ExitScreen) MenuServices.Event(VornAnalyticsManager.VornAnalyticsEvent.ExitBtn);
         else if (s == Screens.SettingScreen) MenuServices.Event(VornAnalyticsManager.VornAnalyticsEvent.SettingsBtn);

@@ -117,9 +117,12 @@ public sealed class MainMenuHandler : Component
         }
         else if (holder is { isTDMNextMatch: true })
         {
+            // The one reader of the next-match request: straight into match finding on a
+            // battleground drawn among the open ones.
+            holder.isTDMNextMatch = false;
+            holder.selectedEpisode = -1;
             Hide(Home);
             Show(NextMatch);
-            holder.isTDMNextMatch = false;
         }
         UpdateEpisodeStatus();
         holder?.ResetTrailVideoData();

@@ -209,60 +209,6 @@ public static partial class MenuBuilder
         return page;
     }
 
-    private static GameObject BuildDeathmatch(Ctx ctx)
-    {
-        var h = ctx.Handler;
-        var page = Page(ctx.SlotsRoot, "Deathmatch", "TEAM DEATHMATCH", h.BtnOnBackClickGeneric, "CHOOSE A BATTLEGROUND");
-        var env = page.AddComponent<EnvSelectionScript>();
-        var grounds = ctx.Content.Battlegrounds;
-        env.envAmount = new int[grounds.Count];
-        env.btnBorder = new GameObject?[grounds.Count];
-        var balance = CoinBadge(page, "Balance");
-        env.coinText = CoinLabel.On(balance);
-        var cards = UiBuild.Node(page, "Cards");
-        const float W = 340f, H = 260f;
-        cards.Rect().Place(Centre, new Vector2(grounds.Count * W + (grounds.Count - 1) * 24f, H), new Vector2(0, -10));
-        var row = cards.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24f;
-        var sprites = ctx.Backdrops;
-        Button? first = null;
-        for (int i = 0; i < grounds.Count; i++)
-        {
-            int id = i;
-            env.envAmount[i] = grounds[i].Fee;
-            var card = UiBuild.Button(cards, "Ground" + i, "", () => env.BtnOnEnvClick(id));
-            card.GameObject.Rect().SizeDelta = new Vector2(W, H);
-            var plate = (Image)card.TargetGraphic!;
-            plate.Color = Theme.Steel.WithAlpha(0.92f);
-            plate.CornerRadius = 12f;
-            var art = UiBuild.Panel(card.GameObject, "Art", Color.White, 8f);
-            art.Sprite = sprites[i % sprites.Length];
-            art.RaycastTarget = false;
-            art.Place(TopCentre, new Vector2(W - 28, 140), new Vector2(0, 14));
-            Caption(card.GameObject, "Name", grounds[i].Name, Theme.Body + 4f, Theme.Text, spacing: 4f).Place(TopLeft, new Vector2(W - 40, 36), new Vector2(20, 166));
-            var dot = UiBuild.Panel(card.GameObject, "CoinIcon", Theme.Coin, 8f);
-            dot.Place(TopLeft, new Vector2(16, 16), new Vector2(20, 218));
-            Caption(card.GameObject, "Fee", MainMenuHandler.Number(grounds[i].Fee) + " ENTRY", Theme.Body - 2f, Theme.Coin).Place(TopLeft, new Vector2(240, 30), new Vector2(44, 211));
-            var frame = UiBuild.Frame(card.GameObject, 14f);
-            frame.SetActive(false);
-            env.btnBorder[i] = frame;
-            first ??= card;
-        }
-        row.Rebuild();
-        var warn = Caption(page, "NotEnoughCoins", "NOT ENOUGH COINS FOR THIS BATTLEGROUND", Theme.Body - 2f, Theme.Danger, TextAnchor.MiddleCenter, spacing: 2f);
-        warn.Place(BottomCentre, new Vector2(700, 30), new Vector2(0, -130));
-        warn.GameObject.SetActive(false);
-        env.notEnoughCoins = warn.GameObject;
-        var find = UiBuild.Button(page, "FindMatch", "FIND MATCH", () =>
-        {
-            if (env.AmountTDMReduct()) h.TriggerScreenByID(MainMenuHandler.NextMatch);
-        });
-        find.Place(BottomRight, new Vector2(300, 64), new Vector2(-Margin, -40));
-        UiBuild.ComingLater(find);
-        FocusOn(page, first);
-        return page;
-    }
-
     /// <summary>A coin balance at the top-right of a page.</summary>
     internal static Text CoinBadge(GameObject page, string name)
     {

@@ -145,7 +145,7 @@ public static partial class MenuBuilder
         MainMenuHandler.Operations => BuildOperationsHub(ctx),
         MainMenuHandler.Ranks => BuildComingLater(ctx, "RankLists", "RANK LISTS", "The kill and headshot rankings arrive with the next deployment."),
         MainMenuHandler.Squad => BuildComingLater(ctx, "Squad", "SQUAD", "Companions join the fight with the next deployment."),
-        MainMenuHandler.NextMatch => BuildComingLater(ctx, "NextMatch", "NEXT MATCH", "Match finding for team deathmatch arrives with the next deployment."),
+        MainMenuHandler.NextMatch => BuildMatchFinding(ctx),
         MainMenuHandler.Story => BuildComingLater(ctx, "StoryMode", "STORY", "The story campaign arrives with the next deployment."),
         _ => UiBuild.Node(ctx.SlotsRoot, "Slot" + slot),
     };

@@ -17,6 +17,7 @@ public sealed partial class GP_UIManagerScript
     /// <summary>Next: the following mission in the same gameplay scene; after a failure, the same one again.</summary>
     public void OnBtnNextLevelCkick() => Leave(() =>
     {
+        VornAdsManager.instance?.HideRectBannerAd();
         if (!isgameFailed && msh is not null)
         {
             msh.selectedMission++;
@@ -29,7 +30,16 @@ public sealed partial class GP_UIManagerScript
     public void btnOnRestartClick()
     {
         TriggerBtnSFX(1);
+        LeavingAdvert();
         Leave(ReloadActiveScene);
+    }
+
+    // Restart and the way back to the menu: an interstitial, and the pause screen's rectangle goes.
+    private static void LeavingAdvert()
+    {
+        if (VornAdsManager.instance is not { } ads) return;
+        ads.ShowInterstitial();
+        ads.HideRectBannerAd();
     }
 
     public void btnOnMMClick()
@@ -39,6 +49,7 @@ public sealed partial class GP_UIManagerScript
             msh.isTDMNextMatch = false;
             msh.selectedMode = 0;
         }
+        LeavingAdvert();
         Leave(() => LoadScene(FrontendScenes.MainMenu));
         TriggerBtnSFX(1);
     }
@@ -93,10 +104,10 @@ public sealed partial class GP_UIManagerScript
     public void ClaimReward() => RequestFlag(SaveKeys.GiveMCReward);
     public void WatchadToGiveTrail() => RequestFlag(SaveKeys.GiveTrail);
 
-    // The advert service stands in for the network: with no service there is nobody to ask.
+    // Set only while the services are reachable, as every request for a video is.
     private static void RequestFlag(IntKey key)
     {
-        if (VornAdsManager.instance is not null) key.Set(1);
+        if (OnlineServices.Reachable) key.Set(1);
     }
 
     /// <summary>

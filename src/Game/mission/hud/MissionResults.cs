@@ -295,7 +295,12 @@ public sealed class MissionFailedHandlerScript : Component
 
     protected override void OnEnable()
     {
-        // The rectangle banner and an interstitial belong here once the advert service shows them.
+        if (VornAdsManager.instance is { } ads)
+        {
+            ads.ShowRectBannerAd();
+            ads.ShowInterstitial();
+            ads.ShowInterstitial(VornAdsManager.AdsLocation.OnFailure);
+        }
         MissionScore.Immortal(FailedVoice);
         mmData = MMDataPersistenceHolderScript.Instance;
         (tKIlls, tHeadshot) = MissionScore.Read();

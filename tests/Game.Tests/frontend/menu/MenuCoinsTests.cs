@@ -46,7 +46,11 @@ public sealed class MenuCoinsTests
     [Fact]
     public void The_entry_fee_is_charged_only_after_the_balance_is_checked_again()
     {
-        using var m = new MenuFixture(() => Prefs.SetInt("haveCoins", 600));
+        using var m = new MenuFixture(() =>
+        {
+            Prefs.SetInt("haveCoins", 600);
+            SaveKeys.BattlegroundUnlocked(1, Steelfront.Game.Deathmatch.TDMBattleGroundSelectionScript.DeathmatchModeNo).Set(1);
+        });
         m.Handler.TriggerScreenByID(MainMenuHandler.Deathmatch);
         m.Rt.Step();
         var env = m.Slot(MainMenuHandler.Deathmatch).GetComponent<EnvSelectionScript>()!;
@@ -71,17 +75,6 @@ public sealed class MenuCoinsTests
         Assert.Equal(100, Prefs.GetInt("haveCoins"));
         m.Rt.StepSeconds(1f);
         Assert.Equal("100", env.coinText.Content);
-    }
-
-    [Fact]
-    public void Match_finding_is_shown_as_coming_later()
-    {
-        using var m = new MenuFixture();
-        m.Handler.TriggerScreenByID(MainMenuHandler.Deathmatch);
-        m.Rt.Step();
-        var find = MenuFixture.Find<Button>(m.Slot(MainMenuHandler.Deathmatch), "FindMatch");
-        Assert.False(find.Interactable);
-        Assert.Equal("COMING LATER", MenuFixture.Find<Text>(m.Slot(MainMenuHandler.Deathmatch), "FindMatch/ComingLater").Content);
     }
 
     [Fact]

@@ -25,7 +25,8 @@ public sealed class MenuGraphTests
         Log.AddSink(Sink);
         try
         {
-            using var m = new MenuFixture();
+            var m = new MenuFixture();
+            Replay(ref m, []);
             var faults = new List<string>();
             var seen = new Dictionary<string, string[]> { [Signature(m)] = [] };
             var queue = new Queue<string[]>();
@@ -35,14 +36,14 @@ public sealed class MenuGraphTests
             {
                 var path = queue.Dequeue();
                 if (path.Length >= MaxDepth) continue;
-                Replay(m, path);
+                Replay(ref m, path);
                 var buttons = PressableOnTop(m);
                 foreach (var (button, index) in buttons.Select((b, i) => (b, i)))
                 {
                     // Alternate mouse and keyboard so both kinds of press are used all over the menu.
                     string step = (index % 2 == 0 ? "click " : "enter ") + PathOf(button);
                     string[] next = [.. path, step];
-                    Replay(m, next);
+                    Replay(ref m, next);
                     string where = string.Join(" > ", next);
                     if (errors.Count > 0) { faults.Add($"{where}: logged '{errors[0]}'"); errors.Clear(); }
                     if (LeftTheMenu(m)) continue;
@@ -50,10 +51,11 @@ public sealed class MenuGraphTests
                     string sig = Signature(m);
                     if (seen.ContainsKey(sig)) continue;
                     seen[sig] = next;
-                    CheckBackLeadsHome(m, next, where, faults);
+                    CheckBackLeadsHome(ref m, next, where, faults);
                     queue.Enqueue(next);
                 }
             }
+            m.Dispose();
             Assert.True(faults.Count == 0, string.Join("\n", faults));
             // The walk reached the screens a player can get to from Home.
             Assert.True(seen.Count >= 12, $"only {seen.Count} screens reached: " + string.Join(", ", seen.Keys));
@@ -64,10 +66,17 @@ public sealed class MenuGraphTests
         }
     }
 
-    /// <summary>A fresh menu, then the presses of the path.</summary>
-    private static void Replay(MenuFixture m, string[] path)
+    /// <summary>A fresh start of the menu (a new save, the services' panels closed), then the presses of the path.</summary>
+    private static void Replay(ref MenuFixture m, string[] path)
     {
-        m.Reload();
+        m.Dispose();
+        m = new MenuFixture();
+        // The consent card of a first start is answered once; the walk is about the menu under it.
+        if (GameObject.Find("GDPRPanel") is { ActiveInHierarchy: true } consent)
+        {
+            consent.Transform.Find("Accept")!.GameObject.GetComponent<Button>()!.Click();
+            m.Rt.StepFrames(2);
+        }
         foreach (var step in path)
         {
             if (LeftTheMenu(m)) return;
@@ -80,7 +89,7 @@ public sealed class MenuGraphTests
         bool mouse = step.StartsWith("click ", StringComparison.Ordinal);
         string path = step[6..];
         var button = PressableOnTop(m).FirstOrDefault(b => PathOf(b) == path)
-            ?? throw new InvalidOperationException($"{path} is not on screen to press");
+            ?? throw new InvalidOperationException($"{path} is not on screen to press; on show: {Signature(m)}, on top there: {OnTopAt(m, path)}");
         if (mouse)
         {
             var (scale, size) = Canvas.Fit(m.Rt.Input.ScreenSize);
@@ -94,6 +103,16 @@ public sealed class MenuGraphTests
             m.Rt.Input.Tap(Key.Enter);
         }
         m.Rt.StepFrames(4);
+    }
+
+    private static string OnTopAt(MenuFixture m, string path)
+    {
+        var events = UIEventSystem.Current!;
+        var target = events.Selectables.FirstOrDefault(s => PathOf(s) == path);
+        if (target is null) return "(no such control)";
+        var (_, size) = Canvas.Fit(m.Rt.Input.ScreenSize);
+        var hit = events.HitGraphic(target.GetComponent<RectTransform>()!.GetRect(size).Center);
+        return hit is null ? "nothing" : PathOf(hit) + (target.IsInteractableInHierarchy ? "" : " (the control is not live)");
     }
 
     private static bool LeftTheMenu(MenuFixture m) =>
@@ -131,21 +150,27 @@ public sealed class MenuGraphTests
         foreach (var s in events.Selectables)
         {
             if (!s.IsInteractableInHierarchy || Clipped(s, size)) continue;
-            var hit = events.HitTest(s.GetComponent<RectTransform>()!.GetRect(size).Center);
+            var center = s.GetComponent<RectTransform>()!.GetRect(size).Center;
+            var hit = events.HitTest(center);
             if (hit == s) continue;
-            // Under a dialog's dimmed backdrop a control is out of reach by design.
-            var owner = screens.FirstOrDefault(sc => s.Transform.IsChildOf(sc.Transform));
-            var top = screens.Count > 0 ? screens[^1] : null;
-            if (top is not null && IsDialog(top) && owner != top) continue;
+            // Under a dialog's dimmed backdrop (the menu's or an advert's) a control is out of reach by design.
+            if (DialogOver(events.HitGraphic(center), s)) continue;
             faults.Add($"{where}: {PathOf(s)} can be pressed but lies under {(hit is null ? "a panel" : PathOf(hit))}");
         }
     }
 
-    private static void CheckBackLeadsHome(MenuFixture m, string[] path, string where, List<string> faults)
+    private static bool DialogOver(Graphic? hit, Selectable under)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+            if (t.Find("Dim") is not null) return !under.Transform.IsChildOf(t);
+        return false;
+    }
+
+    private static void CheckBackLeadsHome(ref MenuFixture m, string[] path, string where, List<string> faults)
     {
         foreach (var way in new[] { "Esc", "Back" })
         {
-            Replay(m, path);
+            Replay(ref m, path);
             if (IsHome(m)) continue;
             int presses = 0;
             while (!IsHome(m) && presses < MaxBackPresses)
