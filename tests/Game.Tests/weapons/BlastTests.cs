@@ -12,22 +12,7 @@ namespace Steelfront.Game.Tests.Weapons;
 [Collection(GameCollection.Name)]
 public sealed class BlastTests
 {
-    private static (GameRuntime Rt, weaponselector Selector, genericShooter Gun) Raised(int id)
-    {
-        var rt = GameHarness.Start();
-        WeaponCatalog.Register(rt, GameHarness.ContentDir);
-        Prefs.SetInt("PrimaryWeaponID", id);
-        var cam = new GameObject("PlayerCamera");
-        cam.Transform.Position = new Vector3(0, 1.6f, 0);
-        cam.AddComponent<Camera>();
-        new GameObject("WeaponCamera", cam.Transform).AddComponent<Camera>();
-        var holder = new GameObject("WeaponHolder", cam.Transform);
-        var selector = WeaponRig.Attach(holder.Transform);
-        rt.StepSeconds(1.2f);
-        if (selector.currentweapon != id) selector.SwitchWeaponWithIndex(id);
-        rt.StepSeconds(1.2f);
-        return (rt, selector, selector.Gun(id)!);
-    }
+    private static (GameRuntime Rt, weaponselector Selector, genericShooter Gun) Raised(int id) => ArsenalTests.Raised(id);
 
     private static GameObject Box(Vector3 at, Vector3 size, int layer = 0, bool solid = true)
     {
