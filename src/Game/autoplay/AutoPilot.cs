@@ -66,6 +66,10 @@ public sealed class AutoPilot : Component
     public const float HealBelow = 0.3f;           // share of hit points at which it uses a kit
     public const float HealInterval = 4f;          // seconds between kits
 
+    // Grenades: thrown at a seen enemy in the middle distance, where the arc lands.
+    public const float GrenadeFrom = 7f, GrenadeTo = 20f; // metres
+    public const float GrenadeInterval = 8f;       // seconds between throws
+
     // Reloading.
     public const float ReloadBelowShare = 0.5f;    // of the magazine: tops up below this out of contact
     public const float OutOfContact = 0.6f;        // seconds without an enemy in sight before topping up
@@ -147,8 +151,8 @@ public sealed class AutoPilot : Component
     private BotContact? _vantageFor;
     private float _vantageAgainAt;
     private Vector3 _vantageSpot;
-    private bool _reloadHeld, _switchNow, _kitNow;
-    private float _nextKit;
+    private bool _reloadHeld, _switchNow, _kitNow, _grenadeNow;
+    private float _nextKit, _nextGrenade;
     private bool _wantCrouch, _crouchPressed;
 
     /// <summary>Ways of finding a lost enemy again, tried in turn.</summary>
@@ -179,6 +183,7 @@ public sealed class AutoPilot : Component
         _jump = _driver.IndexOf(InputNames.Jump);
         _crouch = _driver.IndexOf(InputNames.Crouch);
         _kit = _driver.IndexOf(InputNames.Melee);
+        _grenade = _driver.IndexOf(InputNames.ThrowGrenade);
         _run = _driver.IndexOf(InputNames.Run1);
         _next = _driver.IndexOf(InputNames.NextWeapon);
         _grenade = _driver.IndexOf(InputNames.ThrowGrenade);
@@ -206,6 +211,8 @@ public sealed class AutoPilot : Component
         var d = _driver;
         if (d is null || ControlInput.Driver != d) return;
         d.ReleaseAll();
+        // A reward mission's item panel waits for its claim, as a player would press it.
+        if (Mission.GameManagerScript.Instance is { rewardPanel.ActiveInHierarchy: true } gm) gm.GiveMissionCompleteReward();
         float dt = Time.DeltaTime;
         if (Time.TimeScale <= PausedTimeScale || dt <= 0f || _player is null || _player.IsDead) return;
         float now = Time.Elapsed;
@@ -270,6 +277,7 @@ public sealed class AutoPilot : Component
         _arsenal.Blade(State == Mode.Engage ? target : null, pos, _selector);
         CheckStuck(pos, move, now);
         Heal(hp, now);
+        Throw(target, seen, pos, now);
         TopUp(gun, seen, now);
         SwitchWhenDry(gun, now);
         Write(d, move, lookAt, eye, forward, fire, run, dt);
@@ -590,13 +598,25 @@ public sealed class AutoPilot : Component
         }
     }
 
-    /// <summary>Uses a health kit when badly hurt and the stock (as the HUD shows it) has one.</summary>
+    /// <summary>Uses a health kit when badly hurt and the kit button has one ready.</summary>
     private void Heal(float hp, float now)
     {
         _kitNow = false;
-        if (hp >= HealBelow || now < _nextKit || playerprefz.GetHealthkit <= 0) return;
+        if (hp >= HealBelow || now < _nextKit || Mission.Pickups.HealthKitHandlerScript.Instance is not { Ready: true }) return;
         _nextKit = now + HealInterval;
         _kitNow = true;
+    }
+
+    /// <summary>Throws a grenade at a seen enemy in the middle distance when the grenade button has one ready.</summary>
+    private void Throw(BotContact? target, bool seen, Vector3 pos, float now)
+    {
+        _grenadeNow = false;
+        if (!seen || target?.Root is null || now < _nextGrenade || State != Mode.Engage
+            || Mission.Pickups.GrenadeThrowHandlerScript.Instance is not { Ready: true }) return;
+        float distance = Vector3.Distance(pos, target.Root.Position);
+        if (distance < GrenadeFrom || distance > GrenadeTo) return;
+        _nextGrenade = now + GrenadeInterval;
+        _grenadeNow = true;
     }
 
     private void SwitchWhenDry(genericShooter? gun, float now)
@@ -633,6 +653,7 @@ public sealed class AutoPilot : Component
         d.SetButton(_next, _switchNow);
         // Held for this frame only: the kit is used when the button comes up.
         d.SetButton(_kit, _kitNow);
+        d.SetButton(_grenade, _grenadeNow);
         d.SetButton(_jump, _jumpNext);
         _jumpNext = false;
         // "Crouch" toggles: press it (one frame at a time) until the posture is the one wanted.

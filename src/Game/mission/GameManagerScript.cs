@@ -180,8 +180,11 @@ public sealed class GameManagerScript : Component
 
     private void VictoryStep()
     {
+        if (MissionWon) return;
         MissionWon = true;
         if (enemiesCounter is not null) enemiesCounter.Color = CounterWon;
+        // A reward mission shows its item first; its claim button then shows the victory tag.
+        if (rewardPanel is not null && giveReward()) return;
         Episode?.ShowVictoryTag();
     }
 

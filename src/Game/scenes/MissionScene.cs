@@ -63,6 +63,7 @@ public static class MissionScene
         var player = PlayerRig.Build(first.Position, first.Yaw, equipWeapons: holder => WeaponRig.Attach(holder));
         // Riding with the player, the detector's radius finds the spawn points around the fight.
         player.AddComponent<EnemySpawningPointDetector>();
+        Mission.Pickups.ConsumablesHud.Build(player);
 
         new GameObject("EpisodeModeHandler").AddComponent<EpisodeModeHandler>(h =>
         {

@@ -47,6 +47,7 @@ public static class ServicesObject
                 panels.Wire(m);
             });
             BuildAdvertCanvas();
+            Frontend.SaveProblemNotice.Build();
         }
         finally
         {

@@ -16,7 +16,7 @@ public static partial class MenuBuilder
         var controller = controllerGo.AddComponent<MainMenuController>();
         var panels = controller.ScreenPanels;
 
-        panels[0] = BuildLoadoutPanel(layer, controller);
+        panels[0] = CategoryStoreBuilder.Build(layer);
         panels[1] = Spare(layer, "Spare1");
         var modes = BuildModesPanel(ctx, layer, controller, out var modeScreen);
         panels[2] = modes;
@@ -82,23 +82,6 @@ public static partial class MenuBuilder
         ComingLaterCard(page, body);
         // The panel switcher's own Back is the way out; it takes the focus once the bar is built.
         FocusOn(page, null);
-        page.SetActive(false);
-        return page;
-    }
-
-    /// <summary>The loadout stand-in the mode screen's Back leads to: its own Back goes to the main menu.</summary>
-    private static GameObject BuildLoadoutPanel(GameObject layer, MainMenuController controller)
-    {
-        var page = UiBuild.Node(layer, "WeaponSelection");
-        page.Rect().Stretch();
-        UiBuild.Panel(page, "Catcher", Color.Clear).Stretch();
-        Header(page, "LOADOUT", null, besideBack: true);
-        var card = ComingLaterCard(page, "Weapon choice arrives with the next deployment.");
-        card.GameObject.Rect().SizeDelta = new Vector2(640, 280);
-        var go = UiBuild.Button(card.GameObject, "Continue", "CHOOSE OPERATION", controller.OpenModeSelection, accent: true);
-        go.Place(BottomCentre, new Vector2(300, 56), new Vector2(0, -28));
-        page.AddComponent<BackToMainMenu>();
-        FocusOn(page, go);
         page.SetActive(false);
         return page;
     }
