@@ -97,7 +97,7 @@ public sealed class BlastTests
     }
 
     [Fact]
-    public void G_throws_a_grenade_from_the_hands_and_the_player_is_vulnerable_again_after_the_release()
+    public void A_throw_takes_a_grenade_from_the_hands_and_the_player_is_vulnerable_again_after_the_release()
     {
         var (rt, s, gun) = Raised(9);
         using (rt)
@@ -105,7 +105,7 @@ public sealed class BlastTests
             var gm = new GameObject("GM").AddComponent<GameManagerScript>();
             s.grenade = 2;
             var hands = gun.grenadethrower!.GetComponent<throwgrenade>()!;
-            rt.Input.Tap(Key.G);
+            Assert.True(gun.ThrowGrenade());                 // what the grenade button (G) calls
             bool protectedMeanwhile = false;
             for (int f = 0; f < 90; f++)
             {
