@@ -9,45 +9,33 @@ namespace Steelfront.Game.Autoplay;
 /// </summary>
 public sealed class BotArsenal
 {
-    public const float ThrowMin = 6f, ThrowMax = 18f;      // metres: nearer would catch the bot, further falls short
     public const float GroupRadius = 4f;                   // metres around the target that count as the same group
     public const int GroupSize = 2;                        // enemies in the group before a grenade is worth it
-    public const float ThrowInterval = 6f;                 // seconds between two throws
+    public const float RecentlySeen = 2f;                  // seconds a sighting still places an enemy in the group
     public const float ArmsLength = 1.8f;                  // metres: closer than this, out comes the knife
     public const float KnifeLeaveBeyond = 3.5f;            // metres: further than this, back to the gun
 
-    private float _nextThrow;
-    private bool _throwHeld;
     private int _gunBeforeKnife = -1;
 
     /// <summary>Grenades thrown and knife draws so far, for the long runs' counts.</summary>
     public int Throws { get; private set; }
     public int KnifeDraws { get; private set; }
 
-    /// <summary>True for the frame the throw control is let go (a press is held one frame).</summary>
-    public bool ThrowNow(BotSenses senses, BotContact target, Vector3 eye, weaponselector? selector, float now)
+    /// <summary>True when the target stands with at least one other seen enemy close by: worth a grenade.</summary>
+    public static bool Bunched(BotSenses senses, BotContact target, float now)
     {
-        if (_throwHeld)
-        {
-            _throwHeld = false;
-            return false;
-        }
-        if (selector is null || selector.grenade <= 0 || now < _nextThrow || !target.Visible || target.Root is null) return false;
-        float distance = Vector3.Distance(eye, target.Root.Position);
-        if (distance < ThrowMin || distance > ThrowMax) return false;
+        if (target.Root is null) return false;
         int group = 0;
         for (int i = 0; i < senses.Count; i++)
         {
             var c = senses[i];
-            if (c.Root is null || c.Health is { isDead: true } || now - c.LastSeenTime > 2f) continue;
+            if (c.Root is null || c.Health is { isDead: true } || now - c.LastSeenTime > RecentlySeen) continue;
             if (Vector3.Distance(c.Root.Position, target.Root.Position) <= GroupRadius) group++;
         }
-        if (group < GroupSize) return false;
-        _nextThrow = now + ThrowInterval;
-        _throwHeld = true;
-        Throws++;
-        return true;
+        return group >= GroupSize;
     }
+
+    public void CountThrow() => Throws++;
 
     /// <summary>Draws the knife for an enemy at arm's length and puts it away once none is near.</summary>
     public void Blade(BotContact? target, Vector3 pos, weaponselector? selector)
