@@ -63,6 +63,11 @@ internal sealed class FileLog : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_sink);
-        lock (_gate) _writer?.Dispose();
+        // On a full disk the last flush fails; the run is over, so that must not end it badly.
+        lock (_gate)
+        {
+            try { _writer?.Dispose(); }
+            catch (IOException e) { Console.Error.WriteLine($"steelfront: the end of the log could not be written: {e.Message}"); }
+        }
     }
 }

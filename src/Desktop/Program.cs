@@ -7,7 +7,7 @@ namespace Steelfront.Desktop;
 
 internal static class Program
 {
-    public const int ExitOk = 0, ExitError = 1, ExitUsage = 2, ExitNoDisplay = 3;
+    public const int ExitOk = 0, ExitError = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitAlreadyRunning = 4;
 
     /// <summary>Headless runs with no end given stop here, so a stray run never hangs a machine.</summary>
     public const int DefaultHeadlessFrames = 600;
@@ -44,6 +44,13 @@ internal static class Program
             return ExitError;
         }
 
+        // Two copies on one save would each overwrite what the other earned.
+        if (!DataFolderLock.TryTake(dataDir, out var folderLock))
+        {
+            Console.Error.WriteLine($"steelfront: the game is already running with the data folder {dataDir}; close that copy first (--dump-save reads the save meanwhile)");
+            return ExitAlreadyRunning;
+        }
+        using var held = folderLock;
         using var log = new FileLog(Path.Combine(dataDir, DataFolder.LogFile));
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"fatal: {e.ExceptionObject}");
         try
@@ -82,11 +89,9 @@ internal static class Program
         return ExitOk;
     }
 
-    // One entry per line: tabs and line breaks inside keys or strings are shown escaped.
-    internal static string Escape(string s) =>
-        s.AsSpan().IndexOfAny('\\', '\t', '\n') < 0 && !s.Contains('\r')
-            ? s
-            : s.Replace("\\", "\\\\").Replace("\t", "\\t").Replace("\n", "\\n").Replace("\r", "\\r");
+    // One entry per line: backslashes and every control character inside keys or strings are
+    // shown escaped, so nothing from the save reaches the terminal raw.
+    internal static string Escape(string s) => TextEscape.Controls(s, backslash: true);
 
     private static int Run(LaunchOptions options, string dataDir)
     {

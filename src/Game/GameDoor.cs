@@ -130,6 +130,9 @@ public sealed class GameDoor : IGameDoor
 
     public string? Start(string? selection)
     {
+        // Before any scene reads the save, whatever the entry point: a first direct start gets
+        // the same starting values as a first menu start, and never overwrites a stored one.
+        PlayerPrefsManager.InitialiseIfNew();
         Engine.Rendering.QualitySettings.Level = SaveKeys.GameQuality.Get();
         selection ??= GameSetup.MenuSelection;
         _playing = selection != GameSetup.MenuSelection;
@@ -189,6 +192,8 @@ public sealed class GameDoor : IGameDoor
     {
         get
         {
+            // A full-screen advert covers whatever screen is under it.
+            if (Services.VornAdsManager.IsCoveringScreen) return Services.HouseAdvertScreen.ScreenName;
             if (Mission.GP_UIManagerScript.instance is { } hud)
                 foreach (var screen in hud.Screens)
                     if (screen is { ActiveInHierarchy: true }) return screen.Name;

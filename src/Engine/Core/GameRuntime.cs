@@ -181,6 +181,7 @@ public sealed class GameRuntime : IDisposable
         }
         Lifecycle.EndOfFrame();
         Scenes.ProcessLoads();
+        Store.Tick();
         Input.EndFrame();
     }
 

@@ -38,6 +38,9 @@ public static class Log
     private static void Write(Level level, string message)
     {
         var sinks = Volatile.Read(ref _sinks);
+        if (sinks.Length == 0) return;
+        // One entry, one line, whatever text from outside it quotes.
+        message = TextEscape.Controls(message);
         foreach (var sink in sinks)
         {
             try { sink(level, message); }

@@ -14,6 +14,9 @@ public static class Prefs
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Whether anything is stored under the key; for first-run set-up, which must never overwrite.</summary>
+    public static bool HasKey(string key) => Store.HasKey(key);
+
     /// <summary>Writes made until the batch is disposed are kept together, all or none.</summary>
     public static StoreBatch Batch() => new(Store);
 }

@@ -50,4 +50,13 @@ public interface IKeyValueStore : IDisposable
     /// says where the old file was moved, for the player to be told. Null when all went well.
     /// </summary>
     string? RecoveryNotice { get; }
+
+    /// <summary>
+    /// Why changes are not reaching the save right now ("the disk is full"), or null while they
+    /// are. Changes are kept in memory meanwhile and retried.
+    /// </summary>
+    string? SaveProblem => null;
+
+    /// <summary>Called once a frame: takes up retries of changes that could not be written yet.</summary>
+    void Tick() { }
 }

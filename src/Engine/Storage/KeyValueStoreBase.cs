@@ -13,6 +13,10 @@ public abstract class KeyValueStoreBase : IKeyValueStore
 
     public string? RecoveryNotice { get; protected set; }
 
+    public virtual string? SaveProblem { get => null; protected set { } }
+
+    public virtual void Tick() { }
+
     public int GetInt(string key, int defaultValue = 0) =>
         _entries.TryGetValue(key, out var e) && e.Type == StoredType.Int ? e.IntValue : defaultValue;
 
@@ -92,7 +96,7 @@ public abstract class KeyValueStoreBase : IKeyValueStore
     }
 
     // Record equality would call 0 and -0 the same float; compare bits so every change is kept.
-    private static bool SameValue(in StoredEntry a, in StoredEntry b) =>
+    protected static bool SameValue(in StoredEntry a, in StoredEntry b) =>
         a.Type == b.Type
         && a.IntValue == b.IntValue
         && BitConverter.SingleToInt32Bits(a.FloatValue) == BitConverter.SingleToInt32Bits(b.FloatValue)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -5,10 +6,12 @@ namespace Steelfront.Engine.Storage;
 
 /// <summary>
 /// The save file: one SQLite table, loaded whole at open, every changed write committed on its own
-/// before the call returns. A file that cannot be read is moved aside and a fresh one started; if
-/// no file can be used at all the store keeps values in memory only. Nothing here throws.
+/// (or with its batch) before the call returns. Only a file SQLite calls broken, or one that is not
+/// ours, is moved aside and a fresh one started. Any other trouble (a full disk, a read-only file or
+/// folder, a lock held by another program) keeps the file, keeps every change in memory, retries it
+/// in the background and says so through <see cref="SaveProblem"/>. Nothing here throws.
 /// </summary>
-public sealed class SqliteKeyValueStore : KeyValueStoreBase
+public sealed partial class SqliteKeyValueStore : KeyValueStoreBase
 {
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT)";
@@ -17,18 +20,31 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase
         "INSERT INTO kv (key, type, ival, fval, sval) VALUES ($k, $t, $i, $f, $s) " +
         "ON CONFLICT(key) DO UPDATE SET type = excluded.type, ival = excluded.ival, fval = excluded.fval, sval = excluded.sval";
 
-    // SQLite result codes that say "not now" rather than "this file is bad": the file is kept as it is.
-    private const int Busy = 5, Locked = 6, NoMem = 7, Full = 13;
+    /// <summary>No real key or value is longer (a binding, a name); a longer one is refused at load.</summary>
+    public const int MaxStoredLength = 4096;
+
+    /// <summary>Seconds between two background retries of changes that could not be written.</summary>
+    public const double RetrySeconds = 2.0;
 
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteParameter? _pKey, _pType, _pInt, _pFloat, _pString;
-    private bool _writeFailing;
 
-    private SqliteKeyValueStore(string path, SqliteConnection? connection, List<StoredEntry> rows)
+    // Changes not yet in the file, by key; only the main thread touches it.
+    private readonly Dictionary<string, StoredEntry> _unsaved = new(StringComparer.Ordinal);
+
+    // Without the file's own values in memory, writing ours over it could only do harm.
+    private readonly bool _mayWrite;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _nextRetry;
+    private Task<string?>? _retry;
+    private StoredEntry[] _retrying = [];
+
+    private SqliteKeyValueStore(string path, SqliteConnection? connection, List<StoredEntry> rows, bool mayWrite)
     {
         FilePath = path;
         _connection = connection;
+        _mayWrite = mayWrite;
         foreach (var row in rows) Load(row);
         if (connection != null) PrepareUpsert(connection);
     }
@@ -36,15 +52,19 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase
     /// <summary>The database file this store was opened on.</summary>
     public string FilePath { get; }
 
-    /// <summary>False when values are kept in memory only (no usable file, or opened read-only).</summary>
-    public bool IsPersistent => _connection != null;
+    /// <summary>False when changes are not reaching a file right now (kept in memory and retried, or memory only).</summary>
+    public bool IsPersistent => _connection != null && _unsaved.Count == 0 && SaveProblem == null;
+
+    /// <summary>Changes kept in memory because the file would not take them yet.</summary>
+    public int UnsavedCount => _unsaved.Count;
 
     /// <summary>Opens or creates the store at <paramref name="path"/>, recovering from any bad file.</summary>
     public static SqliteKeyValueStore Open(string path)
     {
+        string? dir = null;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         }
         catch (Exception e)
@@ -53,40 +73,58 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase
         }
 
         bool existed = File.Exists(path) || Directory.Exists(path);
-        // A zero-byte file is a save whose creation was cut short, never one we left behind.
-        string? failure = File.Exists(path) && SafeLength(path) == 0 ? "the file is empty" : null;
-        if (failure == null)
+        string? badFile = Directory.Exists(path) ? "a folder is where the save belongs" : NotARegularFile(path);
+        if (badFile == null)
         {
-            var (conn, rows, error, transient) = TryOpen(path, SqliteOpenMode.ReadWriteCreate);
-            if (conn != null) return new SqliteKeyValueStore(path, conn, rows);
-            if (transient || !existed)
-            {
-                Log.Error($"store: cannot open {path}: {error}; keeping values in memory only");
-                return MemoryOnly(path, transient
-                    ? "Your save is in use or the disk is full, so progress this session will not be kept."
-                    : "A save could not be created, so progress this session will not be kept.");
-            }
-            failure = error;
+            var snapshot = Snapshot.Take(path);
+            var opened = TryOpen(path);
+            if (opened.Conn != null) return new SqliteKeyValueStore(path, opened.Conn, opened.Rows, mayWrite: true);
+            if (!opened.BadFile) return KeptAside(path, dir, existed, opened.Error);
+            badFile = opened.Error.Message;
+            // SQLite may have folded a stranger's log into the file while looking: keep what was there.
+            snapshot?.Restore();
         }
 
-        Log.Error($"store: {path} cannot be read ({failure})");
+        Log.Error($"store: {path} cannot be used ({badFile})");
         var aside = MoveAside(path);
         if (aside == null)
-            return MemoryOnly(path, "Your save could not be read and could not be set aside, so progress this session will not be kept.");
+            return MemoryOnly(path, "Your save could not be read and could not be set aside, so progress this session will not be kept.",
+                "the save could not be read or set aside", mayWrite: false);
 
         var asideName = Path.GetFileName(aside);
-        Log.Error($"store: moved the unreadable save to {aside}; starting a new one");
-        var (fresh, freshRows, freshError, _) = TryOpen(path, SqliteOpenMode.ReadWriteCreate);
-        if (fresh == null)
+        Log.Error($"store: moved the unusable save to {aside}; starting a new one");
+        var fresh = TryOpen(path);
+        if (fresh.Conn == null)
         {
-            Log.Error($"store: cannot create a new save at {path}: {freshError}; keeping values in memory only");
-            return MemoryOnly(path, $"Your save could not be read. It was kept as {asideName}, but a new one could not be started, so progress this session will not be kept.");
+            Log.Error($"store: cannot create a new save at {path}: {fresh.Error}; keeping values in memory");
+            return MemoryOnly(path, $"Your save could not be read. It was kept as {asideName}, but a new one could not be started.",
+                Reason(fresh.Error.Code, path, dir), mayWrite: true);
         }
 
-        return new SqliteKeyValueStore(path, fresh, freshRows)
+        return new SqliteKeyValueStore(path, fresh.Conn, fresh.Rows, mayWrite: true)
         {
             RecoveryNotice = $"Your save could not be read. It was kept as {asideName} and a new one was started.",
         };
+    }
+
+    // The file is kept as it is: its values are read if they can be, and changes wait for a retry.
+    private static SqliteKeyValueStore KeptAside(string path, string? dir, bool existed, OpenFailure error)
+    {
+        string reason = Reason(error.Code, path, dir);
+        Log.Error($"store: cannot open {path} for writing ({error.Message}): {reason}; progress is kept in memory and retried");
+        if (!existed)
+            return MemoryOnly(path, $"Progress is not being saved: {reason}.", reason, mayWrite: true);
+
+        var read = OpenReadOnly(path, out string? readError);
+        if (read == null)
+        {
+            Log.Error($"store: cannot read {path} either ({readError}); this session starts from defaults and leaves the file alone");
+            return MemoryOnly(path, $"Your save cannot be read right now ({reason}). It was left as it is; this session will not be kept.",
+                reason, mayWrite: false);
+        }
+        var rows = new List<StoredEntry>(read.Entries());
+        read.Dispose();
+        return new SqliteKeyValueStore(path, null, rows, mayWrite: true) { SaveProblem = reason };
     }
 
     /// <summary>
@@ -97,28 +135,76 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase
     {
         if (!File.Exists(path))
         {
-            error = $"no save at {path}";
+            error = Directory.Exists(path) ? $"{path} is a folder, not a save" : $"no save at {path}";
+            return null;
+        }
+        // A pipe or a device would hang the read for ever: only a plain file is opened.
+        if (NotARegularFile(path) is { } odd)
+        {
+            error = $"{path} is {odd}, not a save";
             return null;
         }
 
         // With no -wal beside it the file holds everything, and opening it as immutable keeps
         // SQLite from creating a -shm. With a -wal (the game is running, or was killed) those
         // pages not yet folded into the main file must be read, which needs the usual side files.
-        var source = File.Exists(path + "-wal") ? path : FileUri(path) + "?immutable=1";
-        var (conn, rows, openError, _) = TryOpen(source, SqliteOpenMode.ReadOnly);
-        if (conn == null)
+        bool withLog = File.Exists(path + "-wal") && !Directory.Exists(path + "-wal");
+        var source = withLog ? path : FileUri(path) + "?immutable=1";
+        var cs = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 }.ToString();
+        using var conn = new SqliteConnection(cs);
+        try
         {
-            error = $"cannot read {path}: {openError}";
+            conn.Open();
+            var rows = new List<StoredEntry>();
+            if (Ours(conn) is { } notOurs)
+            {
+                error = $"{path} is not a save of this game ({notOurs})";
+                return null;
+            }
+            if (HasTable(conn)) ReadRows(conn, path, rows);
+            error = null;
+            return new SqliteKeyValueStore(path, null, rows, mayWrite: false);
+        }
+        catch (Exception e)
+        {
+            error = $"cannot read {path}: {e.Message}";
             return null;
         }
+    }
 
-        conn.Dispose();
-        error = null;
-        return new SqliteKeyValueStore(path, null, rows);
+    /// <summary>Why changes are not reaching the file ("the disk is full"), or null while they are.</summary>
+    public override string? SaveProblem { get; protected set; }
+
+    /// <summary>Takes the result of a background retry and starts the next one when it is due; cheap every frame.</summary>
+    public override void Tick()
+    {
+        if (_retry is { IsCompleted: true } done)
+        {
+            string? failure = done.Result;
+            _retry = null;
+            if (failure == null) Saved(_retrying);
+            else
+            {
+                if (SaveProblem != failure) Log.Error($"store: retry of {_retrying.Length} change(s) to {FilePath} failed: {failure}");
+                SaveProblem = failure;
+            }
+            _retrying = [];
+        }
+        if (_retry == null && _unsaved.Count > 0 && _mayWrite && _clock.Elapsed.TotalSeconds >= _nextRetry) StartRetry();
     }
 
     protected override void Close()
     {
+        _retry?.Wait(TimeSpan.FromSeconds(3));
+        if (_retry is { IsCompleted: true }) Tick();
+        if (_unsaved.Count > 0 && _mayWrite)
+        {
+            // One last try in the foreground; what still fails is named in the log.
+            var last = _unsaved.Values.ToArray();
+            var failure = WriteWithOwnConnection(FilePath, last);
+            if (failure == null) Saved(last);
+            else Log.Error($"store: {last.Length} change(s) could not be saved to {FilePath} before closing: {failure}");
+        }
         _upsert?.Dispose();
         _upsert = null;
         if (_connection == null) return;
@@ -139,21 +225,27 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase
 
     protected override void Persist(in StoredEntry entry)
     {
-        if (_upsert == null) return;
-        try
-        {
-            Upsert1(entry);
-            WritesWork();
-        }
-        catch (Exception e)
-        {
-            WriteFailed(entry.Key, e);
-        }
+        _unsaved[entry.Key] = entry;
+        WriteUnsaved();
     }
 
     protected override void PersistAll(IReadOnlyList<StoredEntry> entries)
     {
-        if (_upsert == null || _connection == null) return;
+        foreach (var e in entries) _unsaved[e.Key] = e;
+        WriteUnsaved();
+    }
+
+    // Everything not yet in the file goes in one transaction: the change just made and whatever
+    // failed before, so a batch stays whole. While a retry runs in the background it is left alone.
+    private void WriteUnsaved()
+    {
+        // Once writes fail, the frame never waits on the file again: the retry timer takes over.
+        if (_upsert == null || _connection == null || _retry != null || SaveProblem != null)
+        {
+            if (_mayWrite && SaveProblem == null) SaveProblem = "the save file is not open";
+            return;
+        }
+        var entries = _unsaved.Values.ToArray();
         SqliteTransaction? tx = null;
         try
         {
@@ -161,13 +253,16 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase
             _upsert.Transaction = tx;
             foreach (var e in entries) Upsert1(e);
             tx.Commit();
-            WritesWork();
+            Saved(entries);
         }
         catch (Exception e)
         {
             try { tx?.Rollback(); }
             catch (Exception) { /* the failed commit already undid it */ }
-            WriteFailed(entries.Count > 0 ? entries[0].Key : "", e);
+            string reason = Reason(e is SqliteException se ? se.SqliteErrorCode : 0, FilePath, Path.GetDirectoryName(FilePath));
+            if (SaveProblem == null) Log.Error($"store: write of '{entries[^1].Key}' to {FilePath} failed ({e.Message}): {reason}; kept in memory and retried");
+            SaveProblem = reason;
+            _nextRetry = _clock.Elapsed.TotalSeconds + RetrySeconds;
         }
         finally
         {
@@ -176,35 +271,87 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase
         }
     }
 
+    private void Saved(StoredEntry[] written)
+    {
+        foreach (var e in written)
+            if (_unsaved.TryGetValue(e.Key, out var now) && SameValue(now, e)) _unsaved.Remove(e.Key);
+        if (_unsaved.Count > 0 || SaveProblem == null) return;
+        Log.Info($"store: progress is saved to {FilePath} again");
+        SaveProblem = null;
+        if (_connection == null) Reconnect();
+    }
+
+    private void StartRetry()
+    {
+        _retrying = _unsaved.Values.ToArray();
+        string path = FilePath;
+        var entries = _retrying;
+        _retry = Task.Run(() => WriteWithOwnConnection(path, entries));
+        _nextRetry = _clock.Elapsed.TotalSeconds + RetrySeconds;
+    }
+
+    // After a start without a usable file, the main connection comes back once a retry got through.
+    private void Reconnect()
+    {
+        var conn = Connect(FilePath, out _);
+        if (conn == null) return;
+        _connection = conn;
+        PrepareUpsert(conn);
+    }
+
+    private static string? WriteWithOwnConnection(string path, StoredEntry[] entries)
+    {
+        var conn = Connect(path, out int code);
+        if (conn == null) return Reason(code, path, Path.GetDirectoryName(path));
+        try
+        {
+            using var tx = conn.BeginTransaction();
+            using var cmd = conn.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = Upsert;
+            var k = cmd.Parameters.Add("$k", SqliteType.Text);
+            var t = cmd.Parameters.Add("$t", SqliteType.Integer);
+            var i = cmd.Parameters.Add("$i", SqliteType.Integer);
+            var f = cmd.Parameters.Add("$f", SqliteType.Real);
+            var s = cmd.Parameters.Add("$s", SqliteType.Text);
+            foreach (var e in entries)
+            {
+                Bind(e, k, t, i, f, s);
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+            return null;
+        }
+        catch (Exception e)
+        {
+            return Reason(e is SqliteException se ? se.SqliteErrorCode : 0, path, Path.GetDirectoryName(path));
+        }
+        finally
+        {
+            conn.Dispose();
+        }
+    }
+
     private void Upsert1(in StoredEntry entry)
     {
-        _pKey!.Value = entry.Key;
-        _pType!.Value = (int)entry.Type;
+        Bind(entry, _pKey!, _pType!, _pInt!, _pFloat!, _pString!);
+        _upsert!.ExecuteNonQuery();
+    }
+
+    private static void Bind(in StoredEntry entry, SqliteParameter k, SqliteParameter t, SqliteParameter i, SqliteParameter f, SqliteParameter s)
+    {
+        k.Value = entry.Key;
+        t.Value = (int)entry.Type;
         // A float also keeps its exact bits in ival: SQLite turns -0 into 0 and NaN into NULL,
         // while fval stays for anyone reading the file by hand.
-        _pInt!.Value = entry.Type switch
+        i.Value = entry.Type switch
         {
             StoredType.Int => entry.IntValue,
             StoredType.Float => BitConverter.SingleToInt32Bits(entry.FloatValue),
             _ => DBNull.Value,
         };
-        _pFloat!.Value = entry.Type == StoredType.Float && !float.IsNaN(entry.FloatValue) ? (double)entry.FloatValue : DBNull.Value;
-        _pString!.Value = entry.Type == StoredType.String ? entry.StringValue : DBNull.Value;
-        _upsert!.ExecuteNonQuery();
-    }
-
-    private void WritesWork()
-    {
-        if (!_writeFailing) return;
-        _writeFailing = false;
-        Log.Info($"store: writes to {FilePath} work again");
-    }
-
-    private void WriteFailed(string key, Exception e)
-    {
-        // One line per run of failures: a full disk would otherwise flood the log every frame.
-        if (!_writeFailing) Log.Error($"store: write of '{key}' to {FilePath} failed: {e.Message}");
-        _writeFailing = true;
+        f.Value = entry.Type == StoredType.Float && !float.IsNaN(entry.FloatValue) ? (double)entry.FloatValue : DBNull.Value;
+        s.Value = entry.Type == StoredType.String ? entry.StringValue : DBNull.Value;
     }
 
     private void PrepareUpsert(SqliteConnection connection)
@@ -223,159 +370,12 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase
         }
         catch (Exception e)
         {
-            Log.Error($"store: cannot prepare writes to {FilePath}: {e.Message}; keeping values in memory only");
+            Log.Error($"store: cannot prepare writes to {FilePath}: {e.Message}; changes are kept in memory and retried");
             _upsert = null;
+            SaveProblem = Reason(e is SqliteException se ? se.SqliteErrorCode : 0, FilePath, Path.GetDirectoryName(FilePath));
         }
     }
 
-    private static SqliteKeyValueStore MemoryOnly(string path, string notice) =>
-        new(path, null, []) { RecoveryNotice = notice };
-
-    private static (SqliteConnection? Conn, List<StoredEntry> Rows, string? Error, bool Transient) TryOpen(string path, SqliteOpenMode mode)
-    {
-        var rows = new List<StoredEntry>();
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            // Pooling would keep the file open after Dispose; saves are moved and reopened by path.
-            Pooling = false,
-            DefaultTimeout = 2,
-        }.ToString();
-        var conn = new SqliteConnection(cs);
-        try
-        {
-            conn.Open();
-            if (mode != SqliteOpenMode.ReadOnly)
-            {
-                Exec(conn, "PRAGMA journal_mode=WAL");
-                // FULL syncs the log on every commit, so a write is on disk, not just in the OS cache,
-                // when the call returns: it survives a killed process and a power cut alike.
-                Exec(conn, "PRAGMA synchronous=FULL");
-            }
-
-            using (var check = conn.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check";
-                var result = check.ExecuteScalar() as string;
-                if (!string.Equals(result, "ok", StringComparison.Ordinal))
-                {
-                    conn.Dispose();
-                    return (null, rows, $"integrity check failed: {result}", false);
-                }
-            }
-
-            if (mode != SqliteOpenMode.ReadOnly) Exec(conn, CreateTable);
-            else if (!HasTable(conn))
-                return (conn, rows, null, false);
-
-            using var select = conn.CreateCommand();
-            select.CommandText = "SELECT key, type, ival, fval, sval FROM kv";
-            using var reader = select.ExecuteReader();
-            while (reader.Read())
-            {
-                if (reader.IsDBNull(0)) continue;
-                var key = reader.GetString(0);
-                var type = reader.IsDBNull(1) ? -1L : reader.GetInt64(1);
-                switch (type)
-                {
-                    case (long)StoredType.Int:
-                        rows.Add(new StoredEntry(key, StoredType.Int, reader.IsDBNull(2) ? 0 : unchecked((int)reader.GetInt64(2)), 0f, ""));
-                        break;
-                    case (long)StoredType.Float:
-                        float f = !reader.IsDBNull(2) ? BitConverter.Int32BitsToSingle(unchecked((int)reader.GetInt64(2)))
-                            : !reader.IsDBNull(3) ? (float)reader.GetDouble(3) : 0f;
-                        rows.Add(new StoredEntry(key, StoredType.Float, 0, f, ""));
-                        break;
-                    case (long)StoredType.String:
-                        rows.Add(new StoredEntry(key, StoredType.String, 0, 0f, reader.IsDBNull(4) ? "" : reader.GetString(4)));
-                        break;
-                    default:
-                        Log.Error($"store: skipping '{key}' in {path}: unknown type {type}");
-                        break;
-                }
-            }
-            return (conn, rows, null, false);
-        }
-        catch (Exception e)
-        {
-            conn.Dispose();
-            var code = e is SqliteException se ? se.SqliteErrorCode & 0xFF : 0;
-            return (null, rows, e.Message, code is Busy or Locked or NoMem or Full);
-        }
-    }
-
-    private static bool HasTable(SqliteConnection conn)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'kv'";
-        return cmd.ExecuteScalar() != null;
-    }
-
-    private static void Exec(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private static long SafeLength(string path)
-    {
-        try { return new FileInfo(path).Length; }
-        catch (Exception) { return -1; }
-    }
-
-    /// <summary>
-    /// Renames the file (or whatever sits at the path) and its -wal/-shm to a dated name next to it,
-    /// so the old save stays for the player or us to look at. Returns the new path, or null.
-    /// </summary>
-    private static string? MoveAside(string path)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; Taken(aside) || Taken(aside + "-wal") || Taken(aside + "-shm"); n++)
-            aside = $"{path}.corrupt-{stamp}-{n}";
-
-        try
-        {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"store: cannot move {path} aside: {e.Message}");
-            return null;
-        }
-
-        // The side files go with it, named so SQLite would read them together; a log left
-        // behind would otherwise be replayed into the fresh save.
-        foreach (var suffix in (string[])["-wal", "-shm"])
-        {
-            var side = path + suffix;
-            if (!File.Exists(side)) continue;
-            try { File.Move(side, aside + suffix); }
-            catch (Exception e)
-            {
-                Log.Error($"store: cannot move {side} aside: {e.Message}");
-                try { File.Delete(side); }
-                catch (Exception e2) { Log.Error($"store: cannot delete {side}: {e2.Message}"); }
-            }
-        }
-        return aside;
-    }
-
-    // SQLite's own URI form: percent-escape everything but plain path characters, so '?', '#',
-    // '%' or spaces in a data folder cannot be taken for URI syntax.
-    private static string FileUri(string path)
-    {
-        var sb = new System.Text.StringBuilder("file:");
-        foreach (var b in System.Text.Encoding.UTF8.GetBytes(Path.GetFullPath(path)))
-        {
-            if (char.IsAsciiLetterOrDigit((char)b) || b is (byte)'/' or (byte)'.' or (byte)'_' or (byte)'-' or (byte)'~') sb.Append((char)b);
-            else sb.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
-        }
-        return sb.ToString();
-    }
-
-    private static bool Taken(string p) => File.Exists(p) || Directory.Exists(p);
+    private static SqliteKeyValueStore MemoryOnly(string path, string notice, string reason, bool mayWrite) =>
+        new(path, null, [], mayWrite) { RecoveryNotice = notice, SaveProblem = reason };
 }

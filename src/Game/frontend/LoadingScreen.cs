@@ -78,6 +78,12 @@ public sealed class LoadingScreen : Component
     private IEnumerator Loading(Action action)
     {
         Loading_BG?.SetActive(true);
+        // The rectangle advert and the cross-promotion card sit on the cover while it is up.
+        if (Services.VornAdsManager.instance is { } ads)
+        {
+            ads.ShowRectBannerAd();
+            ads.ShowRectBannerCP();
+        }
         if (Tips.Length > 0)
         {
             string tip = Tips[Rng.Range(0, Tips.Length)];
@@ -103,6 +109,11 @@ public sealed class LoadingScreen : Component
 
         yield return Wait.RealSeconds(waitTim);
         Loading_BG?.SetActive(false);
+        if (Services.VornAdsManager.instance is { } done)
+        {
+            done.HideRectBannerAd();
+            done.HideRectBannerCP();
+        }
     }
 
     private void ShowStep(int i)

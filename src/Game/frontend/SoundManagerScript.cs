@@ -70,11 +70,12 @@ public sealed class SoundManagerScript : Component
         Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
 
+        // Its own first-run guard, which like the first-run set-up never overwrites a stored choice.
         if (!SaveKeys.SoundFirstRun.IsSet)
         {
-            SaveKeys.Music.Set(1);
-            SaveKeys.Sound.Set(1);
-            SaveKeys.AutoFire.Set(1);
+            SaveKeys.Music.SetIfMissing(1);
+            SaveKeys.Sound.SetIfMissing(1);
+            SaveKeys.AutoFire.SetIfMissing(1);
             SaveKeys.SoundFirstRun.Set(1);
         }
         if (!SaveKeys.Music.IsSet) isMusic = false;

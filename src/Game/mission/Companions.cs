@@ -21,17 +21,38 @@ public sealed class PlayerCompanionHandlerScript : Component
     protected override void OnDestroy() => Deathmatch.DTMManagerScript.Instance?.SpawnTeamACompanion(companionID);
 }
 
-/// <summary>The female companion offer panel.</summary>
+/// <summary>
+/// The female companion offer panel: a rewarded video, and when it ran to its end the companion
+/// joins on the panel's next frame. Offline the player is told why nothing plays.
+/// </summary>
 public sealed class FCompanionRespawnScript : Component
 {
-    /// <summary>The network is reachable (the services' reachability setting will feed this).</summary>
-    public bool networkReachable = true;
+    /// <summary>Set by the video's callback; the companion comes on the next frame.</summary>
+    public bool rewardPending;
+
+    // Offered only where a companion can come: a solo mission with companions, not yet joined.
+    protected override void Start()
+    {
+        if (EpisodeModeHandler.Instance is not { isOnceFCompanion: false } || GameManagerScript.Instance is not { FemaleCompanion.Length: > 0 })
+            GameObject.SetActive(false);
+    }
 
     public void ShowRewardedVideo()
     {
-        if (!networkReachable) return;
+        if (Services.VornAdsManager.instance is not { } ads || !ads.ConnectInternet(true)) return;
         SaveKeys.SpawnFCompanion.Set(1);
         if (GP_UIManagerScript.instance is { isTestingRewardedVideo: true }) SaveKeys.FreeCash.Set(1);
+        ads.ShowRewardedVideo(watched =>
+        {
+            if (watched) rewardPending = true;
+        });
+    }
+
+    protected override void Update()
+    {
+        if (!rewardPending) return;
+        rewardPending = false;
+        EpisodeModeHandler.Instance?.SpawnF_CompanionOnRewardedVideo();
     }
 }
 

@@ -24,6 +24,12 @@ public sealed partial class PlayerHud : Component
     public Image? damageFlash;
     public GameObject? scope;
 
+    /// <summary>Red bars at the screen's edges towards the enemy whose shot struck.</summary>
+    public HitIndicator? hitIndicator;
+
+    /// <summary>The strokes round the crosshair that flash when a shot of the player's lands.</summary>
+    public HitMarker? hitMarker;
+
     /// <summary>The crosshair's four ticks, which open with the gun's spread and tint with auto-fire.</summary>
     public CrosshairTicks? crosshairTicks;
 

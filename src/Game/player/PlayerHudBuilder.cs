@@ -40,6 +40,7 @@ public static class PlayerHudBuilder
         flash.RaycastTarget = false;
         flash.Stretch();
         hud.damageFlash = flash;
+        hud.hitIndicator = BuildHitIndicator(canvas);
         hud.scope = BuildScope(canvas);
 
         // Health, bottom left.
@@ -80,7 +81,59 @@ public static class PlayerHudBuilder
         hud.crosshair = dot;
         hud.crosshairTicks = cross.AddComponent<CrosshairTicks>();
         hud.crosshairTicks.Build(cross);
+        hud.hitMarker = BuildHitMarker(canvas);
         return hud;
+    }
+
+    private static readonly Color HitEdgeColour = new(0.95f, 0.12f, 0.08f, 0f);
+
+    private static HitIndicator BuildHitIndicator(GameObject canvas)
+    {
+        var root = UiBuild.Node(canvas, "HitIndicator");
+        root.Rect().Stretch();
+        var indicator = root.AddComponent<HitIndicator>();
+        const float Long = 460f, Thick = 20f, Inset = 10f;
+        (string Name, Vector2 Anchor, Vector2 Size, Vector2 Offset)[] edges =
+        [
+            ("Ahead", new Vector2(0.5f, 0f), new Vector2(Long, Thick), new Vector2(0, Inset)),
+            ("Right", new Vector2(1f, 0.5f), new Vector2(Thick, Long * 0.6f), new Vector2(-Inset, 0)),
+            ("Behind", new Vector2(0.5f, 1f), new Vector2(Long, Thick), new Vector2(0, -Inset)),
+            ("Left", new Vector2(0f, 0.5f), new Vector2(Thick, Long * 0.6f), new Vector2(Inset, 0)),
+        ];
+        for (int i = 0; i < edges.Length; i++)
+        {
+            var e = UiBuild.Panel(root, edges[i].Name, HitEdgeColour, radius: Thick / 2f);
+            e.RaycastTarget = false;
+            e.Place(edges[i].Anchor, edges[i].Size, edges[i].Offset);
+            e.GameObject.SetActive(false);
+            indicator.edges[i] = e;
+        }
+        return indicator;
+    }
+
+    /// <summary>Four corner brackets round the crosshair, each an upright and a flat stroke.</summary>
+    private static HitMarker BuildHitMarker(GameObject canvas)
+    {
+        var root = UiBuild.Node(canvas, "HitMarker");
+        root.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(44, 44));
+        var marker = root.AddComponent<HitMarker>();
+        const float Arm = 11f, Width = 3f;
+        var strokes = new List<Image>();
+        foreach (var corner in new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1) })
+        {
+            var flat = UiBuild.Panel(root, "Flat", HitMarker.BodyColour);
+            flat.RaycastTarget = false;
+            flat.Place(corner, new Vector2(Arm, Width));
+            var upright = UiBuild.Panel(root, "Upright", HitMarker.BodyColour);
+            upright.RaycastTarget = false;
+            upright.Place(corner, new Vector2(Width, Arm));
+            flat.GameObject.SetActive(false);
+            upright.GameObject.SetActive(false);
+            strokes.Add(flat);
+            strokes.Add(upright);
+        }
+        marker.strokes = [.. strokes];
+        return marker;
     }
 
     private static Image Bar(GameObject parent, string name, Color color)

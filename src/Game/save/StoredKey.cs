@@ -8,6 +8,12 @@ public readonly record struct IntKey(string Name, int Default = 0)
     public int Get() => Prefs.GetInt(Name, Default);
     public void Set(int value) => Prefs.SetInt(Name, value);
 
+    /// <summary>Writes a starting value only where the save holds nothing under this key, of any type.</summary>
+    public void SetIfMissing(int value)
+    {
+        if (!Prefs.HasKey(Name)) Set(value);
+    }
+
     /// <summary>Flags are integers; any non-zero value is "yes".</summary>
     public bool IsSet => Get() != 0;
 
@@ -25,6 +31,11 @@ public readonly record struct FloatKey(string Name, float Default = 0f)
 {
     public float Get() => Prefs.GetFloat(Name, Default);
     public void Set(float value) => Prefs.SetFloat(Name, value);
+
+    public void SetIfMissing(float value)
+    {
+        if (!Prefs.HasKey(Name)) Set(value);
+    }
     public override string ToString() => Name;
 }
 
@@ -33,5 +44,10 @@ public readonly record struct StringKey(string Name, string Default = "")
 {
     public string Get() => Prefs.GetString(Name, Default);
     public void Set(string value) => Prefs.SetString(Name, value);
+
+    public void SetIfMissing(Func<string> value)
+    {
+        if (!Prefs.HasKey(Name)) Set(value());
+    }
     public override string ToString() => Name;
 }

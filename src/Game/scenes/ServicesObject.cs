@@ -47,6 +47,7 @@ public static class ServicesObject
                 panels.Wire(m);
             });
             BuildAdvertCanvas();
+            Frontend.SaveProblemNotice.Build();
         }
         finally
         {
@@ -309,12 +310,12 @@ public static class ServicesObject
         banner.Place(new Vector2(0f, 1f), new Vector2(470, 76), new Vector2(24, -40), new Vector2(0f, 1f));
         var bAccent = UiBuild.Panel(banner.GameObject, "Accent", Theme.Accent, 3f);
         bAccent.Place(new Vector2(0f, 0.5f), new Vector2(8, 60), new Vector2(10, 0), new Vector2(0f, 0.5f));
-        var bHead = UiBuild.Label(banner.GameObject, "Headline", "", Theme.Body, Theme.Text, TextAnchor.MiddleLeft, bold: true);
-        bHead.Place(new Vector2(0f, 0f), new Vector2(360, 32), new Vector2(30, 8), Vector2.Zero);
-        var bBody = UiBuild.Label(banner.GameObject, "Body", "", Theme.Small - 3f, Theme.TextDim, TextAnchor.MiddleLeft);
-        bBody.Place(new Vector2(0f, 0f), new Vector2(380, 28), new Vector2(30, 40), Vector2.Zero);
-        var bAction = UiBuild.Label(banner.GameObject, "Action", "", Theme.Small - 2f, Theme.Accent, TextAnchor.MiddleRight, bold: true);
-        bAction.Place(new Vector2(1f, 0.5f), new Vector2(150, 30), new Vector2(-14, 0), new Vector2(1f, 0.5f));
+        var bHead = UiBuild.Label(banner.GameObject, "Headline", "", Theme.Body - 2f, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        bHead.Place(new Vector2(0f, 0f), new Vector2(280, 30), new Vector2(30, 8), Vector2.Zero);
+        var bBody = UiBuild.Label(banner.GameObject, "Body", "", Theme.Small - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
+        bBody.Place(new Vector2(0f, 0f), new Vector2(420, 28), new Vector2(30, 40), Vector2.Zero);
+        var bAction = UiBuild.Label(banner.GameObject, "Action", "", Theme.Small - 3f, Theme.Accent, TextAnchor.MiddleRight, bold: true);
+        bAction.Place(new Vector2(1f, 0f), new Vector2(150, 30), new Vector2(-38, 8), new Vector2(1f, 0f));
         AdTag(banner.GameObject);
 
         // The medium rectangle, at the right.

@@ -111,8 +111,7 @@ public sealed class VornAdsManager : Component
 
     /// <summary>An advert or one of the manager's modal panels is up: Esc and the pad's B are theirs, not the screen's under them.</summary>
     public static bool TakesInput =>
-        instance is { } m && (IsCoveringScreen || m._loadingpanel is { ActiveSelf: true }
-                              || m.NoInternetPanel is { ActiveSelf: true } || m.UpdatePanel is { ActiveSelf: true });
+        instance is { } m && (IsCoveringScreen || m.NoInternetPanel is { ActiveSelf: true } || m.UpdatePanel is { ActiveSelf: true });
 
     private Action? _onBack;
 
@@ -190,16 +189,20 @@ public sealed class VornAdsManager : Component
         ShowInterstitial();
     }
 
+    /// <summary>
+    /// An interstitial when one is ready (after the short loading panel), else a request for one.
+    /// The panel comes only before an advert that will show: a pause or a screen change with
+    /// nothing to show stays instant.
+    /// </summary>
     public void ShowInterstitial()
     {
-        if (!checkInappNoAds() || !checkAndLogError()) return;
-        LoadingBeforeAds(() =>
-        {
-            if (AdNetworkContainer is not { } ads || !net_inter) return;
-            if (ads.isInterAvailable()) ads.ShowInterAd();
-            else ads.requestInterAd();
-        });
+        if (!checkInappNoAds() || !checkAndLogError() || !net_inter) return;
+        if (AdNetworkContainer is not { } ads || !ConnectInternet(false)) return;
+        if (ads.isInterAvailable()) LoadingBeforeAds(_showInter ??= () => AdNetworkContainer?.ShowInterAd());
+        else ads.requestInterAd();
     }
+
+    private Action? _showInter;
 
     public void RequestInterAd()
     {
@@ -401,6 +404,21 @@ public sealed class VornAdsManager : Component
     }
 
     public bool checkInappNoAds() => !allAds_off;
+
+    /// <summary>Ends every waiting step and hides the loading, no-internet, update and toast panels.</summary>
+    public void CloseTransientPanels()
+    {
+        StopAllRoutines();
+        TimerAds = null;
+        isCounting = false;
+        _loadingpanel?.SetActive(false);
+        NoInternetPanel?.SetActive(false);
+        UpdatePanel?.SetActive(false);
+        AdShowPanelWarning?.SetActive(false);
+        ToastPanel?.SetActive(false);
+        _toastLeft = 0f;
+        tmpOnRewardedComplete = null;
+    }
 
     public bool checkAndLogError()
     {

@@ -47,7 +47,11 @@ public sealed class AIWorld
     /// <summary>Any health of this world was killed, with the killing hit.</summary>
     public event Action<EnemyHealth, EnemyHit>? Died;
 
+    /// <summary>Any enemy of this world fired a shot (the player's hit indicator listens here).</summary>
+    public event Action<EnemyBrain, EnemyShot>? Shot;
+
     internal void RaiseHurt(EnemyHealth health, EnemyHit hit) => Hurt?.Invoke(health, hit);
+    internal void RaiseShot(EnemyBrain brain, EnemyShot shot) => Shot?.Invoke(brain, shot);
     internal void RaiseDeath(EnemyHealth health, EnemyHit blow) => Died?.Invoke(health, blow);
 
     internal void Add(EnemyBrain brain)

@@ -674,6 +674,7 @@ public sealed class EnemyBrain : Component
         }
         else shot = new EnemyShot(muzzle, dir, false, muzzle + dir * skill.Range, null, false);
         Shot?.Invoke(this, shot);
+        AIWorld.Current?.RaiseShot(this, shot);
         return shot;
     }
 }

@@ -140,7 +140,7 @@ public sealed class KeyValueStoreTests : IDisposable
             s.Entries().Select(e => $"{e.Key}\t{e.TypeName}\t{e.ValueText}"));
     }
 
-    public static TheoryData<string> Damages => ["random bytes", "truncated", "middle cut out", "empty file", "directory", "bad page after header"];
+    public static TheoryData<string> Damages => ["random bytes", "truncated", "middle cut out", "directory", "bad page after header"];
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -173,7 +173,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var first = Damage("random bytes");
         SqliteKeyValueStore.Open(_folder.DbPath).Dispose();
-        var second = Damage("empty file");
+        var second = Damage("truncated");
         using var store = SqliteKeyValueStore.Open(_folder.DbPath);
 
         var asides = _folder.AsideFiles();

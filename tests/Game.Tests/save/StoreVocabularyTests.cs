@@ -149,14 +149,14 @@ public sealed class StoreVocabularyTests
     }
 
     [Fact]
-    public void The_sound_manager_and_first_run_agree_on_audio_defaults_whichever_runs_first()
+    public void The_sound_manager_and_first_run_agree_on_audio_defaults_and_neither_overwrites_a_choice()
     {
         using var rt = GameHarness.Start();
         new GameObject("sound").AddComponent<SoundManagerScript>();
         Assert.Equal(1, Prefs.GetInt("once"));
         Prefs.SetInt("isSound", 0);
         new GameObject("prefs").AddComponent<PlayerPrefsManager>();
-        Assert.Equal(1, Prefs.GetInt("isSound"));
+        Assert.Equal(0, Prefs.GetInt("isSound")); // the player's choice stands
         Assert.Equal(1, Prefs.GetInt("isMusic"));
         Assert.Equal(1, Prefs.GetInt("isAutoFire"));
     }

@@ -68,9 +68,7 @@ public sealed class MainMenuController : Component
 
     protected override void OnEnable()
     {
-        controllerSensitivitySlider?.SetValueWithoutNotify(SaveKeys.ControllerSensitivity.Get());
-        // The mark means "auto-fire on", on opening as after a click.
-        AutoFire?.SetActive(SaveKeys.AutoFire.IsSet);
+        RefreshQuickSettings();
     }
 
     protected override void Start()
@@ -90,6 +88,12 @@ public sealed class MainMenuController : Component
         }
         ChangeOpsIcons();
         SaveKeys.WvMode(0).Set(1);
+        if (Services.VornAdsManager.instance is { } ads)
+        {
+            ads.RequestInterAd();
+            ads.RequestRewardedAd();
+            ads.showBanners();
+        }
     }
 
     protected override void OnDestroy()
@@ -105,17 +109,21 @@ public sealed class MainMenuController : Component
         {
             MenuServices.ButtonSound(0);
             GetScreen(Screens.ModeSelectionPlay);
+            Ads?.ShowInterstitial();
+            Ads?.HideRectBannerAd();
         });
         btn_Setting?.AddListener(() =>
         {
             MenuServices.ButtonSound(0);
             GetScreen(Screens.SettingScreen);
+            RefreshRect();
         });
         btn_StoryMission?.AddListener(OpenStoryMissions);
         btn_Exit?.AddListener(() =>
         {
             MenuServices.ButtonSound(0);
             GetScreen(Screens.ExitScreen);
+            RefreshRect();
         });
         btn_back?.AddListener(RunBack);
         _backListeners.Add(method_backBTN);
@@ -155,16 +163,35 @@ public sealed class MainMenuController : Component
         foreach (var a in _backListeners.ToArray()) a();
     }
 
+    private static Services.VornAdsManager? Ads => Services.VornAdsManager.instance;
+
+    // The rectangle advert comes back fresh on the settings and exit screens.
+    private static void RefreshRect()
+    {
+        Ads?.HideRectBannerAd();
+        Ads?.ShowRectBannerAd();
+    }
+
+    /// <summary>The accept button of a screen: an interstitial on the way on.</summary>
+    public void OnBTNAccept() => Ads?.ShowInterstitial();
+
+    public void showinterStitial() => Ads?.ShowInterstitial();
+
+    public void ShowRect() => Ads?.ShowRectBannerAd();
+
     public GameObject? GetScreen(Screens s)
     {
         Top?.SetActive(false);
         int index = PanelIndex(s);
+        if (s is Screens.LevelSelection or Screens.SettingScreen or Screens.ExitScreen) Ads?.ShowInterstitial();
+        else if (s == Screens.StoryMissions) Ads?.ShowInterstitial(Services.VornAdsManager.AdsLocation.SelectionScene);
         if (s == Screens.StoryMissions) MenuServices.Event("STORY_MODE_OPEN");
         else if (s == Screens.ExitScreen) MenuServices.Event(VornAnalyticsManager.VornAnalyticsEvent.ExitBtn);
         else if (s == Screens.SettingScreen) MenuServices.Event(VornAnalyticsManager.VornAnalyticsEvent.SettingsBtn);
         var panel = index < ScreenPanels.Length ? ScreenPanels[index] : null;
         if (panel is null) return null;
         OpenPanels.Push(panel);
+        if (index == PanelIndex(Screens.SettingScreen)) RefreshQuickSettings();
         panel.SetActive(true);
         return panel;
     }
@@ -186,7 +213,17 @@ public sealed class MainMenuController : Component
         for (int i = 0; i < ScreenPanels.Length; i++) ScreenPanels[i]?.SetActive(false);
     }
 
-    public void OpenStoryMissions() { MenuServices.ButtonSound(0); GetScreen(Screens.StoryMissions); }
+    /// <summary>The story's level list lives on the main panel's pages, so the story button opens it there.</summary>
+    public void OpenStoryMissions()
+    {
+        MenuServices.ButtonSound(0);
+        if (MainMenuHandler.instance is { } pages)
+        {
+            GetScreen(Screens.MainMenu);
+            pages.TriggerScreenByID(MainMenuHandler.Story);
+        }
+        else GetScreen(Screens.StoryMissions);
+    }
     public void OpenWeapons() { MenuServices.ButtonSound(0); GetScreen(Screens.WeaponSelection); }
     public void OpenModeSelection() { MenuServices.ButtonSound(0); GetScreen(Screens.ModeSelection); }
     public void OpenModeSelectionTDM() { MenuServices.ButtonSound(0); GetScreen(Screens.ModeSelectionTDM); }
@@ -248,23 +285,27 @@ public sealed class MainMenuController : Component
     public void OnAutoFireClick()
     {
         MenuServices.ButtonSound(0);
-        if (SaveKeys.AutoFire.IsSet)
-        {
-            SaveKeys.AutoFire.Set(0);
-            AutoFire?.SetActive(false);
-        }
-        else
-        {
-            SaveKeys.AutoFire.Set(1);
-            AutoFire?.SetActive(true);
-        }
+        bool on = !Mission.GP_UIManagerScript.AutoFireAtNextStart;
+        Mission.GP_UIManagerScript.SetAutoFireAtNextStart(on);
+        AutoFire?.SetActive(on);
     }
 
-    public void IncreaseSensitivity()
+    /// <summary>The quick settings show the stored values each time they open, not those of when the menu was built.</summary>
+    public void RefreshQuickSettings()
+    {
+        AudioOn?.SetActive(SaveKeys.Music.Get() != 0);
+        AutoFire?.SetActive(Mission.GP_UIManagerScript.AutoFireAtNextStart);
+        controllerSensitivitySlider?.SetValueWithoutNotify(Player.LookSensitivity.Get());
+    }
+
+    public void IncreaseSensitivity() => StepSensitivity(+SensitivityStep);
+    public void DecreaseSensitivity() => StepSensitivity(-SensitivityStep);
+
+    private void StepSensitivity(float by)
     {
         MenuServices.ButtonSound(1);
         if (controllerSensitivitySlider is null) return;
-        controllerSensitivitySlider.Value += SensitivityStep;
+        controllerSensitivitySlider.Value += by;
         SaveKeys.ControllerSensitivity.Set(controllerSensitivitySlider.Value);
     }
 

@@ -24,6 +24,13 @@ public sealed record SoldierLook
     public bool Ghillie { get; init; }
     /// <summary>Size against a standard soldier; the hit boxes grow with it.</summary>
     public float Scale { get; init; } = 1f;
+    /// <summary>
+    /// The enemy's signal colour: unlit bands on the arms, chest and head that keep a soldier in
+    /// sight at 40 m against any wall, sky or shadow of the maps, whatever the uniform.
+    /// </summary>
+    public Color Marker { get; init; } = DefaultMarker;
+
+    public static readonly Color DefaultMarker = Color.Hex("#FF2E1F");
 }
 
 /// <summary>One enemy kind, read from content/enemies.json; play never changes it.</summary>
@@ -87,7 +94,7 @@ public sealed class EnemyKinds
     private static readonly string[] Fields = ["note", "kinds"];
     private static readonly string[] KindFields = ["kind", "name", "health", "shield", "skill", "skillOverrides", "behaviour", "weapon", "look"];
     private static readonly string[] LookFields =
-        ["jacket", "trousers", "camo", "headgear", "headgearColor", "vest", "vestColor", "plates", "ghillie", "scale"];
+        ["jacket", "trousers", "camo", "headgear", "headgearColor", "vest", "vestColor", "plates", "ghillie", "scale", "marker"];
     private static readonly string[] BehaviourNames = [nameof(BehaviourType.Normal), nameof(BehaviourType.Tactical)];
     private static readonly string[] HeadgearNames = ["none", "cap", "helmet", "bandana", "hood"];
     private const int MaxEntries = 100;
@@ -228,6 +235,7 @@ public sealed class EnemyKinds
             Plates = o.Bool("plates", false),
             Ghillie = o.Bool("ghillie", false),
             Scale = o.Number("scale", 1f, MinScale, MaxScale),
+            Marker = o.Colour("marker", SoldierLook.DefaultMarker),
         };
     }
 }

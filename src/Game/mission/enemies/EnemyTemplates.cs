@@ -36,7 +36,10 @@ public static class EnemyTemplates
         }
         EnemyExtras.Register(rt);
         CompanionTemplates.Register(rt, catalog);
-        rt.Scenes.Register(LineupScene, scene => BuildLineup(scene, rt, contentDir));
+        rt.Scenes.Register(LineupScene, scene => BuildLineup(scene, rt, contentDir, LineupMap, LineupDistance, towardsEnemies: false));
+        // The same row 40 m off on each map, towards its enemies' side: how far a newcomer must spot them.
+        foreach (var (name, file) in FarLineups)
+            rt.Scenes.Register(LineupScene + "-far-" + name, scene => BuildLineup(scene, rt, contentDir, file, FarDistance, towardsEnemies: false));
         return kinds;
     }
 
@@ -78,16 +81,29 @@ public static class EnemyTemplates
         return rifle ?? ModelRecipe.Fallback;
     }
 
-    private static IEnumerable<float> BuildLineup(Scene scene, GameRuntime rt, string contentDir)
+    public const float FarDistance = 40f;
+    private static readonly (string Name, string File)[] FarLineups = [("warehouse", "warehouse.json"), ("compound", "compound.json"), ("town", "town.json")];
+
+    private static IEnumerable<float> BuildLineup(Scene scene, GameRuntime rt, string contentDir, string mapFile, float distance, bool towardsEnemies)
     {
         var map = new BuiltMap();
-        foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, LineupMap, map)) yield return p;
+        foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, mapFile, map)) yield return p;
         var spawn = map.FirstPlayerSpawn;
-        var facing = MathUtil.FromEuler(0f, spawn.Yaw, 0f);
+        float yaw = spawn.Yaw;
+        if (towardsEnemies && map.EnemySpawns.Count > 0)
+        {
+            // The enemy spawn nearest the distance gives the line of sight a fight there would have.
+            var best = map.EnemySpawns[0];
+            foreach (var e in map.EnemySpawns)
+                if (MathF.Abs(Vector3.Distance(e.Position, spawn.Position) - distance) < MathF.Abs(Vector3.Distance(best.Position, spawn.Position) - distance)) best = e;
+            var to = best.Position - spawn.Position;
+            yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+        }
+        var facing = MathUtil.FromEuler(0f, yaw, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, facing);
         var right = Vector3.Transform(Vector3.UnitX, facing);
-        var centre = spawn.Position + forward * LineupDistance;
-        var toCamera = MathUtil.FromEuler(0f, spawn.Yaw + 180f, 0f);
+        var centre = spawn.Position + forward * distance;
+        var toCamera = MathUtil.FromEuler(0f, yaw + 180f, 0f);
         for (int k = 0; k < EnemyKinds.Count; k++)
         {
             var template = rt.Templates.Get(TemplateName(k));
@@ -97,7 +113,7 @@ public static class EnemyTemplates
             // Standing still to be looked at: no thinking, no walking off.
             if (enemy.GetComponent<EnemyBrain>() is { } brain) brain.Enabled = false;
         }
-        FreeLookCamera.Create(spawn.Position + new Vector3(0f, ViewerEyeHeight, 0f), spawn.Yaw);
+        FreeLookCamera.Create(spawn.Position + new Vector3(0f, ViewerEyeHeight, 0f), yaw);
         yield return 1f;
     }
 }

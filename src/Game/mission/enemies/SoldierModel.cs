@@ -38,7 +38,7 @@ public sealed class SoldierModel
 
     private readonly EnemyKind _kind;
     private readonly ModelRecipe _gun;
-    private readonly Material _jacket, _trousers, _headgear, _vest, _plate, _skin, _boots;
+    private readonly Material _jacket, _trousers, _headgear, _vest, _plate, _skin, _boots, _marker;
     private readonly Material _gunBody, _gunMetal, _gunGrip, _gunWood, _gunAccent;
 
     public SoldierModel(EnemyKind kind, ModelRecipe gun)
@@ -54,6 +54,7 @@ public sealed class SoldierModel
         _vest = new Material(p + "vest", look.VestColor);
         _plate = new Material(p + "plate", Scale(look.VestColor, 1.6f)) { Texture = "metal", TextureScale = 0.5f };
         _skin = new Material("enemy_skin", SkinColor);
+        _marker = new Material(p + "marker", look.Marker) { Unlit = true };
         _boots = new Material("enemy_boots", BootColor);
         _gunBody = new Material("enemy_gun_body", GunBody);
         _gunMetal = new Material("enemy_gun_metal", Color.Hex("#3A3F45"));
@@ -85,6 +86,7 @@ public sealed class SoldierModel
         if (look.Plates) BuildPlates(model);
         if (look.Ghillie) BuildGhillie(model);
         BuildHeadgear(model, look.Headgear);
+        BuildMarkers(model);
 
         var gun = Child(model, GunName, GunAt);
         gun.LocalScale = new Vector3(GunScale);
@@ -104,6 +106,15 @@ public sealed class SoldierModel
         Part(model, PrimitiveShape.Box, rightGrip, new Vector3(0.08f), _skin);
         Part(model, PrimitiveShape.Box, leftGrip, new Vector3(0.08f), _skin);
         return model.GameObject;
+    }
+
+    // Bands wide enough to read as a few pixels at 40 m: round the chest, both upper arms and the head.
+    private void BuildMarkers(Transform model)
+    {
+        Part(model, PrimitiveShape.Box, new Vector3(0f, 1.32f, 0f), new Vector3(0.5f, 0.16f, 0.34f), _marker);
+        for (int side = -1; side <= 1; side += 2)
+            Part(model, PrimitiveShape.Box, new Vector3(side * 0.27f, 1.33f, 0f), new Vector3(0.14f, 0.16f, 0.17f), _marker);
+        Part(model, PrimitiveShape.Box, new Vector3(0f, EnemyBuilder.HeadHeight + 0.08f, 0.01f), new Vector3(0.27f, 0.07f, 0.28f), _marker);
     }
 
     private void BuildVest(Transform model)

@@ -17,6 +17,16 @@ public sealed partial class GP_UIManagerScript
     /// <summary>Next: the following mission in the same gameplay scene; after a failure, the same one again.</summary>
     public void OnBtnNextLevelCkick() => Leave(() =>
     {
+        VornAdsManager.instance?.HideRectBannerAd();
+        if (msh is { storyLevel: >= 0 })
+        {
+            // The story goes on with its next level, which may play in another scene.
+            int next = isgameFailed ? msh.storyLevel : Math.Min(msh.storyLevel + 1, F_storyMode.StoryCampaign.Current.Levels.Count - 1);
+            TriggerBtnSFX(1);
+            if (F_storyMode.StoryFlow.Select(msh, next) is { } scene) LoadScene(scene);
+            else ReloadActiveScene();
+            return;
+        }
         if (!isgameFailed && msh is not null)
         {
             msh.selectedMission++;
@@ -29,7 +39,16 @@ public sealed partial class GP_UIManagerScript
     public void btnOnRestartClick()
     {
         TriggerBtnSFX(1);
+        LeavingAdvert();
         Leave(ReloadActiveScene);
+    }
+
+    // Restart and the way back to the menu: an interstitial, and the pause screen's rectangle goes.
+    private static void LeavingAdvert()
+    {
+        if (VornAdsManager.instance is not { } ads) return;
+        ads.ShowInterstitial();
+        ads.HideRectBannerAd();
     }
 
     public void btnOnMMClick()
@@ -39,6 +58,7 @@ public sealed partial class GP_UIManagerScript
             msh.isTDMNextMatch = false;
             msh.selectedMode = 0;
         }
+        LeavingAdvert();
         Leave(() => LoadScene(FrontendScenes.MainMenu));
         TriggerBtnSFX(1);
     }
@@ -93,10 +113,23 @@ public sealed partial class GP_UIManagerScript
     public void ClaimReward() => RequestFlag(SaveKeys.GiveMCReward);
     public void WatchadToGiveTrail() => RequestFlag(SaveKeys.GiveTrail);
 
-    // The advert service stands in for the network: with no service there is nobody to ask.
+    /// <summary>Set by the tripled-coins video's callback; the coins come on the HUD's next frame.</summary>
+    public bool TripleB;
+
+    /// <summary>The tripled coins of a result screen: a rewarded video, paid only when it ran to its end.</summary>
+    public void TripleCoinsByVideo()
+    {
+        TriggerBtnSFX(0);
+        VornAdsManager.instance?.ShowRewardedVideo(watched =>
+        {
+            if (watched) TripleB = true;
+        });
+    }
+
+    // Set only while the services are reachable, as every request for a video is.
     private static void RequestFlag(IntKey key)
     {
-        if (VornAdsManager.instance is not null) key.Set(1);
+        if (OnlineServices.Reachable) key.Set(1);
     }
 
     /// <summary>
@@ -111,6 +144,7 @@ public sealed partial class GP_UIManagerScript
         {
             amount = failed.RewardedAmount;
             cashTM = failed.achievedCoinsTM;
+            btnReward = failed.btnTriple;
         }
         else if (GameObject.FindObjectOfType<MissionCompleteHandlerScript>() is { } complete)
         {

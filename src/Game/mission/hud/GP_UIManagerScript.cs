@@ -117,6 +117,11 @@ public sealed partial class GP_UIManagerScript : Component, IGamePauseFlag
 
     protected override void Update()
     {
+        if (TripleB)
+        {
+            TripleB = false;
+            CounterAfterDoubleEarn();
+        }
         if (AutoFireB)
         {
             AutoFireB = false;
@@ -229,12 +234,24 @@ public sealed partial class GP_UIManagerScript : Component, IGamePauseFlag
         Screens[PauseScreen]?.SetActive(false);
         ToSetTimeScle(true);
         ToSetOtherUI(true);
-        // An interstitial and hiding the rectangle banner belong here once the advert service shows them.
+        if (Services.VornAdsManager.instance is { } ads)
+        {
+            ads.ShowInterstitial();
+            ads.HideRectBannerAd();
+        }
         int mission = msh?.selectedMission ?? 0;
         Analytics("RESUME_LEVEL_" + mission.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public void TriggerOnPauseAd() => Analytics("GAME_PAUSED");
+    public void TriggerOnPauseAd()
+    {
+        if (Services.VornAdsManager.instance is { } ads)
+        {
+            ads.ShowInterstitial(Services.VornAdsManager.AdsLocation.OnPause);
+            ads.ShowRectBannerAd();
+        }
+        Analytics("GAME_PAUSED");
+    }
 
     public void ToSetTimeScle(bool running)
     {

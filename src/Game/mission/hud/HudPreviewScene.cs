@@ -9,13 +9,14 @@ namespace Steelfront.Game.Mission;
 
 /// <summary>
 /// Development views of the gameplay HUD in the warehouse with a made-up score, one per screen
-/// ("map:hud", "map:hud-pause", "map:hud-complete", "map:hud-failed", "map:hud-reward"), so
+/// ("map:hud", "map:hud-pause", "map:hud-complete", "map:hud-failed", "map:hud-reward", and
+/// "map:hud-hits" with the hit indicator lit from the front left and the hit marker up), so
 /// the screens can be looked at before a mission can be played to them.
 /// </summary>
 public static class HudPreviewScene
 {
     public const string Prefix = MapScenes.ViewerPrefix + "hud";
-    private static readonly string[] Views = ["", "pause", "complete", "failed", "reward"];
+    private static readonly string[] Views = ["", "pause", "complete", "failed", "reward", "hits"];
 
     public static void Register(GameRuntime runtime, string contentDir)
     {
@@ -59,6 +60,16 @@ public sealed class HudPreview : Component
 
     public string view = "";
     public MissionHudParts? parts;
+    private bool _holdHits;
+
+    // Held on, so a screenshot taken at any moment shows them.
+    protected override void Update()
+    {
+        if (!_holdHits || PlayerHud.Instance is not { } hud || GameObject.FindWithTag(playerprefz.TAG_PLAYER) is not { } player) return;
+        var t = player.Transform;
+        hud.hitIndicator?.Show(t.Position + t.Forward * 10f - t.Right * 10f, t);
+        hud.hitMarker?.Show(headshot: false);
+    }
 
     protected override void Start()
     {
@@ -79,6 +90,9 @@ public sealed class HudPreview : Component
             case "pause": hud.PauseGame(); break;
             case "complete": hud.EnableSoloTag(); break;
             case "failed": hud.TriggerScreenWithoutDelay(GP_UIManagerScript.FailedScreen); break;
+            case "hits":
+                _holdHits = true;
+                break;
             case "reward":
                 Time.TimeScale = 0f;
                 parts?.rewardedItemObj[1]?.SetActive(true);

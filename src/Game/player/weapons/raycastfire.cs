@@ -118,6 +118,7 @@ public sealed class raycastfire : Component
 
         hit.Rigidbody?.AddForceAtPosition(Vector3.Normalize(direction) * force, hit.Point);
         EnemyHealth.Strike(obj, rayDamage, playerID, headshot);
+        MarkHit(obj, headshot);
 
         var from = currentmuzzle is not null ? currentmuzzle.Position : t.Position;
         if (drawTracer) _effects?.Tracer(from, hit.Point);
@@ -141,6 +142,7 @@ public sealed class raycastfire : Component
         if (obj.Layer == Layers.Companions) return;
         hit.Rigidbody?.AddForceAtPosition(Vector3.Normalize(direction) * MeleePush, hit.Point);
         EnemyHealth.Strike(obj, MeleeDamage, playerID, headshot: false);
+        MarkHit(obj, headshot: false);
         _effects?.Impact(obj.CompareTag(EnemyHitBox.HeadTag) || obj.CompareTag("HitBox") ? "flesh" : obj.Tag, hit.Point, hit.Normal);
         MeleeHits++;
     }
@@ -188,5 +190,12 @@ public sealed class raycastfire : Component
             ticks.AutoFire = isAutoFire;
             ticks.Firing = isFireBtnPressed || startFire;
         }
+    }
+
+    // A hit on anything with health (an enemy, a hit box of one) flashes the crosshair's hit marker.
+    private static void MarkHit(GameObject struck, bool headshot)
+    {
+        if (struck.GetComponent<EnemyHitBox>() is null && struck.GetComponentInParent<EnemyHealth>() is null) return;
+        PlayerHud.Instance?.hitMarker?.Show(headshot);
     }
 }

@@ -31,6 +31,8 @@ public sealed class MenuFixture : IDisposable
 
     public void Reload(string scene = "MainMenu")
     {
+        // The services outlive scenes: a panel left up by the last screen would sit over the new one.
+        Steelfront.Game.Services.VornAdsManager.instance?.CloseTransientPanels();
         Rt.Scenes.LoadScene(scene);
         Rt.StepFrames(3);
         Handler = MainMenuHandler.instance!;
