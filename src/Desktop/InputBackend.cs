@@ -32,6 +32,8 @@ internal sealed class InputBackend
         bool focused = Raylib.IsWindowFocused();
         input.HasFocus = focused;
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int monitor = Raylib.GetCurrentMonitor();
+        input.MonitorSize = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
 
         for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].Key, focused && Raylib.IsKeyDown(Keys[i].Ray));
         input.SetMouseButton(EngineMouse.Left, focused && Raylib.IsMouseButtonDown(RayMouse.Left));

@@ -91,7 +91,10 @@ internal sealed unsafe class SettingsApplier : IDisposable
             case WindowMode.Windowed:
                 // For the first placement the command line's size wins; later changes are the player's.
                 var (w, h) = _started ? (_settings.WindowWidth, _settings.WindowHeight) : StartSize;
+                bool asked = !_started && _windowFromCommandLine;
+                if (!asked) KeepOnMonitor(monitor, ref w, ref h);
                 Raylib.SetWindowSize(w, h);
+                if (!asked) KeepPlacedOnMonitor(monitor, w, h);
                 break;
             case WindowMode.Borderless:
                 if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
@@ -104,6 +107,26 @@ internal sealed unsafe class SettingsApplier : IDisposable
                 }
                 break;
         }
+    }
+
+    // A stored size from a larger monitor (or a hand-edited one) would put the menus off screen.
+    private static void KeepOnMonitor(int monitor, ref int w, ref int h)
+    {
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        w = Math.Min(w, mw);
+        h = Math.Min(h, mh);
+    }
+
+    private static void KeepPlacedOnMonitor(int monitor, int w, int h)
+    {
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var at = Raylib.GetWindowPosition();
+        int x = (int)Math.Clamp(at.X, origin.X, origin.X + Math.Max(0, mw - w));
+        int y = (int)Math.Clamp(at.Y, origin.Y, origin.Y + Math.Max(0, mh - h));
+        if (x != (int)at.X || y != (int)at.Y) Raylib.SetWindowPosition(x, y);
     }
 
     private void ApplyVSync()

@@ -61,6 +61,9 @@ public sealed class InputState
     /// <summary>Window size in pixels (the reference 1280x720 when headless).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Size in pixels of the monitor the window is on; zero when not known (headless).</summary>
+    public Vector2 MonitorSize { get; set; }
+
     /// <summary>Whether the game wants the pointer captured for mouse look; the desktop layer obeys.</summary>
     public bool PointerCaptureWanted { get; set; }
 

@@ -126,9 +126,8 @@ public sealed class SoundManagerScript : Component
 
     public void TriggerAtEnemyKillVO()
     {
-        // Once GameManagerScript exists, also require GameManagerScript.Instance != null and its
-        // headshot marker hidden, so a headshot's own line is not talked over by a kill line.
-        if (!isSound) return;
+        // A headshot's own line is not talked over by a kill line: none while its marker is up.
+        if (!isSound || Mission.GameManagerScript.Instance is { headshot.ActiveSelf: true }) return;
         soundSource?.PlayOneShot(Pick(atEnemyKill), Rng.Range(KillVoiceMinVolume, KillVoiceMaxVolume));
     }
 

@@ -167,7 +167,8 @@ public sealed class GameManagerScript : Component
         if (Mode != SoloMode) return;
         if (enemiesCounter is not null)
             enemiesCounter.Content = totalKilledEnemies.ToString(CultureInfo.InvariantCulture) + "/" + totalInLevelEnemy.ToString(CultureInfo.InvariantCulture);
-        GP_UIManagerScript.instance?.AddInGameCashCounter();
+        // The count-up is a kill's pay: the opening call (no kill yet) shows none.
+        if (totalKilledEnemies > 0) GP_UIManagerScript.instance?.AddInGameCashCounter();
         if (totalKilledEnemies != -1 && totalInLevelEnemy == totalKilledEnemies + 1 && !slomoOn) Invoke(nameof(startSlomo), SlomoDelay);
         if (totalKilledEnemies >= totalInLevelEnemy && !objectiveDecides && !MissionWon) VictoryStep();
         if (Episode is { } episode)

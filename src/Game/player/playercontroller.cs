@@ -401,6 +401,8 @@ public sealed class playercontroller : Component
     private void Die()
     {
         IsDead = true;
+        // The last hit's readout: 0, not the number before it.
+        ShowHealth();
         var pos = Transform.Position;
         var rot = Transform.Rotation;
         myAudioSource?.Stop();
@@ -444,13 +446,13 @@ public sealed class playercontroller : Component
     private void ShowHealth()
     {
         // Healing may pass the ceiling by a frame's worth; the readout never shows more than full.
-        int shown = HealthTextValue(MathF.Min(hitpoints, maxhitpoints));
+        int shown = HealthTextValue(Math.Clamp(hitpoints, 0f, maxhitpoints));
         if (healthtext is not null && shown != _shownHealth)
         {
             _shownHealth = shown;
             healthtext.Content = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        float fill = maxhitpoints > 0f ? hitpoints / maxhitpoints : 0f;
+        float fill = maxhitpoints > 0f ? Math.Max(0f, hitpoints) / maxhitpoints : 0f;
         if (fill == _shownFill) return;
         _shownFill = fill;
         foreach (var bar in healthBar)

@@ -194,7 +194,8 @@ public sealed class InputMap
             new(Crouch, false, [K(Key.C), K(Key.LeftControl), new PadButtonBinding(PadButton.B)]),
             new(Run1, false, [K(Key.LeftShift), new PadButtonBinding(PadButton.LeftStick)]),
             // A hands-free forward run; unbound so nobody runs off by surprise, but the player may bind it.
-            new(Run2, false, []),
+            // The sprint toggle: one press keeps running on, the next turns it off.
+            new(Run2, false, [K(Key.X)]),
             new(ThrowGrenade, false, [K(Key.G), new PadButtonBinding(PadButton.RightBumper)]),
             new(Melee, false, [K(Key.V), K(Key.F), new PadButtonBinding(PadButton.LeftBumper)]),
             new(NextWeapon, false, [new WheelBinding(true), new PadButtonBinding(PadButton.Y)]),

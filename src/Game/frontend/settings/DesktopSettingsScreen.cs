@@ -199,7 +199,7 @@ public sealed class DesktopSettingsScreen : Component
         var s = Settings;
         var stored = (s.WindowWidth, s.WindowHeight);
         _sizes.Clear();
-        _sizes.AddRange(WindowSizes);
+        _sizes.AddRange(FittingSizes(GameRuntime.Current.Input.MonitorSize));
         if (!_sizes.Contains(stored))
         {
             int at = 0;
@@ -249,6 +249,23 @@ public sealed class DesktopSettingsScreen : Component
     {
         Settings.WindowMode = (WindowMode)mode;
         if (WindowSize is not null) WindowSize.Slider.Interactable = Settings.WindowMode == WindowMode.Windowed;
+    }
+
+    /// <summary>
+    /// The window sizes that fit on a monitor of this size (all of them when it is not known); at
+    /// least the smallest, so the list is never empty.
+    /// </summary>
+    public static IEnumerable<(int Width, int Height)> FittingSizes(System.Numerics.Vector2 monitor)
+    {
+        bool known = monitor.X > 0f && monitor.Y > 0f;
+        int n = 0;
+        foreach (var s in WindowSizes)
+        {
+            if (known && (s.Width > monitor.X || s.Height > monitor.Y)) continue;
+            n++;
+            yield return s;
+        }
+        if (n == 0) yield return WindowSizes[0];
     }
 
     internal void PickWindowSize(float index)

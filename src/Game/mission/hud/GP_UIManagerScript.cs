@@ -180,10 +180,11 @@ public sealed partial class GP_UIManagerScript : Component, IGamePauseFlag
         if (toggle && CanPause) PauseGame();
     }
 
-    /// <summary>Pause only from play: not over another screen, the victory tag, a stopped clock or a loading.</summary>
+    /// <summary>Pause only from play: not over another screen, the victory tag, a stopped clock, a loading or the player's fall.</summary>
     public bool CanPause =>
         !AnyScreenShowing && !(soloVictoryTag?.ActiveInHierarchy ?? false) && Time.TimeScale > 0f && !isGamePause
-        && !(LoadingScreen.instance?.IsShowing ?? false) && _screenRoutine is not { IsRunning: true };
+        && !(LoadingScreen.instance?.IsShowing ?? false) && _screenRoutine is not { IsRunning: true }
+        && !isgameFailed && GameObject.FindObjectOfType<PlayerDyingHandlerScript>() is null;
 
     /// <summary>What the pause button does: the screen at once and the pause advert.</summary>
     public void PauseGame()

@@ -366,6 +366,12 @@ public static class GameplayHud
                 KeepLook(run);
                 run.AddListener(() => w.Hud?.StartSprint());
                 w.RunChip = run;
+                // In play the chip is out of the pointer's reach: its key is the way to it.
+                chip.GameObject.AddComponent<OfferKey>(k =>
+                {
+                    k.input = InputNames.Run2;
+                    k.press = () => w.Hud?.StartSprint();
+                });
             }
             else if (i == 1) w.CrouchChip = lamp;
             else AutoFireChip(chip, label, lamp, w);
