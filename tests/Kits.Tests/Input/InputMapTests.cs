@@ -58,7 +58,7 @@ public sealed class InputMapTests
         }
 
         Assert.Equal("key:J,trigger:RightTrigger", store.GetString("desktop.input.bind.Fire1"));
-        Assert.Equal("none,none,trigger:LeftTrigger@0.3", store.GetString("desktop.input.bind.Run2"));
+        Assert.Equal("key:X,none,trigger:LeftTrigger@0.3", store.GetString("desktop.input.bind.Run2"));
         Assert.Equal("keys:A/D,keys:Left/Right,axis:-RightX@0.1", store.GetString("desktop.input.bind.Horizontal"));
         Assert.False(store.HasKey("desktop.input.bind.Jump")); // defaults are not written
 

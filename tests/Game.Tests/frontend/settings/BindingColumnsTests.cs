@@ -60,6 +60,8 @@ public sealed class BindingColumnsTests
     {
         var map = new InputMap();
         var editor = new BindingEditor(map);
+        // The sprint toggle has its key alone: once cleared, its first column is empty.
+        Assert.True(editor.Clear(Run2, BindingColumns.Primary));
         Assert.False(editor.Clear(Run2, BindingColumns.Primary));
         Assert.True(editor.Clear(Crouch, BindingColumns.Alternate));
         Assert.Equal([new KeyBinding(Key.C), null, new PadButtonBinding(PadButton.B), null], map.GetBindings(Crouch));
