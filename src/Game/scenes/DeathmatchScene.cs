@@ -84,7 +84,8 @@ public static class DeathmatchScene
         var pc = player.GetComponent<playercontroller>()!;
         var firers = new List<raycastfire>();
         player.GetComponentsInChildren(firers, includeInactive: true);
-        foreach (var firer in firers) firer.playerID = TeamDraw.PlayerSlot;
+        // Sitting out, the player shoots as nobody, so no fighter's hit is taken for the player's.
+        foreach (var firer in firers) firer.playerID = BotOnly ? Kits.AI.EnemyHit.NoShooter : TeamDraw.PlayerSlot;
         pc.rFire = firers.Count > 0 ? firers[0] : null;
 
         var aHolder = MissionScene.Holder(TeamAHolderName, teamA);
@@ -133,6 +134,8 @@ public static class DeathmatchScene
             m.damageScreen = pc.damageScreen;
         });
         hud.Timer.time = settings.MatchSeconds;
+        // The result is one of the HUD's screens: the pointer goes free and no pause opens over it.
+        gpHud.Screens = [.. gpHud.Screens, hud.ResultCanvas];
         gpHud.TDMPlayerUI = [hud.Root, .. parts.playerHud is { } ph ? new[] { ph.GameObject } : []];
 
         new GameObject("GameManager").AddComponent<GameManagerScript>(g =>
