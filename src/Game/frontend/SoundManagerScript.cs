@@ -126,9 +126,13 @@ public sealed class SoundManagerScript : Component
 
     public void TriggerAtEnemyKillVO()
     {
+        if (!isSound) return;
+        // Picked either way, so the game's dice roll the same whichever line is heard.
+        var clip = Pick(atEnemyKill);
+        float volume = Rng.Range(KillVoiceMinVolume, KillVoiceMaxVolume);
         // A headshot's own line is not talked over by a kill line: none while its marker is up.
-        if (!isSound || Mission.GameManagerScript.Instance is { headshot.ActiveSelf: true }) return;
-        soundSource?.PlayOneShot(Pick(atEnemyKill), Rng.Range(KillVoiceMinVolume, KillVoiceMaxVolume));
+        if (Mission.GameManagerScript.Instance is { headshot.ActiveSelf: true }) return;
+        soundSource?.PlayOneShot(clip, volume);
     }
 
     public void TriggerAtReloadingVO() => PlayPool(atReloading);
