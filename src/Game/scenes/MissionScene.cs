@@ -64,6 +64,8 @@ public static class MissionScene
         // Riding with the player, the detector's radius finds the spawn points around the fight.
         player.AddComponent<EnemySpawningPointDetector>();
         Mission.Pickups.ConsumablesHud.Build(player);
+        Store.WeaponWheelBuilder.Build(player);
+        new GameObject("SlomoTimeManager").AddComponent<Mission.Pickups.SlomoTimeManagerScript>(t => t.player = player);
 
         new GameObject("EpisodeModeHandler").AddComponent<EpisodeModeHandler>(h =>
         {
