@@ -113,7 +113,8 @@ public sealed class AutoPilot : Component
     private readonly BotNav _nav = new();
     private readonly BotLegs _legs;
     private ControlDriver? _driver;
-    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next, _crouch, _kit, _grenade;
+    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next, _crouch, _kit, _grenade, _use;
+    private bool _useNow;
 
     private playercontroller? _player;
     private playerrotate? _yaw;
@@ -182,6 +183,7 @@ public sealed class AutoPilot : Component
         _grenade = _driver.IndexOf(InputNames.ThrowGrenade);
         _run = _driver.IndexOf(InputNames.Run1);
         _next = _driver.IndexOf(InputNames.NextWeapon);
+        _use = _driver.IndexOf(InputNames.Use);
     }
 
     // Hidden (a deathmatch death) or removed: let go of every control.
@@ -257,9 +259,14 @@ public sealed class AutoPilot : Component
                 move = Chase(target!, pos, eye, now, ref lookAt, ref run);
                 break;
             default:
-                move = _roam.Step(pos, eye, Transform, now, out lookAt, out run);
+                move = BotOrders.Has ? ToObjective(pos, eye, now, ref lookAt, ref run) : _roam.Step(pos, eye, Transform, now, out lookAt, out run);
                 break;
         }
+        // An objective's place that must be held is not left to chase an enemy out of sight.
+        if (State == Mode.Chase && BotOrders.Has && BotOrders.Stay && BotOrders.At(pos)) move = Vector3.Zero;
+        else if (State == Mode.Chase && BotOrders.Has && BotOrders.Stay) move = ToObjective(pos, eye, now, ref lookAt, ref run);
+        _useNow = BotOrders.HoldUse && BotOrders.At(pos);
+        if (_useNow && State != Mode.Engage) move = Vector3.Zero;
         if (now < _searchUntil && !seen && State is Mode.Roam or Mode.Chase && (target is null || !target.InSight(now)))
         {
             // Hit by someone out of sight: look round for them.
@@ -273,6 +280,22 @@ public sealed class AutoPilot : Component
         TopUp(gun, seen, now);
         SwitchWhenDry(gun, now);
         Write(d, move, lookAt, eye, forward, fire, run, dt);
+    }
+
+    /// <summary>The walk to the objective's place; standing still once there.</summary>
+    private Vector3 ToObjective(Vector3 pos, Vector3 eye, float now, ref Vector3 lookAt, ref bool run)
+    {
+        if (BotOrders.At(pos))
+        {
+            _legs.Clear();
+            return Vector3.Zero;
+        }
+        var goal = BotOrders.Goal;
+        if (!_legs.HasGoal || Vector3.Distance(_legs.Goal, goal) > BotLegs.GoalMoved) _legs.SetGoal(goal, Math.Max(0.5f, BotOrders.Within * 0.8f));
+        var move = _legs.Step(pos, now);
+        lookAt = AlongPath(eye, pos);
+        run = _legs.DistanceToGoal(pos) > RunBeyond;
+        return move;
     }
 
     private void Decide(float hp, BotContact? target, float now)
@@ -643,6 +666,7 @@ public sealed class AutoPilot : Component
         d.SetButton(_run, run && !fire);
         d.SetButton(_reload, _reloadHeld);
         d.SetButton(_next, _switchNow);
+        d.SetButton(_use, _useNow);
         // Held for this frame only: the kit is used when the button comes up.
         d.SetButton(_kit, _kitNow);
         d.SetButton(_grenade, _grenadeNow);

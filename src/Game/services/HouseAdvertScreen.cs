@@ -168,7 +168,31 @@ public sealed class HouseAdvertScreen : Component
             Rect?.SetActive(rect is not null);
             if (rect is not null) Fill(rect, RectHeadline, RectBody, RectAction, RectAdvertiser, RectAccent);
         }
+        if (rect is not null) PlaceRect(Mission.GP_UIManagerScript.instance is { AnyScreenShowing: true });
     }
+
+    // Over the pause and result screens, whose settings and cards fill the right and the middle,
+    // the rectangle shrinks into the free corner under their buttons.
+    private void PlaceRect(bool overHudScreen)
+    {
+        if (overHudScreen == _rectCompact || Rect?.GetComponent<RectTransform>() is not { } rt) return;
+        _rectCompact = overHudScreen;
+        if (overHudScreen)
+        {
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(0f, 1f);
+            rt.AnchoredPosition = new System.Numerics.Vector2(24f, -24f);
+            rt.Scale = System.Numerics.Vector2.One * CompactRectScale;
+        }
+        else
+        {
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(1f, 0.5f);
+            rt.AnchoredPosition = new System.Numerics.Vector2(-48f, 0f);
+            rt.Scale = System.Numerics.Vector2.One;
+        }
+    }
+
+    public const float CompactRectScale = 0.62f;
+    private bool _rectCompact;
 
     private static void Fill(HouseCreative c, Text? headline, Text? body, Text? action, Text? advertiser, Image? accent)
     {

@@ -214,7 +214,17 @@ public sealed class MainMenuController : Component
         for (int i = 0; i < ScreenPanels.Length; i++) ScreenPanels[i]?.SetActive(false);
     }
 
-    public void OpenStoryMissions() { MenuServices.ButtonSound(0); GetScreen(Screens.StoryMissions); }
+    /// <summary>The story's level list lives on the main panel's pages, so the story button opens it there.</summary>
+    public void OpenStoryMissions()
+    {
+        MenuServices.ButtonSound(0);
+        if (MainMenuHandler.instance is { } pages)
+        {
+            GetScreen(Screens.MainMenu);
+            pages.TriggerScreenByID(MainMenuHandler.Story);
+        }
+        else GetScreen(Screens.StoryMissions);
+    }
     public void OpenWeapons() { MenuServices.ButtonSound(0); GetScreen(Screens.WeaponSelection); }
     public void OpenModeSelection() { MenuServices.ButtonSound(0); GetScreen(Screens.ModeSelection); }
     public void OpenModeSelectionTDM() { MenuServices.ButtonSound(0); GetScreen(Screens.ModeSelectionTDM); }

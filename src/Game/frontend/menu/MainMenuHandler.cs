@@ -74,6 +74,8 @@ public sealed class MainMenuHandler : Component
             if (!IsDialog(i) && IsShown(i)) _page = i;
         if (playerNameTag is not null) playerNameTag.Content = SaveKeys.PlayerName.Get();
         mmDataContainer = MMDataPersistenceHolderScript.Instance;
+        // Back in the menu, whatever is started next is not the story level played before.
+        if (mmDataContainer is not null) mmDataContainer.storyLevel = -1;
         SetPlayerMIcon();
         controllerSensitivitySlider?.SetValueWithoutNotify(SaveKeys.ControllerSensitivity.Get());
     }

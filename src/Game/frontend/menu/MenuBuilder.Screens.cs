@@ -243,7 +243,7 @@ public static partial class MenuBuilder
             ("SOLO MISSIONS", "Pick an episode and a mission.", MainMenuHandler.SoloMissions, true, 1),
             ("EPISODES", "Every mission of an episode, page by page.", MainMenuHandler.EpisodeSelect, true, 2),
             ("ENVIRONMENTS", "Choose a place and a level.", MainMenuHandler.LevelSelect, true, 0),
-            ("STORY", "Objectives, cutscenes and a campaign.", MainMenuHandler.Story, false, 1),
+            ("STORY", "Objectives, cutscenes and a campaign.", MainMenuHandler.Story, true, 1),
             ("TEAM DEATHMATCH", "Battlegrounds and entry fees.", MainMenuHandler.Deathmatch, true, 3),
             ("HOME", "Back to the main menu.", MainMenuHandler.Home, true, 0),
         ];
@@ -279,8 +279,31 @@ public static partial class MenuBuilder
             first ??= card;
         }
         layout.Rebuild();
+        // The mode tiles: how far the episodes and the story are played.
+        page.AddComponent<F_storyMode.MM_ModeSelect>(m => m.Modes = [ModeProgress(grid, "SOLO MISSIONS", W), ModeProgress(grid, "STORY", W)]);
         FocusOn(page, first);
         return page;
+    }
+
+    private static GameObject? ModeProgress(GameObject grid, string card, float width)
+    {
+        if (grid.Transform.Find(card)?.GameObject is not { } go) return null;
+        var track = UiBuild.Panel(go, "ModeTrack", Theme.Ink, 3f);
+        track.RaycastTarget = false;
+        track.Place(new Vector2(0, 1), new Vector2(width - 150, 8), new Vector2(40, -26));
+        var fill = UiBuild.Panel(track.GameObject, "Fill", Theme.Accent, 3f);
+        fill.Filled = true;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        fill.Stretch();
+        var pct = Caption(go, "ModePercent", "0%", Theme.Small - 2f, Theme.Text, TextAnchor.MiddleRight);
+        pct.Place(new Vector2(0, 1), new Vector2(70, 24), new Vector2(width - 100, -18));
+        go.AddComponent<Store.progressbarMode>(p =>
+        {
+            p.fillbar = fill;
+            p.txt_percent = pct;
+        });
+        return go;
     }
 }
 

@@ -284,7 +284,10 @@ internal static class HudScreens
         var c = r.Card;
         float inner = ResultCard.X - 2 * CardPad;
         var note = UiBuild.Label(c, "Note", "Every kill and headshot of this attempt is paid.", Theme.Small, Theme.TextDim);
-        note.Place(new Vector2(0.5f, 0), new Vector2(inner, 40), new Vector2(0, r.Bottom + 14f), new Vector2(0.5f, 0));
+        note.Place(new Vector2(0.5f, 0), new Vector2(inner, 28), new Vector2(0, r.Bottom + 6f), new Vector2(0.5f, 0));
+        // The tripled coins, for a video watched to the end.
+        var triple = w.HudButton(c, "TripleCoins", "WATCH VIDEO: TRIPLE THESE COINS", h => h.TripleCoinsByVideo());
+        triple.Place(new Vector2(0.5f, 0), new Vector2(inner, 44), new Vector2(0, r.Bottom + 38f), new Vector2(0.5f, 0));
 
         var row = UiBuild.Node(c, "Buttons");
         row.Rect().Place(new Vector2(0.5f, 1), new Vector2(inner, 112), new Vector2(0, -CardPad + 8f), new Vector2(0.5f, 1));
@@ -299,6 +302,7 @@ internal static class HudScreens
             m.totalKillTM = r.Kills;
             m.headshotTM = r.Headshots;
             m.achievedCoinsTM = r.Coins;
+            m.btnTriple = triple.GameObject;
         });
         r.Screen.AddComponent<SoloMissionCompleteAnimatorEventHandler>(a =>
         {
