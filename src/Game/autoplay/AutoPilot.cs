@@ -87,6 +87,9 @@ public sealed class AutoPilot : Component
 
     [ResetWithRuntime] private static AutoPilot? _current;
 
+    /// <summary>How well it plays; set before it starts.</summary>
+    public BotProfile profile = BotProfile.Regular;
+
     /// <summary>What it is doing, and why it changed last.</summary>
     public Mode State { get; private set; } = Mode.Roam;
     public string Reason { get; private set; } = "started";
@@ -163,7 +166,12 @@ public sealed class AutoPilot : Component
     }
 
     /// <summary>Puts the bot on the player (once) and hands it the controls. The lead calls this for <c>--autoplay</c>.</summary>
-    public static AutoPilot Attach(GameObject player) => player.GetComponent<AutoPilot>() ?? player.AddComponent<AutoPilot>();
+    public static AutoPilot Attach(GameObject player, BotProfile? profile = null)
+    {
+        var bot = player.GetComponent<AutoPilot>() ?? player.AddComponent<AutoPilot>(b => b.profile = profile ?? BotProfile.Regular);
+        if (profile is not null) bot.profile = profile;
+        return bot;
+    }
 
     protected override void OnEnable()
     {
@@ -373,7 +381,7 @@ public sealed class AutoPilot : Component
         if (_reactedTo != target)
         {
             _reactedTo = target;
-            _reactionUntil = MathF.Max(now, target.SightStart) + Rng.Range(ReactionMin, ReactionMax);
+            _reactionUntil = MathF.Max(now, target.SightStart) + Rng.Range(profile.ReactionMin, profile.ReactionMax);
             _aimHead = Rng.Value < HeadChance;
         }
 
@@ -381,7 +389,7 @@ public sealed class AutoPilot : Component
         if (now >= _wobbleAt)
         {
             _wobbleAt = now + WobbleInterval;
-            _wobbleTarget = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f)) * AimWobble;
+            _wobbleTarget = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f)) * profile.AimWobble;
         }
         _wobble += (_wobbleTarget - _wobble) * MathF.Min(WobbleEase * Time.DeltaTime, 1f);
         // Only a head over the parapet: that is the mark, whatever was planned.
@@ -546,7 +554,7 @@ public sealed class AutoPilot : Component
         if ((!_hasCover || exposed) && now >= _coverRetryAt)
         {
             _coverRetryAt = now + CoverRetry;
-            if (CoverFinder.TryFind(pos, threatEye, CoverRadius, out var cover, out _)) _cover = cover;
+            if (profile.UsesCover && CoverFinder.TryFind(pos, threatEye, CoverRadius, out var cover, out _)) _cover = cover;
             else
             {
                 // Nowhere to hide near: back away from it along the grid.
@@ -655,6 +663,7 @@ public sealed class AutoPilot : Component
         }
 
         bool aim = _wantAim && !run;
+        _aim.TurnRate = profile.MaxTurnRate;
         var turn = _aim.Steer(eye, forward, lookAt, dt);
         float yawSens = _yaw is null ? 1f : (aim ? _yaw.aimSens : _yaw.normalSens);
         float pitchSens = _pitch is null ? 1f : (aim ? _pitch.aimSens : _pitch.normalSens);

@@ -528,14 +528,15 @@ public sealed class MainMenuHandler : Component
         if (indicators.Length > 1) indicators[1]?.SetActive(!on);
     }
 
-    public void SetFireState() => Indicate(btnAutoFire, SaveKeys.AutoFire.IsOne);
+    // The switch shows what the next mission will do, not a stored wish the mission overrides.
+    public void SetFireState() => Indicate(btnAutoFire, Mission.GP_UIManagerScript.AutoFireAtNextStart);
 
     public void OnAutoFireClick()
     {
-        int v = SaveKeys.AutoFire.Get();
-        SaveKeys.AutoFire.Set(v == 0 ? 1 : 0);
-        Indicate(btnAutoFire, v == 0);
-        MenuServices.ButtonSound(v != 0 ? 1 : 0);
+        bool on = !Mission.GP_UIManagerScript.AutoFireAtNextStart;
+        Mission.GP_UIManagerScript.SetAutoFireAtNextStart(on);
+        Indicate(btnAutoFire, on);
+        MenuServices.ButtonSound(on ? 0 : 1);
     }
 
     /// <summary>Applies and stores a quality level; a number outside 0..2 changes nothing, stored or shown.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Player;
 using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Frontend.Menu;
@@ -247,9 +248,11 @@ public static partial class MenuBuilder
         fireOn.Stretch(3, 3, 3, 3);
         Caption(fireOn.GameObject, "Text", "ON", Theme.Body - 2f, Theme.Ink, TextAnchor.MiddleCenter, spacing: 3f).Stretch();
         y += RowHeight;
-        RowLabel(c, "SensitivityLabel", "SENSITIVITY", y);
-        var slider = UiBuild.Slider(c, "Sensitivity", ctx.Content.SensitivityMin, ctx.Content.SensitivityMax, MainMenuController.SensitivityStep);
-        slider.Place(TopRight, new Vector2(220, 14), new Vector2(-100, y + 22));
+        RowLabel(c, "SensitivityLabel", LookSensitivity.Caption, y);
+        var minus = UiBuild.Button(c, "SensitivityDown", "-", controller.DecreaseSensitivity);
+        minus.Place(TopRight, new Vector2(52, 44), new Vector2(-284, y + 7));
+        var slider = UiBuild.Slider(c, "Sensitivity", LookSensitivity.Min, LookSensitivity.Max, MainMenuController.SensitivityStep);
+        slider.Place(TopRight, new Vector2(160, 14), new Vector2(-104, y + 22));
         slider.OnValueChanged += _ => controller.ToSetTouchSensitivity();
         var plus = UiBuild.Button(c, "SensitivityUp", "+", controller.IncreaseSensitivity);
         plus.Place(TopRight, new Vector2(52, 44), new Vector2(-36, y + 7));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend.Settings;
+using Steelfront.Game.Player;
 using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Frontend.Menu;
@@ -45,10 +46,10 @@ public static partial class MenuBuilder
         h.btnQualityHandler[1] = lower;
         y += RowHeight;
 
-        RowLabel(c, "SensitivityLabel", "TOUCH SENSITIVITY", y);
+        RowLabel(c, "SensitivityLabel", LookSensitivity.Caption, y);
         var minus = UiBuild.Button(c, "SensitivityDown", "-", h.DecreaseSensitivity);
         minus.Place(TopRight, new Vector2(52, 44), new Vector2(-380, y + 7));
-        var slider = UiBuild.Slider(c, "SensitivitySlider", ctx.Content.SensitivityMin, ctx.Content.SensitivityMax, MainMenuHandler.SensitivityStep);
+        var slider = UiBuild.Slider(c, "SensitivitySlider", LookSensitivity.Min, LookSensitivity.Max, MainMenuHandler.SensitivityStep);
         slider.Place(TopRight, new Vector2(248, 14), new Vector2(-116, y + 22));
         var plus = UiBuild.Button(c, "SensitivityUp", "+", h.IncreaseSensitivity);
         plus.Place(TopRight, new Vector2(52, 44), new Vector2(-40, y + 7));
@@ -318,6 +319,6 @@ public sealed class SliderReadout : Component
     {
         if (slider is null || label is null || slider.Value == _shown) return;
         _shown = slider.Value;
-        label.Content = _shown.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        label.Content = LookSensitivity.Format(_shown);
     }
 }

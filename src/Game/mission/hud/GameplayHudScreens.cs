@@ -96,7 +96,7 @@ internal static class HudScreens
         w.QualityDown.Place(new Vector2(1, 0.5f), new Vector2(44, 40), new Vector2(-186, 0));
         y += RowStep;
 
-        var look = Row(c, "LOOK SENSITIVITY", y);
+        var look = Row(c, LookSensitivity.Caption, y);
         w.HudButton(look, "Increase", "+", h => h.IncreaseSensitivity()).Place(new Vector2(1, 0.5f), new Vector2(40, 40));
         w.Sensitivity = SensitivitySlider(look, w);
         w.HudButton(look, "Decrease", "-", h => h.DecreaseSensitivity()).Place(new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(-246, 0));
@@ -137,7 +137,6 @@ internal static class HudScreens
         return (on.GameObject, off.GameObject);
     }
 
-    private const float SensitivityMin = 0.5f, SensitivityMax = 10f;
 
     private static Slider SensitivitySlider(GameObject row, GameplayHud.Wiring w)
     {
@@ -157,8 +156,8 @@ internal static class HudScreens
             s.Handle = handle.GameObject.Rect();
             s.Step = GP_UIManagerScript.SensitivityStep;
         });
-        slider.Min = SensitivityMin;
-        slider.Max = SensitivityMax;
+        slider.Min = LookSensitivity.Min;
+        slider.Max = LookSensitivity.Max;
         slider.SetValueWithoutNotify(PlayerRig.DefaultSensitivity);
         slider.OnValueChanged += _ => w.Hud?.ToSetSensitivity(slider);
         return slider;
