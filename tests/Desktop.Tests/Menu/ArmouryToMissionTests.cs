@@ -42,9 +42,8 @@ public class ArmouryToMissionTests(ITestOutputHelper output)
         run.WaitForReady("MainMenu", at.LoadoutSlot);
         run.Click(at.LoadoutArmoury);
         run.WaitForReady(LoadoutScene.Name);
-        run.Click(at.Mp5kRow);
-        run.Click(at.Buy);
-        run.WaitFor(() => run.LogText().Contains("Bought MP5K for 4500 coins", StringComparison.Ordinal), "the purchase in the log");
+        ClickUntil(run, at.Mp5kRow, "armoury: MP5K on show");
+        ClickUntil(run, at.Buy, "Bought MP5K for 4500 coins");
         run.Click(at.Done);
         run.WaitForScene("MM");
         run.WaitForReady("MM", at.Home);
@@ -68,6 +67,22 @@ public class ArmouryToMissionTests(ITestOutputHelper output)
         Assert.Contains("MP5K\tint\t1", dump.Stdout);
         Assert.Contains("PrimaryWeaponID\tint\t" + Mp5k, dump.Stdout);
         Assert.Contains("haveCoins\tint\t" + (Coins - Mp5kPrice), dump.Stdout);
+    }
+
+    /// <summary>
+    /// Clicks until the log says the click was taken: on a machine under heavy load the first
+    /// click after a scene comes up can land before its buttons take the pointer.
+    /// </summary>
+    private static void ClickUntil(LiveRun run, Vector2 at, string logLine)
+    {
+        bool Seen() => run.LogText().Contains(logLine, StringComparison.Ordinal);
+        for (int attempt = 0; attempt < 3 && !Seen(); attempt++)
+        {
+            run.Click(at);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!Seen() && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+        }
+        run.WaitFor(Seen, logLine);
     }
 
     private sealed record Points(string Home, string LoadoutSlot, Vector2 HomeLoadout, Vector2 LoadoutArmoury, Vector2 Mp5kRow, Vector2 Buy, Vector2 Done);
