@@ -192,6 +192,8 @@ public sealed class GameDoor : IGameDoor
     {
         get
         {
+            // A full-screen advert covers whatever screen is under it.
+            if (Services.VornAdsManager.IsCoveringScreen) return Services.HouseAdvertScreen.ScreenName;
             if (Mission.GP_UIManagerScript.instance is { } hud)
                 foreach (var screen in hud.Screens)
                     if (screen is { ActiveInHierarchy: true }) return screen.Name;
