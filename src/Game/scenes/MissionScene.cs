@@ -59,7 +59,7 @@ public static class MissionScene
         SpawnPoints(enemySpawns);
 
         var parts = new MissionHudParts { settings = hudSettings ?? HudSettings.Default };
-        GameplayHud.Build(parts);
+        var hud = GameplayHud.Build(parts);
         EnsureCounters(parts);
         EnsurePopups(parts);
         WirePopups(parts);
@@ -69,6 +69,7 @@ public static class MissionScene
         player.AddComponent<EnemySpawningPointDetector>();
         Mission.Pickups.ConsumablesHud.Build(player);
         Store.WeaponWheelBuilder.Build(player);
+        Store.TrialOfferBuilder.Build(hud.Screens[GP_UIManagerScript.CompleteScreen]);
         new GameObject("SlomoTimeManager").AddComponent<Mission.Pickups.SlomoTimeManagerScript>(t => t.player = player);
 
         new GameObject("EpisodeModeHandler").AddComponent<EpisodeModeHandler>(h =>
