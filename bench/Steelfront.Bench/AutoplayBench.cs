@@ -70,13 +70,13 @@ public static class AutoplayBench
                 lines.Add($"autoplay: {row.Play,-9} {row.Outcome,-7} kills {row.Kills,5}, spent {spent,6} coins on {Armoury.Name(Armoury.Primary)}/{Armoury.Name(Armoury.Secondary)}, sim {row.SimSeconds,6:0.0} s, real {row.RealSeconds,5:0.00} s, "
                           + $"x{row.SimSeconds / Math.Max(row.RealSeconds, 1e-6),6:0.0}, {row.Errors} errors, heap {row.HeapMb,5:0.0} MB, working set {row.WorkingSetMb,5:0.0} MB");
             }
+            lines.Add($"autoplay: {spentInAll} coins spent on guns in all, {Wallet.Balance} left");
         }
         finally
         {
             Log.RemoveSink(Sink);
         }
         process.Refresh();
-        lines.Add($"autoplay: coins left {Wallet.Balance}");
         lines.Add(Totals(rows, errors, firstError, process.PeakWorkingSet64 / Mb));
         return lines;
     }
