@@ -102,9 +102,27 @@ public static class AutoplayBench
         for (; frames < cap; frames++)
         {
             rt.Step();
-            if (GameSetup.Outcome(rt) is { } result) { outcome = result; return frames + 1; }
+            if (GameSetup.Outcome(rt) is { } result)
+            {
+                outcome = result;
+                return frames + 1 + ThroughResult(rt);
+            }
         }
         return frames;
+    }
+
+    private const int ResultFramesMax = 60 * 15;
+
+    /// <summary>Steps on through the result screens until the run is over, so the mission pays as a player sees it pay.</summary>
+    private static int ThroughResult(GameRuntime rt)
+    {
+        int n = 0;
+        while (n < ResultFramesMax && GameDoor.Of(rt) is { RunFinished: false })
+        {
+            rt.Step();
+            n++;
+        }
+        return n;
     }
 
     private static string Totals(List<Row> rows, int errors, string? firstError, double peakMb)
