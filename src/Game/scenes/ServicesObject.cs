@@ -240,15 +240,15 @@ public static class ServicesObject
         return card.GameObject;
     }
 
-    // The cross-promotion icon: on the home page only, in the free space between the title and
-    // the profile card; its little close button hides it for 8 s.
+    // The cross-promotion icon: on the home page only, in the free space on the right between
+    // the profile card and the continue card; its little close button hides it for 8 s.
     private static void BuildCrossPromoIcon(GameObject canvas, HouseAdvertContent content)
     {
         // The controller sits on a holder that stays active; the panel it shows and hides is its child.
         var holder = UiBuild.Node(canvas, "CrossPromoIconHolder");
         holder.Rect().Stretch();
         var panel = UiBuild.Node(holder, "CrossPromoIcons");
-        panel.Rect().Place(new Vector2(0f, 0f), new Vector2(150, 150), new Vector2(560, 44), Vector2.Zero);
+        panel.Rect().Place(new Vector2(0f, 0f), new Vector2(150, 150), new Vector2(1090, 228), Vector2.Zero);
         panel.SetActive(false);
         var plate = UiBuild.Card(panel, "Icon", 0.95f);
         plate.Stretch();
@@ -281,7 +281,7 @@ public static class ServicesObject
             c.IconAccent = stripe;
             c._crossPromoModel =
             [
-                new CrossPromoClientController.CrossPromoModel { _screenName = CrossPromoClientController.ScreeName.MainMenu, hideButtonShowstatus = CrossPromoClientController.StatusOfCrossButtonShow.YES, iconPosition = new Vector3(560, 44, 0), iconSize = new Vector2(150, 150) },
+                new CrossPromoClientController.CrossPromoModel { _screenName = CrossPromoClientController.ScreeName.MainMenu, hideButtonShowstatus = CrossPromoClientController.StatusOfCrossButtonShow.YES, iconPosition = new Vector3(1090, 228, 0), iconSize = new Vector2(150, 150) },
             ];
             c.ShowWhile = OnHomePage;
         });
