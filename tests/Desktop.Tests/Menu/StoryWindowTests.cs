@@ -15,6 +15,7 @@ public class StoryWindowTests(ITestOutputHelper output)
     private static readonly Vector2 Window = new(1280, 720);
     private const int BombLevel = 1;
     private const string ShotCopies = "/tmp/shots-story";
+    private static readonly TimeSpan BotPlays = TimeSpan.FromSeconds(180);
 
     [Fact]
     public void Menu_story_level_plays_to_its_cutscene_caption()
@@ -29,7 +30,11 @@ public class StoryWindowTests(ITestOutputHelper output)
         LiveRun.RequireXdotool(output, out bool driven);
         if (!driven) return;
         using (var store = SqliteKeyValueStore.Open(dir.File("steelfront.db")))
+        {
             store.SetInt("storymode", BombLevel);
+            // The advert consent card, answered on an earlier run, would sit over the home's side buttons.
+            store.SetInt(Steelfront.Game.SaveKeys.GDPR.Name, Steelfront.Game.SaveKeys.GDPRAccepted);
+        }
 
         var at = ScreenLayout.For(Window);
         string shot = dir.File("cutscene.png");
@@ -40,7 +45,8 @@ public class StoryWindowTests(ITestOutputHelper output)
         run.Click(at.StoryLevel(BombLevel));
         run.WaitFor(() => run.LogText().Contains("story: level 1 ", StringComparison.Ordinal), "the story level's scene to be built");
         run.WaitForScene(at.FirstEpisodeScene);
-        int code = run.WaitForExit();
+        // The bot finds the bomb and cuts its wires: a minute of play at most, given a loaded machine's slow frames.
+        int code = run.WaitForExit(BotPlays);
         Assert.True(code == 0, $"exit code {code}\n{run.Stderr}\n{run.Tail()}");
         Assert.Contains("ready: scene '" + at.FirstEpisodeScene + "' screen 'Cutscene'", run.LogText());
 
