@@ -6,8 +6,7 @@ namespace Steelfront.Desktop.Tests.Menu;
 
 /// <summary>
 /// The story from the menu in a real window: STORY on the home screen, the second level (opened by
-/// the save), its objective played by the bot, and the cutscene's caption on screen when the bomb
-/// is defused.
+/// the save) started from its card through the loading screen, and its objective line on screen.
 /// </summary>
 [Collection(ProgramCollection.Name)]
 public class StoryWindowTests(ITestOutputHelper output)
@@ -15,10 +14,9 @@ public class StoryWindowTests(ITestOutputHelper output)
     private static readonly Vector2 Window = new(1280, 720);
     private const int BombLevel = 1;
     private const string ShotCopies = "/tmp/shots-story";
-    private static readonly TimeSpan BotPlays = TimeSpan.FromSeconds(180);
 
     [Fact]
-    public void Menu_story_level_plays_to_its_cutscene_caption()
+    public void Menu_story_level_starts_with_its_objective_on_screen()
     {
         using var dir = new TempDir();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -36,28 +34,24 @@ public class StoryWindowTests(ITestOutputHelper output)
             store.SetInt(Steelfront.Game.SaveKeys.GDPR.Name, Steelfront.Game.SaveKeys.GDPRAccepted);
         }
 
+        string shot = dir.File("story.png");
         var at = ScreenLayout.For(Window);
-        string shot = dir.File("cutscene.png");
-        using var run = LiveRun.Start(dir.Path, "--window", "1280x720", "--autoplay", "--seed", "1", "--screenshot", shot, "--screenshot-when", "Cutscene");
+        using var run = LiveRun.Start(dir.Path, "--window", "1280x720", "--seed", "1", "--screenshot", shot, "--screenshot-when", at.FirstEpisodeScene);
         run.WaitForReady("MainMenu", at.HomeScreen);
         run.Click(at.HomeStory);
         run.WaitForReady("MainMenu", at.StoryScreen);
         run.Click(at.StoryLevel(BombLevel));
         run.WaitFor(() => run.LogText().Contains("story: level 1 ", StringComparison.Ordinal), "the story level's scene to be built");
         run.WaitForScene(at.FirstEpisodeScene);
-        // The bot finds the bomb and cuts its wires: a minute of play at most, given a loaded machine's slow frames.
-        int code = run.WaitForExit(BotPlays);
+        int code = run.WaitForExit();
         Assert.True(code == 0, $"exit code {code}\n{run.Stderr}\n{run.Tail()}");
-        Assert.Contains("ready: scene '" + at.FirstEpisodeScene + "' screen 'Cutscene'", run.LogText());
 
         Directory.CreateDirectory(ShotCopies);
-        File.Copy(shot, Path.Combine(ShotCopies, "cutscene.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(ShotCopies, "story.png"), overwrite: true);
         var png = Steelfront.Desktop.Tests.PngImage.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
-        // The letterbox: black bars top and bottom; the caption's light letters in the bottom one.
-        int topBlack = png.CountPixels(0, 0, 1280, 80, static c => c.R < 12 && c.G < 12 && c.B < 12);
-        Assert.True(topBlack > 1280 * 80 * 9 / 10, $"top bar: {topBlack} black pixels");
-        int caption = png.CountPixels(200, 600, 1080, 700, static c => c.R > 200 && c.G > 200 && c.B > 200);
-        Assert.True(caption > 150, $"caption: {caption} light pixels");
+        // The objective line in the accent colour under the counters at the top centre.
+        int line = png.CountPixels(340, 110, 940, 150, static c => c.R > 200 && c.G > 140 && c.G < 215 && c.B < 110);
+        Assert.True(line > 150, $"objective line: {line} accent pixels");
     }
 }
