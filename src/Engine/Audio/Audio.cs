@@ -66,8 +66,42 @@ public static class AudioListener
     {
         public float Volume = 1f;
         public readonly float[] Channels = [1f, 1f];
+        // Enabled sources, kept in a plain list rather than an event: pooled objects turn their
+        // sources on and off every shot, and each += or -= on a delegate builds a new one.
+        public readonly List<AudioSource> Sources = [];
         public event Action? ChannelsChanged;
-        public void RaiseChannelsChanged() => ChannelsChanged?.Invoke();
+
+        public void RaiseChannelsChanged()
+        {
+            for (int i = Sources.Count - 1; i >= 0; i--)
+                if (i < Sources.Count) Sources[i].PushVolume();
+            ChannelsChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Lets an enabled source follow the channel volumes.</summary>
+    internal static void Follow(AudioSource source)
+    {
+        if (source.ListenerSlot >= 0) return;
+        var sources = Current.Sources;
+        source.ListenerSlot = sources.Count;
+        sources.Add(source);
+    }
+
+    internal static void Unfollow(AudioSource source)
+    {
+        int slot = source.ListenerSlot;
+        if (slot < 0) return;
+        source.ListenerSlot = -1;
+        var sources = Current.Sources;
+        if (slot >= sources.Count || sources[slot] != source) return;
+        int last = sources.Count - 1;
+        if (slot != last)
+        {
+            sources[slot] = sources[last];
+            sources[slot].ListenerSlot = slot;
+        }
+        sources.RemoveAt(last);
     }
 
     /// <summary>The volume of one channel from 0 to 1, over the sources' own volumes; kept per runtime.</summary>
