@@ -113,6 +113,10 @@ public sealed class AutoPilot : Component
     public float AimError => _aim.Error;
 
     private readonly BotAim _aim = new();
+    private readonly BotArsenal _arsenal = new();
+
+    /// <summary>Grenades, knife: what the bot used beyond its gun.</summary>
+    public BotArsenal Arsenal => _arsenal;
     private readonly BotNav _nav = new();
     private readonly BotLegs _legs;
     private ControlDriver? _driver;
@@ -282,6 +286,7 @@ public sealed class AutoPilot : Component
             lookAt = eye + new Vector3(MathF.Sin(MathUtil.Rad(yaw)), 0f, MathF.Cos(MathUtil.Rad(yaw)));
         }
 
+        _arsenal.Blade(State == Mode.Engage ? target : null, pos, _selector);
         CheckStuck(pos, move, now);
         Heal(hp, now);
         Throw(target, seen, pos, now);
@@ -630,15 +635,16 @@ public sealed class AutoPilot : Component
         _kitNow = true;
     }
 
-    /// <summary>Throws a grenade at a seen enemy in the middle distance when the grenade button has one ready.</summary>
+    /// <summary>Throws a grenade at a seen enemy in the middle distance, bunched with others, when the grenade button has one ready.</summary>
     private void Throw(BotContact? target, bool seen, Vector3 pos, float now)
     {
         _grenadeNow = false;
         if (!seen || target?.Root is null || now < _nextGrenade || State != Mode.Engage
             || Mission.Pickups.GrenadeThrowHandlerScript.Instance is not { Ready: true }) return;
         float distance = Vector3.Distance(pos, target.Root.Position);
-        if (distance < GrenadeFrom || distance > GrenadeTo) return;
+        if (distance < GrenadeFrom || distance > GrenadeTo || !BotArsenal.Bunched(Senses, target, now)) return;
         _nextGrenade = now + GrenadeInterval;
+        _arsenal.CountThrow();
         _grenadeNow = true;
     }
 

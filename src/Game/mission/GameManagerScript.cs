@@ -367,6 +367,8 @@ public sealed class GameManagerScript : Component
     /// <summary>Starts the item reward when this mission earns one (the lower slot wins).</summary>
     public bool giveReward()
     {
+        // The item rewards belong to the episodes' mission numbers; a story level's number is not one.
+        if (mmStatsHolder is { storyLevel: >= 0 }) return false;
         for (int slot = 0; slot < rewardLevelIDs.Length && slot < RewardSlots; slot++)
         {
             if (rewardLevelIDs[slot] != SelectedMission) continue;

@@ -43,8 +43,9 @@ public static class StoryLevelScene
         zoneGo.Transform.Position = level.Objective;
         var zone = zoneGo.AddComponent<mode_CaptureFlag>();
 
-        var (bar, status) = BuildHud(level);
+        var (bar, status, hud) = BuildHud(level);
         var cutscenes = BuildCutscenes(campaign, level);
+        cutscenes.hideDuring = [hud];
         BuildDistortion();
 
         StoryObjective objective = level.Type switch
@@ -160,7 +161,7 @@ public static class StoryLevelScene
         return spawners;
     }
 
-    private static (UI_fillbar Bar, Text Status) BuildHud(StoryLevel level)
+    private static (UI_fillbar Bar, Text Status, GameObject Canvas) BuildHud(StoryLevel level)
     {
         var canvas = UiBuild.Canvas("StoryHud", StoryHudSortOrder);
         var status = UiBuild.Label(canvas, "ObjectiveStatus", level.Title, Theme.Body, Theme.Accent, bold: true);
@@ -200,20 +201,20 @@ public static class StoryLevelScene
         var clock = UiBuild.Label(canvas, "MissionClock", "0 : 00", Theme.Small, Theme.TextDim, bold: true);
         clock.Place(new Vector2(0.5f, 0f), new Vector2(200f, 24f), new Vector2(0f, 86f));
         canvas.AddComponent<TimeCalculatorScript>(t => t.timerText = clock);
-        return (bar, status);
+        return (bar, status, canvas);
     }
 
     private static CutsceneManager BuildCutscenes(StoryCampaign campaign, StoryLevel level)
     {
         var canvas = UiBuild.Canvas("CutsceneCanvas", CutsceneSortOrder);
         var top = UiBuild.Panel(canvas, "BarTop", Color.Black, 0f);
-        top.Place(new Vector2(0.5f, 0f), new Vector2(1280f, 90f), new Vector2(0f, 45f));
+        top.Stretch(0f, 0f, 0f, 720f - 90f);
         var bottom = UiBuild.Panel(canvas, "BarBottom", Color.Black, 0f);
-        bottom.Place(new Vector2(0.5f, 1f), new Vector2(1280f, 130f), new Vector2(0f, -65f));
+        bottom.Stretch(0f, 720f - 130f, 0f, 0f);
         var caption = UiBuild.Label(canvas, "Caption", "", Theme.Heading, Theme.Text, bold: true);
-        caption.Place(new Vector2(0.5f, 1f), new Vector2(1100f, 60f), new Vector2(0f, -78f));
+        caption.Place(new Vector2(0.5f, 1f), new Vector2(1100f, 60f), new Vector2(0f, -42f));
         var hint = UiBuild.Label(canvas, "SkipHint", "SPACE  SKIP", Theme.Small, Theme.TextDim, TextAnchor.MiddleRight, bold: true);
-        hint.Place(new Vector2(1f, 1f), new Vector2(260f, 24f), new Vector2(-150f, -24f));
+        hint.Place(new Vector2(1f, 1f), new Vector2(260f, 24f), new Vector2(-40f, -12f));
         canvas.SetActive(false);
 
         return new GameObject("CutsceneManager").AddComponent<CutsceneManager>(m =>

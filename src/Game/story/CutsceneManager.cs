@@ -24,6 +24,9 @@ public sealed class CutsceneManager : Component
     public GameObject? CutsceneCanvas;
     public Text? CutsceneText;
 
+    /// <summary>HUD pieces that give way to the cutscene with the on-screen controls (the objective's line and marker).</summary>
+    public GameObject?[] hideDuring = [];
+
     /// <summary>Raised once when a cutscene has ended, by its time or by a skip, with the one that ended.</summary>
     public event Action<CutsceneKind>? Ended;
 
@@ -87,6 +90,9 @@ public sealed class CutsceneManager : Component
     public void OnCutsceneCanvas(bool control)
     {
         GP_UIManagerScript.instance?.ToSetPlayerUI(!control);
+        GP_UIManagerScript.instance?.ToSetOtherUI(!control);
+        foreach (var o in hideDuring) o?.SetActive(!control);
+        Player.PlayerHud.Instance?.GameObject.SetActive(!control);
         CutsceneCanvas?.SetActive(control);
     }
 

@@ -15,6 +15,8 @@ public sealed class CutscenePath : Component
     public float fromYaw = -60f, sweep = 70f; // degrees
     public float seconds = 4f;
 
+    private const float LookHeight = 1f, MinDistance = 1.2f, WallGap = 0.4f; // metres
+
     private float _t;
 
     protected override void OnEnable()
@@ -35,6 +37,12 @@ public sealed class CutscenePath : Component
         float smooth = k * k * (3f - 2f * k);
         float yaw = MathUtil.Rad(fromYaw + sweep * smooth);
         var at = focus + new Vector3(MathF.Sin(yaw) * radius, MathUtil.Lerp(fromHeight, toHeight, smooth), MathF.Cos(yaw) * radius);
-        Transform.SetPositionAndRotation(at, MathUtil.LookRotation(focus + Vector3.UnitY - at, Vector3.UnitY));
+        // A wall between the focus and the camera's place brings the camera in front of it.
+        var from = focus + Vector3.UnitY * LookHeight;
+        var way = at - from;
+        float length = way.Length();
+        if (length > 1e-3f && Steelfront.Engine.Physics.Physics.Raycast(from, way / length, out var hit, length))
+            at = from + way / length * MathF.Max(MinDistance, hit.Distance - WallGap);
+        Transform.SetPositionAndRotation(at, MathUtil.LookRotation(focus + Vector3.UnitY * LookHeight - at, Vector3.UnitY));
     }
 }
