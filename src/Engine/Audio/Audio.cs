@@ -66,42 +66,29 @@ public static class AudioListener
     {
         public float Volume = 1f;
         public readonly float[] Channels = [1f, 1f];
-        // Enabled sources, kept in a plain list rather than an event: pooled objects turn their
-        // sources on and off every shot, and each += or -= on a delegate builds a new one.
-        public readonly List<AudioSource> Sources = [];
-        public event Action? ChannelsChanged;
+        // A list, not an event: sources join and leave on every show and hide (pooled effects), and
+        // combining a multicast delegate would allocate a new one each time.
+        private readonly List<Action> _listeners = [];
+
+        public void Add(Action? listener)
+        {
+            if (listener is not null) _listeners.Add(listener);
+        }
+
+        public void Remove(Action? listener)
+        {
+            if (listener is null) return;
+            int i = _listeners.LastIndexOf(listener);
+            if (i < 0) return;
+            _listeners[i] = _listeners[^1];
+            _listeners.RemoveAt(_listeners.Count - 1);
+        }
 
         public void RaiseChannelsChanged()
         {
-            for (int i = Sources.Count - 1; i >= 0; i--)
-                if (i < Sources.Count) Sources[i].PushVolume();
-            ChannelsChanged?.Invoke();
+            for (int i = _listeners.Count - 1; i >= 0; i--)
+                if (i < _listeners.Count) _listeners[i]();
         }
-    }
-
-    /// <summary>Lets an enabled source follow the channel volumes.</summary>
-    internal static void Follow(AudioSource source)
-    {
-        if (source.ListenerSlot >= 0) return;
-        var sources = Current.Sources;
-        source.ListenerSlot = sources.Count;
-        sources.Add(source);
-    }
-
-    internal static void Unfollow(AudioSource source)
-    {
-        int slot = source.ListenerSlot;
-        if (slot < 0) return;
-        source.ListenerSlot = -1;
-        var sources = Current.Sources;
-        if (slot >= sources.Count || sources[slot] != source) return;
-        int last = sources.Count - 1;
-        if (slot != last)
-        {
-            sources[slot] = sources[last];
-            sources[slot].ListenerSlot = slot;
-        }
-        sources.RemoveAt(last);
     }
 
     /// <summary>The volume of one channel from 0 to 1, over the sources' own volumes; kept per runtime.</summary>
@@ -119,8 +106,8 @@ public static class AudioListener
     /// <summary>Raised when a channel volume changes, so playing voices take it at once.</summary>
     public static event Action? ChannelsChanged
     {
-        add => Current.ChannelsChanged += value;
-        remove => Current.ChannelsChanged -= value;
+        add => Current.Add(value);
+        remove => Current.Remove(value);
     }
 
     /// <summary>Master volume from 0 to 1, kept per runtime.</summary>

@@ -181,14 +181,21 @@ public sealed class AudioSource : Component
 
     private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale * AudioListener.GetChannelVolume(Channel);
 
-    /// <summary>Where the listener keeps this source while it is enabled; -1 when it does not.</summary>
-    internal int ListenerSlot = -1;
+    // Made once, so subscribing on every enable allocates nothing.
+    private Action? _onChannels;
 
-    protected override void OnEnable() => AudioListener.Follow(this);
+    protected override void OnEnable()
+    {
+        _onChannels ??= PushVolume;
+        AudioListener.ChannelsChanged += _onChannels;
+    }
 
-    protected override void OnDisable() => AudioListener.Unfollow(this);
+    protected override void OnDisable()
+    {
+        if (_onChannels is not null) AudioListener.ChannelsChanged -= _onChannels;
+    }
 
-    internal void PushVolume()
+    private void PushVolume()
     {
         var output = Output;
         if (output is null) return;
