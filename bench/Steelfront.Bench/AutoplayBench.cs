@@ -80,7 +80,7 @@ public static class AutoplayBench
     /// frames played. The result screens leave the clock stopped, which the next scene's start
     /// must not inherit, as the game's own leaving sets it back too.
     /// </summary>
-    private static long PlayOne(GameRuntime rt, string play, long cap, out string outcome)
+    internal static long PlayOne(GameRuntime rt, string play, long cap, out string outcome)
     {
         outcome = "none";
         Time.TimeScale = 1f;

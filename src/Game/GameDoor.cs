@@ -94,6 +94,9 @@ public sealed class GameDoor : IGameDoor
     /// </summary>
     public const double SceneOpenSeconds = 1.0;
 
+    /// <summary>What <see cref="Screen"/> says while a story cutscene plays.</summary>
+    public const string CutsceneScreen = "Cutscene";
+
     private string? _lastOutcome;
     private Scene? _shownScene;
     private string _shownScreen = "";
@@ -192,6 +195,9 @@ public sealed class GameDoor : IGameDoor
     {
         get
         {
+            // A full-screen advert covers whatever screen is under it.
+            if (Services.VornAdsManager.IsCoveringScreen) return Services.HouseAdvertScreen.ScreenName;
+            if (F_storyMode.CutsceneManager.Instance is { Playing: true }) return CutsceneScreen;
             if (Mission.GP_UIManagerScript.instance is { } hud)
                 foreach (var screen in hud.Screens)
                     if (screen is { ActiveInHierarchy: true }) return screen.Name;

@@ -53,6 +53,7 @@ public static class GameSetup
         Mission.Enemies.EnemyTemplates.Register(runtime, options.ContentDir);
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
         Mission.MissionTable.Load(options.ContentDir);
+        F_storyMode.StoryCampaign.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);
         Scenes.DeathmatchScene.Register(runtime, options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
@@ -63,7 +64,8 @@ public static class GameSetup
         door.AddSelection(MenuSelection, rt => { rt.Scenes.LoadScene(FirstScene); return null; });
         door.AddSelection(PracticeSelection, rt => { rt.Scenes.LoadScene(Scenes.PracticeScene.Name); return null; });
         door.AddSelection(ArmourySelection, rt => { rt.Scenes.LoadScene(Scenes.LoadoutScene.Name); return null; });
-        // A match runs on a mission manager too, so its mode is asked first.
+        // A match and a story level run on a mission manager too, so their modes are asked first.
+        door.AddMode(new PlayMode(F_storyMode.StoryFlow.Prefix, "story:LEVEL (0 to the last story level)", F_storyMode.StoryFlow.StartFromCommandLine, F_storyMode.StoryFlow.State));
         door.AddMode(new PlayMode(DeathmatchPrefix, "deathmatch:BATTLEGROUND (0 to the last battleground)", StartDeathmatch, DeathmatchState));
         door.AddMode(new PlayMode(SoloPrefix, "solo:EPISODE:MISSION (episode 0 to 4, mission 0 to 49)", StartSolo, SoloState));
         door.AddMode(new PlayMode(World.MapScenes.ViewerPrefix, "map:NAME", StartViewer));
@@ -93,6 +95,7 @@ public static class GameSetup
         if (episode >= holder.episodeSceneName.Length || !runtime.Scenes.Exists(holder.episodeSceneName[episode]))
             return $"episode {episode} has no gameplay scene";
         holder.selectedMode = 0;
+        holder.storyLevel = -1;
         holder.selectedEpisode = episode;
         holder.selectedMission = mission;
         runtime.Scenes.LoadScene(holder.episodeSceneName[episode]);
@@ -136,6 +139,7 @@ public static class GameSetup
         if (MMDataPersistenceHolderScript.Instance is null) Scenes.FrontendScenes.AddStateHolder();
         if (MMDataPersistenceHolderScript.Instance is not { } holder) return "the menu's state holder cannot be made";
         holder.selectedMode = Mission.GameManagerScript.DeathmatchMode;
+        holder.storyLevel = -1;
         holder.selectedEpisode = b;
         var blue = new List<Deathmatch.PlayerInfo>();
         var red = new List<Deathmatch.PlayerInfo>();

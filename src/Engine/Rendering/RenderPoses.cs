@@ -31,7 +31,7 @@ public sealed class RenderPoses : IFixedStepStartSystem
     }
 
     private readonly GameRuntime _runtime;
-    private readonly List<Pose> _poses = [];
+    private readonly List<Pose> _poses = new(64); // room for a fight's bodies, so following one rarely grows it
 
     private RenderPoses(GameRuntime runtime) => _runtime = runtime;
 

@@ -66,6 +66,10 @@ public sealed class AutoPilot : Component
     public const float HealBelow = 0.3f;           // share of hit points at which it uses a kit
     public const float HealInterval = 4f;          // seconds between kits
 
+    // Grenades: thrown at a seen enemy in the middle distance, where the arc lands.
+    public const float GrenadeFrom = 7f, GrenadeTo = 20f; // metres
+    public const float GrenadeInterval = 8f;       // seconds between throws
+
     // Reloading.
     public const float ReloadBelowShare = 0.5f;    // of the magazine: tops up below this out of contact
     public const float OutOfContact = 0.6f;        // seconds without an enemy in sight before topping up
@@ -82,6 +86,9 @@ public sealed class AutoPilot : Component
     public static AutoPilot? Current => _current;
 
     [ResetWithRuntime] private static AutoPilot? _current;
+
+    /// <summary>How well it plays; set before it starts.</summary>
+    public BotProfile profile = BotProfile.Regular;
 
     /// <summary>What it is doing, and why it changed last.</summary>
     public Mode State { get; private set; } = Mode.Roam;
@@ -106,10 +113,15 @@ public sealed class AutoPilot : Component
     public float AimError => _aim.Error;
 
     private readonly BotAim _aim = new();
+    private readonly BotArsenal _arsenal = new();
+
+    /// <summary>Grenades, knife: what the bot used beyond its gun.</summary>
+    public BotArsenal Arsenal => _arsenal;
     private readonly BotNav _nav = new();
     private readonly BotLegs _legs;
     private ControlDriver? _driver;
-    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next, _crouch, _kit;
+    private int _h, _v, _lookX, _lookY, _fire, _aimButton, _reload, _jump, _run, _next, _crouch, _kit, _grenade, _use;
+    private bool _useNow;
 
     private playercontroller? _player;
     private playerrotate? _yaw;
@@ -143,8 +155,8 @@ public sealed class AutoPilot : Component
     private BotContact? _vantageFor;
     private float _vantageAgainAt;
     private Vector3 _vantageSpot;
-    private bool _reloadHeld, _switchNow, _kitNow;
-    private float _nextKit;
+    private bool _reloadHeld, _switchNow, _kitNow, _grenadeNow;
+    private float _nextKit, _nextGrenade;
     private bool _wantCrouch, _crouchPressed;
 
     /// <summary>Ways of finding a lost enemy again, tried in turn.</summary>
@@ -158,7 +170,12 @@ public sealed class AutoPilot : Component
     }
 
     /// <summary>Puts the bot on the player (once) and hands it the controls. The lead calls this for <c>--autoplay</c>.</summary>
-    public static AutoPilot Attach(GameObject player) => player.GetComponent<AutoPilot>() ?? player.AddComponent<AutoPilot>();
+    public static AutoPilot Attach(GameObject player, BotProfile? profile = null)
+    {
+        var bot = player.GetComponent<AutoPilot>() ?? player.AddComponent<AutoPilot>(b => b.profile = profile ?? BotProfile.Regular);
+        if (profile is not null) bot.profile = profile;
+        return bot;
+    }
 
     protected override void OnEnable()
     {
@@ -175,8 +192,10 @@ public sealed class AutoPilot : Component
         _jump = _driver.IndexOf(InputNames.Jump);
         _crouch = _driver.IndexOf(InputNames.Crouch);
         _kit = _driver.IndexOf(InputNames.Melee);
+        _grenade = _driver.IndexOf(InputNames.ThrowGrenade);
         _run = _driver.IndexOf(InputNames.Run1);
         _next = _driver.IndexOf(InputNames.NextWeapon);
+        _use = _driver.IndexOf(InputNames.Use);
     }
 
     // Hidden (a deathmatch death) or removed: let go of every control.
@@ -201,6 +220,8 @@ public sealed class AutoPilot : Component
         var d = _driver;
         if (d is null || ControlInput.Driver != d) return;
         d.ReleaseAll();
+        // A reward mission's item panel waits for its claim, as a player would press it.
+        if (Mission.GameManagerScript.Instance is { rewardPanel.ActiveInHierarchy: true } gm) gm.GiveMissionCompleteReward();
         float dt = Time.DeltaTime;
         if (Time.TimeScale <= PausedTimeScale || dt <= 0f || _player is null || _player.IsDead) return;
         float now = Time.Elapsed;
@@ -250,9 +271,14 @@ public sealed class AutoPilot : Component
                 move = Chase(target!, pos, eye, now, ref lookAt, ref run);
                 break;
             default:
-                move = _roam.Step(pos, eye, Transform, now, out lookAt, out run);
+                move = BotOrders.Has ? ToObjective(pos, eye, now, ref lookAt, ref run) : _roam.Step(pos, eye, Transform, now, out lookAt, out run);
                 break;
         }
+        // An objective's place that must be held is not left to chase an enemy out of sight.
+        if (State == Mode.Chase && BotOrders.Has && BotOrders.Stay && BotOrders.At(pos)) move = Vector3.Zero;
+        else if (State == Mode.Chase && BotOrders.Has && BotOrders.Stay) move = ToObjective(pos, eye, now, ref lookAt, ref run);
+        _useNow = BotOrders.HoldUse && BotOrders.At(pos);
+        if (_useNow && State != Mode.Engage) move = Vector3.Zero;
         if (now < _searchUntil && !seen && State is Mode.Roam or Mode.Chase && (target is null || !target.InSight(now)))
         {
             // Hit by someone out of sight: look round for them.
@@ -260,11 +286,29 @@ public sealed class AutoPilot : Component
             lookAt = eye + new Vector3(MathF.Sin(MathUtil.Rad(yaw)), 0f, MathF.Cos(MathUtil.Rad(yaw)));
         }
 
+        _arsenal.Blade(State == Mode.Engage ? target : null, pos, _selector);
         CheckStuck(pos, move, now);
         Heal(hp, now);
+        Throw(target, seen, pos, now);
         TopUp(gun, seen, now);
         SwitchWhenDry(gun, now);
         Write(d, move, lookAt, eye, forward, fire, run, dt);
+    }
+
+    /// <summary>The walk to the objective's place; standing still once there.</summary>
+    private Vector3 ToObjective(Vector3 pos, Vector3 eye, float now, ref Vector3 lookAt, ref bool run)
+    {
+        if (BotOrders.At(pos))
+        {
+            _legs.Clear();
+            return Vector3.Zero;
+        }
+        var goal = BotOrders.Goal;
+        if (!_legs.HasGoal || Vector3.Distance(_legs.Goal, goal) > BotLegs.GoalMoved) _legs.SetGoal(goal, Math.Max(0.5f, BotOrders.Within * 0.8f));
+        var move = _legs.Step(pos, now);
+        lookAt = AlongPath(eye, pos);
+        run = _legs.DistanceToGoal(pos) > RunBeyond;
+        return move;
     }
 
     private void Decide(float hp, BotContact? target, float now)
@@ -342,7 +386,7 @@ public sealed class AutoPilot : Component
         if (_reactedTo != target)
         {
             _reactedTo = target;
-            _reactionUntil = MathF.Max(now, target.SightStart) + Rng.Range(ReactionMin, ReactionMax);
+            _reactionUntil = MathF.Max(now, target.SightStart) + Rng.Range(profile.ReactionMin, profile.ReactionMax);
             _aimHead = Rng.Value < HeadChance;
         }
 
@@ -350,7 +394,7 @@ public sealed class AutoPilot : Component
         if (now >= _wobbleAt)
         {
             _wobbleAt = now + WobbleInterval;
-            _wobbleTarget = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f)) * AimWobble;
+            _wobbleTarget = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f)) * profile.AimWobble;
         }
         _wobble += (_wobbleTarget - _wobble) * MathF.Min(WobbleEase * Time.DeltaTime, 1f);
         // Only a head over the parapet: that is the mark, whatever was planned.
@@ -515,7 +559,7 @@ public sealed class AutoPilot : Component
         if ((!_hasCover || exposed) && now >= _coverRetryAt)
         {
             _coverRetryAt = now + CoverRetry;
-            if (CoverFinder.TryFind(pos, threatEye, CoverRadius, out var cover, out _)) _cover = cover;
+            if (profile.UsesCover && CoverFinder.TryFind(pos, threatEye, CoverRadius, out var cover, out _)) _cover = cover;
             else
             {
                 // Nowhere to hide near: back away from it along the grid.
@@ -582,13 +626,26 @@ public sealed class AutoPilot : Component
         }
     }
 
-    /// <summary>Uses a health kit when badly hurt and the stock (as the HUD shows it) has one.</summary>
+    /// <summary>Uses a health kit when badly hurt and the kit button has one ready.</summary>
     private void Heal(float hp, float now)
     {
         _kitNow = false;
-        if (hp >= HealBelow || now < _nextKit || playerprefz.GetHealthkit <= 0) return;
+        if (hp >= HealBelow || now < _nextKit || Mission.Pickups.HealthKitHandlerScript.Instance is not { Ready: true }) return;
         _nextKit = now + HealInterval;
         _kitNow = true;
+    }
+
+    /// <summary>Throws a grenade at a seen enemy in the middle distance, bunched with others, when the grenade button has one ready.</summary>
+    private void Throw(BotContact? target, bool seen, Vector3 pos, float now)
+    {
+        _grenadeNow = false;
+        if (!seen || target?.Root is null || now < _nextGrenade || State != Mode.Engage
+            || Mission.Pickups.GrenadeThrowHandlerScript.Instance is not { Ready: true }) return;
+        float distance = Vector3.Distance(pos, target.Root.Position);
+        if (distance < GrenadeFrom || distance > GrenadeTo || !BotArsenal.Bunched(Senses, target, now)) return;
+        _nextGrenade = now + GrenadeInterval;
+        _arsenal.CountThrow();
+        _grenadeNow = true;
     }
 
     private void SwitchWhenDry(genericShooter? gun, float now)
@@ -612,6 +669,7 @@ public sealed class AutoPilot : Component
         }
 
         bool aim = _wantAim && !run;
+        _aim.TurnRate = profile.MaxTurnRate;
         var turn = _aim.Steer(eye, forward, lookAt, dt);
         float yawSens = _yaw is null ? 1f : (aim ? _yaw.aimSens : _yaw.normalSens);
         float pitchSens = _pitch is null ? 1f : (aim ? _pitch.aimSens : _pitch.normalSens);
@@ -623,8 +681,10 @@ public sealed class AutoPilot : Component
         d.SetButton(_run, run && !fire);
         d.SetButton(_reload, _reloadHeld);
         d.SetButton(_next, _switchNow);
+        d.SetButton(_use, _useNow);
         // Held for this frame only: the kit is used when the button comes up.
         d.SetButton(_kit, _kitNow);
+        d.SetButton(_grenade, _grenadeNow);
         d.SetButton(_jump, _jumpNext);
         _jumpNext = false;
         // "Crouch" toggles: press it (one frame at a time) until the posture is the one wanted.

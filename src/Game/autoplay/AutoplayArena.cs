@@ -45,7 +45,8 @@ public static class AutoplayArena
 
         if (SoundManagerScript.Instance is null) FrontendScenes.BuildSoundManager();
         PlayerHudBuilder.Build();
-        PlayerRig.Build(spawn.Position, spawn.Yaw, equipWeapons: holder => WeaponRig.Attach(holder));
+        var player = PlayerRig.Build(spawn.Position, spawn.Yaw, equipWeapons: holder => WeaponRig.Attach(holder));
+        Mission.Pickups.ConsumablesHud.Build(player);
         PlaceEnemies(setup, spawn.Position, enemySpawns);
         GameRuntime.Current.Scenes.LoadScene(ControllerScene.Name, LoadSceneMode.Additive);
         yield return 1f;

@@ -15,16 +15,25 @@ public sealed class AutoplayDirector : Component
     public const float SearchFor = 15f;       // seconds (real time) after a load it keeps looking
 
     private GameRuntime? _runtime;
+    private BotProfile _profile = BotProfile.Regular;
     private float _searchUntil, _nextSearch;
 
     /// <summary>Turns autoplay on for the run: every gameplay scene's player is then played by the bot.</summary>
-    public static AutoplayDirector Enable(GameRuntime runtime)
+    public static AutoplayDirector Enable(GameRuntime runtime, BotProfile? profile = null)
     {
         var existing = GameObject.FindObjectOfType<AutoplayDirector>();
-        if (existing is not null) return existing;
+        if (existing is not null)
+        {
+            if (profile is not null) existing._profile = profile;
+            return existing;
+        }
         var go = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(go);
-        return go.AddComponent<AutoplayDirector>(d => d.Hook(runtime));
+        return go.AddComponent<AutoplayDirector>(d =>
+        {
+            d._profile = profile ?? BotProfile.Regular;
+            d.Hook(runtime);
+        });
     }
 
     private void Hook(GameRuntime runtime)
@@ -54,7 +63,7 @@ public sealed class AutoplayDirector : Component
         _nextSearch = now + SearchInterval;
         var player = GameObject.FindWithTag(PlayerRig.PlayerTag);
         if (player?.GetComponent<playercontroller>() is null) return;
-        AutoPilot.Attach(player);
+        AutoPilot.Attach(player, _profile);
         _searchUntil = now;
     }
 }

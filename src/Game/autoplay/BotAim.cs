@@ -18,6 +18,9 @@ public sealed class BotAim
     /// <summary>Metres a point may move in a frame and still be the same mark followed.</summary>
     public const float SameMark = 0.5f;
 
+    /// <summary>Degrees per second it turns at most (the profile's hand).</summary>
+    public float TurnRate = MaxTurnRate;
+
     /// <summary>Degrees between the view and the point last steered to.</summary>
     public float Error { get; private set; } = 180f;
 
@@ -53,7 +56,7 @@ public sealed class BotAim
         _lastPitch = wantPitch;
 
         float k = MathF.Min(Gain * dt, 1f);
-        float limit = MaxTurnRate * dt;
+        float limit = TurnRate * dt;
         var turn = new Vector2(yawErr * k, pitchErr * k) + lead;
         float len = turn.Length();
         if (len > limit) turn *= limit / len;

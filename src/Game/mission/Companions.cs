@@ -30,6 +30,13 @@ public sealed class FCompanionRespawnScript : Component
     /// <summary>Set by the video's callback; the companion comes on the next frame.</summary>
     public bool rewardPending;
 
+    // Offered only where a companion can come: a solo mission with companions, not yet joined.
+    protected override void Start()
+    {
+        if (EpisodeModeHandler.Instance is not { isOnceFCompanion: false } || GameManagerScript.Instance is not { FemaleCompanion.Length: > 0 })
+            GameObject.SetActive(false);
+    }
+
     public void ShowRewardedVideo()
     {
         if (Services.VornAdsManager.instance is not { } ads || !ads.ConnectInternet(true)) return;

@@ -44,6 +44,9 @@ public sealed class EpisodeModeHandler : Component
     public GP_UIManagerScript? UIManager;
     public bool isOnceFCompanion;
 
+    /// <summary>A story level sets its own enemy count instead of the mission table's.</summary>
+    public int? enemyCountOverride;
+
     /// <summary>Where the player goes when the scene has no player spawn (the map's first, or the origin).</summary>
     public Vector3 fallbackPlayerPosition;
     public float fallbackPlayerYaw;
@@ -71,7 +74,7 @@ public sealed class EpisodeModeHandler : Component
         GM = GameManagerScript.Instance;
         UIManager = GP_UIManagerScript.instance;
         selectedLevelCount = msh?.selectedMission ?? 0;
-        enemiesInSelectedLevel = EnemyCount(selectedLevelCount);
+        enemiesInSelectedLevel = enemyCountOverride ?? EnemyCount(selectedLevelCount);
         if (enemiesInSelectedLevel > MaxEnemies) enemiesInSelectedLevel = Rng.Range(RerollMin, RerollMaxExclusive);
         onHoldEnemies = enemiesInSelectedLevel;
         SpawnPlayerOnRandomPlace();
@@ -216,7 +219,7 @@ public sealed class EpisodeModeHandler : Component
             }
             else Log.Error($"episode: companion template '{gm.FemaleCompanion[index]}' is not registered");
         }
-        GameObject.FindObjectOfType<FCompanionRespawnScript>()?.GameObject.SetActive(false);
+        foreach (var offer in GameObject.FindObjectsOfType<FCompanionRespawnScript>()) offer.GameObject.SetActive(false);
     }
 
     public void ResetPlayerPos_()

@@ -94,6 +94,12 @@ public sealed class GameManagerScript : Component
     /// <summary>The mission was won: every kill made, or a boss fell.</summary>
     public bool MissionWon { get; private set; }
 
+    /// <summary>
+    /// A story objective is still open: the kill count alone does not win. Once the objective is
+    /// done the level is won as soon as the last of its enemies is down.
+    /// </summary>
+    public bool objectiveDecides;
+
     private int Mode => mmStatsHolder?.selectedMode ?? SoloMode;
     private int SelectedMission => mmStatsHolder?.selectedMission ?? 0;
     private int SelectedEpisode => mmStatsHolder?.selectedEpisode ?? 0;
@@ -163,7 +169,7 @@ public sealed class GameManagerScript : Component
             enemiesCounter.Content = totalKilledEnemies.ToString(CultureInfo.InvariantCulture) + "/" + totalInLevelEnemy.ToString(CultureInfo.InvariantCulture);
         GP_UIManagerScript.instance?.AddInGameCashCounter();
         if (totalKilledEnemies != -1 && totalInLevelEnemy == totalKilledEnemies + 1 && !slomoOn) Invoke(nameof(startSlomo), SlomoDelay);
-        if (totalKilledEnemies == totalInLevelEnemy) VictoryStep();
+        if (totalKilledEnemies >= totalInLevelEnemy && !objectiveDecides && !MissionWon) VictoryStep();
         if (Episode is { } episode)
         {
             episode.killedEnemies = totalKilledEnemies;
@@ -175,13 +181,28 @@ public sealed class GameManagerScript : Component
     /// <summary>One enemy is left: the slow-motion finish may start.</summary>
     public void startSlomo() => slomoOn = true;
 
+    /// <summary>The objective is done: the level is won now if no enemy is left, else when the last falls.</summary>
+    public void ObjectiveDone()
+    {
+        objectiveDecides = false;
+        if (totalKilledEnemies >= totalInLevelEnemy && !MissionWon) VictoryStep();
+    }
+
     /// <summary>Victory at once (a boss fell), whatever the counter says.</summary>
-    public void ShowVictory() => VictoryStep();
+    public void ShowVictory()
+    {
+        // In a story level the objective decides, whoever falls.
+        if (objectiveDecides) return;
+        VictoryStep();
+    }
 
     private void VictoryStep()
     {
+        if (MissionWon) return;
         MissionWon = true;
         if (enemiesCounter is not null) enemiesCounter.Color = CounterWon;
+        // A reward mission shows its item first; its claim button then shows the victory tag.
+        if (rewardPanel is not null && giveReward()) return;
         Episode?.ShowVictoryTag();
     }
 
@@ -346,6 +367,8 @@ public sealed class GameManagerScript : Component
     /// <summary>Starts the item reward when this mission earns one (the lower slot wins).</summary>
     public bool giveReward()
     {
+        // The item rewards belong to the episodes' mission numbers; a story level's number is not one.
+        if (mmStatsHolder is { storyLevel: >= 0 }) return false;
         for (int slot = 0; slot < rewardLevelIDs.Length && slot < RewardSlots; slot++)
         {
             if (rewardLevelIDs[slot] != SelectedMission) continue;

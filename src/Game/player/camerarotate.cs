@@ -8,7 +8,7 @@ namespace Steelfront.Game.Player;
 /// Tilts the player camera up and down with "Mouse Y" within ±70 degrees, smoothed, at a lower
 /// sensitivity while aiming, with a slow idle sway when not aiming. Holds still while paused.
 /// </summary>
-public sealed class camerarotate : Component
+public sealed class camerarotate : LookAxis
 {
     public float sensitivityY = 6f;
     public float minimumY = -70f, maximumY = 70f;
@@ -16,38 +16,18 @@ public sealed class camerarotate : Component
     /// <summary>Pitch in degrees relative to <see cref="originalRotation"/>; positive looks up.</summary>
     public float rotationY;
 
-    public float aimSens = 2f, normalSens = 6f;
-
     /// <summary>Kick added to the pitch each frame, degrees.</summary>
     public float offsetY;
     public float totalOffsetY;
-    public float resetSpeed = 1f;
-    public float resetDelay;
-    public float maxKickback;
-    public float smoothFactor = 2f;
-    public Quaternion tRotation = Quaternion.Identity;
 
     /// <summary>Degrees of slow drift per frame at the peak of the sway; 0 while aiming.</summary>
     public float idleSway = IdleSwayAmount;
 
-    public Quaternion originalRotation = Quaternion.Identity;
-
-    /// <summary>The gameplay HUD (GP_UIManagerScript) once it exists; its pause flag stops the look.</summary>
-    public IGamePauseFlag? UIM;
-
     private const float IdleSwayAmount = 0.01f;
-
-    public static float ClampAngle(float angle, float min, float max) => LookShared.ClampAngle(angle, min, max);
 
     /// <summary>The player's damage kick arrives here; the view does not move for it.</summary>
     public void dorecoil(float recoil) => _ = recoil;
 
-    protected override void Start()
-    {
-        originalRotation = Transform.LocalRotation;
-        tRotation = originalRotation;
-        UIM ??= Mission.GP_UIManagerScript.instance;
-    }
 
     protected override void Update()
     {

@@ -8,7 +8,7 @@ namespace Steelfront.Game.Player;
 /// Turns the player's body about the vertical axis with "Mouse X", smoothed, at a lower
 /// sensitivity while aiming, and toward the ladder while climbing. Holds still while paused.
 /// </summary>
-public sealed class playerrotate : Component
+public sealed class playerrotate : LookAxis
 {
     public float sensitivityX = 6f;
     public float minimumX = -360f, maximumX = 360f;
@@ -16,39 +16,16 @@ public sealed class playerrotate : Component
     /// <summary>Yaw in degrees relative to <see cref="originalRotation"/>.</summary>
     public float rotationX;
 
-    public float aimSens = 2f, normalSens = 6f;
     public bool climbing;
 
     /// <summary>Kick added to the yaw each frame, degrees; its sign flips at random.</summary>
     public float offsetX;
     public float totalOffsetX;
 
-    /// <summary>Degrees per second at which the accumulated kick drains.</summary>
-    public float resetSpeed = 1f;
-
-    /// <summary>Seconds before draining resumes.</summary>
-    public float resetDelay;
-
-    public float maxKickback;
-    public float smoothFactor = 2f;
-    public Quaternion tRotation = Quaternion.Identity;
     public Vector3 ladderforward = Vector3.UnitZ;
-    public Quaternion originalRotation = Quaternion.Identity;
     public Quaternion ladderrotation = Quaternion.Identity;
 
-    /// <summary>The gameplay HUD (GP_UIManagerScript) once it exists; its pause flag stops the look.</summary>
-    public IGamePauseFlag? UIM;
-
     private const float FlipChance = 0.5f;
-
-    public static float ClampAngle(float angle, float min, float max) => LookShared.ClampAngle(angle, min, max);
-
-    protected override void Start()
-    {
-        originalRotation = Transform.LocalRotation;
-        tRotation = originalRotation;
-        UIM ??= Mission.GP_UIManagerScript.instance;
-    }
 
     protected override void Update()
     {

@@ -52,6 +52,9 @@ public sealed class MMDataPersistenceHolderScript : Component
     public int reEquipedAdsCount = 11;
     public Story_Lvldata[]? Levels;
 
+    /// <summary>The story level being played (its list index), or -1 for every other kind of run.</summary>
+    public int storyLevel = -1;
+
     protected override void Awake()
     {
         if (Instance is null)

@@ -53,6 +53,9 @@ public static class SaveKeys
     public static readonly IntKey OpsMatch = new("ops_match");
     public static readonly IntKey TdmPlayed = new("isTDMPlayed");
     public static readonly IntKey TdmStarted = new("isTDMT");
+    /// <summary>The highest story level open to play (the one after the last won).</summary>
+    public static readonly IntKey StoryMode = new("storymode");
+
     public static IntKey WvMode(int n) => new("WvMode" + Num(n));
     public static IntKey SoloEnvUnlocked(int env, int mode) => new("Wv" + Num(env) + "UnlockLvlSingle" + Num(mode));
     public static IntKey BattlegroundUnlocked(int env, int mode) => new("Wv" + Num(env) + "UnlockLvl" + Num(mode));

@@ -57,7 +57,7 @@ public static class LoadoutScene
         BuildLists(screen, s);
         BuildDetails(screen, s);
         BuildSlots(screen, s);
-        BuildNotEnoughCoins(screen, s);
+        s.dialogueNotEnoughCash = CategoryStoreBuilder.NotEnoughCoins(screen, 120f);
 
         var loading = UiBuild.Panel(canvas, "Loading", Theme.Ink);
         loading.Stretch();
@@ -201,17 +201,5 @@ public static class LoadoutScene
 
         var play = UiBuild.Button(screen, "Done", "DONE", s.MMSceneTrigger, accent: true);
         play.Place(BottomRight, new Vector2(220f, 60f), new Vector2(-Margin, -30f));
-    }
-
-    private static void BuildNotEnoughCoins(GameObject screen, WeaponSelectionScript s)
-    {
-        var note = UiBuild.Panel(screen, "NotEnoughCoins", Theme.Ink.WithAlpha(0.95f), 10f);
-        note.OutlineWidth = 2f;
-        note.OutlineColor = Theme.Danger;
-        note.RaycastTarget = false;
-        note.Place(TopCentre, new Vector2(460f, 56f), new Vector2(0f, 120f));
-        MenuBuilder.Caption(note.GameObject, "Caption", "NOT ENOUGH COINS: PLAY MISSIONS TO EARN MORE", Theme.Small, Theme.Text, TextAnchor.MiddleCenter).Stretch(12, 0, 12, 0);
-        note.GameObject.SetActive(false);
-        s.dialogueNotEnoughCash = note.GameObject;
     }
 }

@@ -21,6 +21,7 @@ public static class MissionScene
     public const string EnemySpawnHolderName = "SSpawnHolder";
     public const string EnemySpawnPointsName = "EnemySpawnPoints";
     private const int LayerCount = 32;
+    private const float FallCatchBelow = -12f; // metres: below every map's lowest floor
     public const float SpawnPointRadius = 0.5f; // metres: a marker, not a volume anything must enter
     private const float HeadshotPopupTime = 0.8f, StreakShowTime = 2f, KillPopupTime = 1.2f; // game seconds
 
@@ -37,13 +38,16 @@ public static class MissionScene
     {
         var map = new BuiltMap();
         foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, episode.Map, map)) yield return p * 0.9f;
-        BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir));
+        int env = MissionTable.Current.Episodes.ToList().FindIndex(e => e.Scene == episode.Scene);
+        var story = StoryLevelScene.Selected(env);
+        BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir), story?.Level.Enemies);
+        if (story is { } s) StoryLevelScene.Dress(s.Index, s.Level, map.EnemySpawns);
         yield return 1f;
     }
 
     /// <summary>Everything of a mission over an already built map (tests build it over their own floor).</summary>
     public static GameManagerScript BuildMission(IReadOnlyList<SpawnPoint> playerSpawns, IReadOnlyList<SpawnPoint> enemySpawns,
-        HudSettings? hudSettings = null)
+        HudSettings? hudSettings = null, int? enemyCount = null)
     {
         // Started straight from the command line there is no holder or sound manager yet.
         if (MMDataPersistenceHolderScript.Instance is null) FrontendScenes.AddStateHolder();
@@ -63,6 +67,7 @@ public static class MissionScene
         var player = PlayerRig.Build(first.Position, first.Yaw, equipWeapons: holder => WeaponRig.Attach(holder));
         // Riding with the player, the detector's radius finds the spawn points around the fight.
         player.AddComponent<EnemySpawningPointDetector>();
+        Mission.Pickups.ConsumablesHud.Build(player);
 
         new GameObject("EpisodeModeHandler").AddComponent<EpisodeModeHandler>(h =>
         {
@@ -70,7 +75,10 @@ public static class MissionScene
             h.SSpawnHolder = sHolder;
             h.fallbackPlayerPosition = first.Position;
             h.fallbackPlayerYaw = first.Yaw;
+            h.enemyCountOverride = enemyCount;
         });
+        // Under the whole map: a fall through it puts the player back at a spawn.
+        new GameObject("FallCatcher").AddComponent<PlayerResetPositionScript>(c => c.catchBelow = FallCatchBelow);
         var table = MissionTable.Current;
         var gm = new GameObject("GameManager").AddComponent<GameManagerScript>(g =>
         {

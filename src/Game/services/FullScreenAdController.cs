@@ -1,3 +1,4 @@
+using Steelfront.Engine;
 using Steelfront.Kits.Ads;
 
 namespace Steelfront.Game.Services;
@@ -67,6 +68,7 @@ public abstract class FullScreenAdController
         Failures = 0;
         _backoff = FirstRetrySeconds;
         _ad = ad;
+        Log.Info($"advert loaded: {Format} {UnitId}");
         ad.OnAdFullScreenContentClosed += OnClosed;
         ad.OnAdFullScreenContentFailed += OnShowFailed;
         Hook(ad);

@@ -18,6 +18,9 @@ public sealed class HouseAdvertScreen : Component
 
     public const string ConfirmQuestion = "Close and lose the reward?";
 
+    /// <summary>What the game calls the screen while a full-screen advert is up (its "ready" lines, screenshots).</summary>
+    public const string ScreenName = "HouseAdvert";
+
     public GameObject? FullScreen;
     public Text? Headline, Body, Advertiser, Countdown, Kind, CloseCaption;
     public Image? Accent, ProgressFill;
@@ -103,8 +106,10 @@ public sealed class HouseAdvertScreen : Component
         if (p is null)
         {
             ReleaseTime();
+            Log.Info("advert closed");
             return;
         }
+        Log.Info($"advert on screen: {p.Format} '{p.Creative.Id}'");
         HoldTime();
         var c = p.Creative;
         var accent = Color.Hex(c.Accent);
@@ -124,6 +129,7 @@ public sealed class HouseAdvertScreen : Component
         int secs = Math.Min(p.SecondsLeft, SecondsText.Length - 1);
         if (secs != _secondsShown && Countdown is not null)
         {
+            if (secs == 0) Log.Info("advert countdown done");
             _secondsShown = secs;
             Countdown.Content = p.CountdownDone ? (p.Rewarded ? "\u2713" : "") : SecondsText[secs];
         }
@@ -160,15 +166,47 @@ public sealed class HouseAdvertScreen : Component
         {
             _bannerShown = small;
             Banner?.SetActive(small is not null);
-            if (small is not null) Fill(small, BannerHeadline, BannerBody, BannerAction, null, BannerAccent);
+            if (small is not null)
+            {
+                Fill(small, BannerHeadline, BannerBody, BannerAction, null, BannerAccent);
+                Log.Info($"banner on screen: Banner '{small.Id}'");
+            }
         }
         if (rect != _rectShown)
         {
             _rectShown = rect;
             Rect?.SetActive(rect is not null);
-            if (rect is not null) Fill(rect, RectHeadline, RectBody, RectAction, RectAdvertiser, RectAccent);
+            if (rect is not null)
+            {
+                Fill(rect, RectHeadline, RectBody, RectAction, RectAdvertiser, RectAccent);
+                Log.Info($"banner on screen: RectBanner '{rect.Id}'");
+            }
+        }
+        if (rect is not null) PlaceRect(Mission.GP_UIManagerScript.instance is { AnyScreenShowing: true });
+    }
+
+    // Over the pause and result screens, whose settings and cards fill the right and the middle,
+    // the rectangle shrinks into the free corner under their buttons.
+    private void PlaceRect(bool overHudScreen)
+    {
+        if (overHudScreen == _rectCompact || Rect?.GetComponent<RectTransform>() is not { } rt) return;
+        _rectCompact = overHudScreen;
+        if (overHudScreen)
+        {
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(0f, 1f);
+            rt.AnchoredPosition = new System.Numerics.Vector2(24f, -24f);
+            rt.Scale = System.Numerics.Vector2.One * CompactRectScale;
+        }
+        else
+        {
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(1f, 0.5f);
+            rt.AnchoredPosition = new System.Numerics.Vector2(-48f, 0f);
+            rt.Scale = System.Numerics.Vector2.One;
         }
     }
+
+    public const float CompactRectScale = 0.62f;
+    private bool _rectCompact;
 
     private static void Fill(HouseCreative c, Text? headline, Text? body, Text? action, Text? advertiser, Image? accent)
     {

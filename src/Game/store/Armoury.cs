@@ -53,7 +53,7 @@ public static class Armoury
         Changed?.Invoke(id);
     }
 
-    /// <summary>Takes the price from the balance when it is there; never below zero.</summary>
+    /// <summary>Takes the price through the one wallet when the balance covers it; never below zero.</summary>
     public static bool TrySpend(int price) => Wallet.Spend(price);
 
     public static int Primary => SaveKeys.PrimaryWeaponID.Get();

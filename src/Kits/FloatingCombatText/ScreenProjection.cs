@@ -16,8 +16,11 @@ public static class ScreenProjection
     /// </summary>
     public static bool TryProject(Camera camera, Vector3 world, Vector2 canvasSize, out Vector2 canvasPoint)
     {
+        // Where the camera is drawn this frame: blended between physics steps when its body moves on them.
         var t = camera.Transform;
-        var local = Vector3.Transform(world - t.Position, Quaternion.Inverse(t.Rotation));
+        var poses = GameRuntime.CurrentOrNull is { } rt ? RenderPoses.Of(rt) : null;
+        var eye = poses?.Position(t) ?? t.Position;
+        var local = Vector3.Transform(world - eye, Quaternion.Inverse(poses?.Rotation(t) ?? t.Rotation));
         canvasPoint = default;
         if (local.Z <= MathF.Max(camera.NearClip, 1e-3f) || canvasSize.X <= 0f || canvasSize.Y <= 0f) return false;
         float fov = Math.Clamp(camera.FieldOfView, MinFieldOfView, MaxFieldOfView) * MathUtil.Deg2Rad;

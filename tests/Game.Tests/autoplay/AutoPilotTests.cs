@@ -145,7 +145,9 @@ public sealed class AutoPilotTests
     public void Badly_hurt_bot_presses_the_health_kit_button_only_while_it_has_kits(int kits, bool expected)
     {
         using var rt = Arena(new ArenaSetup("warehouse.json", []), out var player);
-        Prefs.SetInt(playerprefz.STR_Healthkit, kits);
+        // The kit button's count, the stored one, is what the bot looks at.
+        Prefs.SetInt("haveHealthKit", kits);
+        Game.Mission.Pickups.HealthKitHandlerScript.Instance!.RefreshInsulinStatus();
         var controller = player.GetComponent<playercontroller>()!;
         controller.regen = 0f;
         controller.hitpoints = controller.maxhitpoints * 0.2f;

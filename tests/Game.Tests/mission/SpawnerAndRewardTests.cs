@@ -200,6 +200,26 @@ public sealed class SpawnerAndRewardTests
 public sealed class CompanionTests
 {
     [Fact]
+    public void The_companion_offer_brings_the_companion_only_for_a_video_watched_to_the_end()
+    {
+        using var m = new MissionHarness(3, table: MissionHarness.Stored(3, 6));
+        AdsHarness.Ready();
+        var offer = GameObject.FindObjectOfType<FCompanionRespawnScript>()!;
+        Assert.True(offer.GameObject.ActiveSelf);
+        offer.ShowRewardedVideo();
+        AdsHarness.CloseEarly(m.Rt);
+        Assert.False(m.Episode.isOnceFCompanion);
+        Assert.Empty(GameObject.FindObjectsOfType<CompanionSquad>());
+
+        AdsHarness.Settle(m.Rt);
+        offer.ShowRewardedVideo();
+        AdsHarness.WatchToEnd(m.Rt);
+        Assert.True(m.Episode.isOnceFCompanion);
+        Assert.Single(GameObject.FindObjectsOfType<CompanionSquad>());
+        Assert.False(offer.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_female_companion_joins_at_the_fixed_spot_of_an_early_mission_and_fights_the_enemies_not_the_player()
     {
         using var m = new MissionHarness(3, table: MissionHarness.Stored(3, 6));

@@ -14,7 +14,7 @@ namespace Steelfront.Game.Tests.Weapons;
 public sealed class ArsenalTests
 {
     /// <summary>The arsenal on a bare holder at eye height looking along +z, weapon <paramref name="id"/> raised.</summary>
-    private static (GameRuntime Rt, weaponselector Selector, genericShooter Gun) Raised(int id)
+    internal static (GameRuntime Rt, weaponselector Selector, genericShooter Gun) Raised(int id)
     {
         var rt = GameHarness.Start();
         WeaponCatalog.Register(rt, GameHarness.ContentDir);

@@ -32,6 +32,26 @@ public sealed class PerceptionTests
     }
 
     [Fact]
+    public void Once_the_target_is_behind_cover_no_shot_goes_at_where_it_was_last_seen()
+    {
+        using var rt = new GameRuntime();
+        Build(rt, WallAcrossX(5f, -3f, 3f));
+        var target = Player(new Vector3(8f, 0f, 12f));
+        var enemy = EnemyBuilder.Build(Vector3.Zero);
+        enemy.holdPosition = true;
+        var blindShots = new List<float>();
+        enemy.Shot += (b, _) => { if (!b.CanSeeTarget) blindShots.Add(Time.Elapsed); };
+        Assert.True(rt.StepUntil(() => enemy.ShotsFired > 0, 60 * 5), "it never fired at a target in the open");
+
+        target.Transform.Position = new Vector3(0f, 0f, 12f); // in the wall's shadow now
+        rt.StepSeconds(3f);
+
+        Assert.True(enemy.HasLastKnown);
+        Assert.False(enemy.CanSeeTarget);
+        Assert.Empty(blindShots);
+    }
+
+    [Fact]
     public void A_glimpse_at_long_range_takes_a_moment_to_be_sure_of()
     {
         using var rt = new GameRuntime();

@@ -68,9 +68,7 @@ public sealed class MainMenuController : Component
 
     protected override void OnEnable()
     {
-        controllerSensitivitySlider?.SetValueWithoutNotify(SaveKeys.ControllerSensitivity.Get());
-        // The mark means "auto-fire on", on opening as after a click.
-        AutoFire?.SetActive(SaveKeys.AutoFire.IsSet);
+        RefreshQuickSettings();
     }
 
     protected override void Start()
@@ -193,6 +191,7 @@ public sealed class MainMenuController : Component
         var panel = index < ScreenPanels.Length ? ScreenPanels[index] : null;
         if (panel is null) return null;
         OpenPanels.Push(panel);
+        if (index == PanelIndex(Screens.SettingScreen)) RefreshQuickSettings();
         panel.SetActive(true);
         return panel;
     }
@@ -214,7 +213,17 @@ public sealed class MainMenuController : Component
         for (int i = 0; i < ScreenPanels.Length; i++) ScreenPanels[i]?.SetActive(false);
     }
 
-    public void OpenStoryMissions() { MenuServices.ButtonSound(0); GetScreen(Screens.StoryMissions); }
+    /// <summary>The story's level list lives on the main panel's pages, so the story button opens it there.</summary>
+    public void OpenStoryMissions()
+    {
+        MenuServices.ButtonSound(0);
+        if (MainMenuHandler.instance is { } pages)
+        {
+            GetScreen(Screens.MainMenu);
+            pages.TriggerScreenByID(MainMenuHandler.Story);
+        }
+        else GetScreen(Screens.StoryMissions);
+    }
     public void OpenWeapons() { MenuServices.ButtonSound(0); GetScreen(Screens.WeaponSelection); }
     public void OpenModeSelection() { MenuServices.ButtonSound(0); GetScreen(Screens.ModeSelection); }
     public void OpenModeSelectionTDM() { MenuServices.ButtonSound(0); GetScreen(Screens.ModeSelectionTDM); }
@@ -276,23 +285,27 @@ public sealed class MainMenuController : Component
     public void OnAutoFireClick()
     {
         MenuServices.ButtonSound(0);
-        if (SaveKeys.AutoFire.IsSet)
-        {
-            SaveKeys.AutoFire.Set(0);
-            AutoFire?.SetActive(false);
-        }
-        else
-        {
-            SaveKeys.AutoFire.Set(1);
-            AutoFire?.SetActive(true);
-        }
+        bool on = !Mission.GP_UIManagerScript.AutoFireAtNextStart;
+        Mission.GP_UIManagerScript.SetAutoFireAtNextStart(on);
+        AutoFire?.SetActive(on);
     }
 
-    public void IncreaseSensitivity()
+    /// <summary>The quick settings show the stored values each time they open, not those of when the menu was built.</summary>
+    public void RefreshQuickSettings()
+    {
+        AudioOn?.SetActive(SaveKeys.Music.Get() != 0);
+        AutoFire?.SetActive(Mission.GP_UIManagerScript.AutoFireAtNextStart);
+        controllerSensitivitySlider?.SetValueWithoutNotify(Player.LookSensitivity.Get());
+    }
+
+    public void IncreaseSensitivity() => StepSensitivity(+SensitivityStep);
+    public void DecreaseSensitivity() => StepSensitivity(-SensitivityStep);
+
+    private void StepSensitivity(float by)
     {
         MenuServices.ButtonSound(1);
         if (controllerSensitivitySlider is null) return;
-        controllerSensitivitySlider.Value += SensitivityStep;
+        controllerSensitivitySlider.Value += by;
         SaveKeys.ControllerSensitivity.Set(controllerSensitivitySlider.Value);
     }
 

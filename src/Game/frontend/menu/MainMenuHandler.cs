@@ -74,6 +74,8 @@ public sealed class MainMenuHandler : Component
             if (!IsDialog(i) && IsShown(i)) _page = i;
         if (playerNameTag is not null) playerNameTag.Content = SaveKeys.PlayerName.Get();
         mmDataContainer = MMDataPersistenceHolderScript.Instance;
+        // Back in the menu, whatever is started next is not the story level played before.
+        if (mmDataContainer is not null) mmDataContainer.storyLevel = -1;
         SetPlayerMIcon();
         controllerSensitivitySlider?.SetValueWithoutNotify(SaveKeys.ControllerSensitivity.Get());
     }
@@ -526,14 +528,15 @@ public sealed class MainMenuHandler : Component
         if (indicators.Length > 1) indicators[1]?.SetActive(!on);
     }
 
-    public void SetFireState() => Indicate(btnAutoFire, SaveKeys.AutoFire.IsOne);
+    // The switch shows what the next mission will do, not a stored wish the mission overrides.
+    public void SetFireState() => Indicate(btnAutoFire, Mission.GP_UIManagerScript.AutoFireAtNextStart);
 
     public void OnAutoFireClick()
     {
-        int v = SaveKeys.AutoFire.Get();
-        SaveKeys.AutoFire.Set(v == 0 ? 1 : 0);
-        Indicate(btnAutoFire, v == 0);
-        MenuServices.ButtonSound(v != 0 ? 1 : 0);
+        bool on = !Mission.GP_UIManagerScript.AutoFireAtNextStart;
+        Mission.GP_UIManagerScript.SetAutoFireAtNextStart(on);
+        Indicate(btnAutoFire, on);
+        MenuServices.ButtonSound(on ? 0 : 1);
     }
 
     /// <summary>Applies and stores a quality level; a number outside 0..2 changes nothing, stored or shown.</summary>

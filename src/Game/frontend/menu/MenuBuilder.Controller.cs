@@ -1,6 +1,7 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Player;
 using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Frontend.Menu;
@@ -16,7 +17,7 @@ public static partial class MenuBuilder
         var controller = controllerGo.AddComponent<MainMenuController>();
         var panels = controller.ScreenPanels;
 
-        panels[0] = BuildLoadoutPanel(layer, controller);
+        panels[0] = CategoryStoreBuilder.Build(layer);
         panels[1] = Spare(layer, "Spare1");
         var modes = BuildModesPanel(ctx, layer, controller, out var modeScreen);
         panels[2] = modes;
@@ -82,23 +83,6 @@ public static partial class MenuBuilder
         ComingLaterCard(page, body);
         // The panel switcher's own Back is the way out; it takes the focus once the bar is built.
         FocusOn(page, null);
-        page.SetActive(false);
-        return page;
-    }
-
-    /// <summary>The loadout stand-in the mode screen's Back leads to: its own Back goes to the main menu.</summary>
-    private static GameObject BuildLoadoutPanel(GameObject layer, MainMenuController controller)
-    {
-        var page = UiBuild.Node(layer, "WeaponSelection");
-        page.Rect().Stretch();
-        UiBuild.Panel(page, "Catcher", Color.Clear).Stretch();
-        Header(page, "LOADOUT", null, besideBack: true);
-        var card = ComingLaterCard(page, "Weapon choice arrives with the next deployment.");
-        card.GameObject.Rect().SizeDelta = new Vector2(640, 280);
-        var go = UiBuild.Button(card.GameObject, "Continue", "CHOOSE OPERATION", controller.OpenModeSelection, accent: true);
-        go.Place(BottomCentre, new Vector2(300, 56), new Vector2(0, -28));
-        page.AddComponent<BackToMainMenu>();
-        FocusOn(page, go);
         page.SetActive(false);
         return page;
     }
@@ -264,9 +248,11 @@ public static partial class MenuBuilder
         fireOn.Stretch(3, 3, 3, 3);
         Caption(fireOn.GameObject, "Text", "ON", Theme.Body - 2f, Theme.Ink, TextAnchor.MiddleCenter, spacing: 3f).Stretch();
         y += RowHeight;
-        RowLabel(c, "SensitivityLabel", "SENSITIVITY", y);
-        var slider = UiBuild.Slider(c, "Sensitivity", ctx.Content.SensitivityMin, ctx.Content.SensitivityMax, MainMenuController.SensitivityStep);
-        slider.Place(TopRight, new Vector2(220, 14), new Vector2(-100, y + 22));
+        RowLabel(c, "SensitivityLabel", LookSensitivity.Caption, y);
+        var minus = UiBuild.Button(c, "SensitivityDown", "-", controller.DecreaseSensitivity);
+        minus.Place(TopRight, new Vector2(52, 44), new Vector2(-284, y + 7));
+        var slider = UiBuild.Slider(c, "Sensitivity", LookSensitivity.Min, LookSensitivity.Max, MainMenuController.SensitivityStep);
+        slider.Place(TopRight, new Vector2(160, 14), new Vector2(-104, y + 22));
         slider.OnValueChanged += _ => controller.ToSetTouchSensitivity();
         var plus = UiBuild.Button(c, "SensitivityUp", "+", controller.IncreaseSensitivity);
         plus.Place(TopRight, new Vector2(52, 44), new Vector2(-36, y + 7));

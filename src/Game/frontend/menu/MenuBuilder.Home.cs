@@ -69,9 +69,9 @@ public static partial class MenuBuilder
         coins.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
         var store = UiBuild.Button(side, "Loadout", "LOADOUT", h.BtnOnWeaponStoreClick);
         store.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
+        // Wired by the panel switcher, which opens the story's page.
         var story = UiBuild.Button(side, "Story", "STORY", () => { });
         story.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
-        UiBuild.ComingLater(story);
         ctx.HomeStory = story;
         var ranks = UiBuild.Button(side, "Ranks", "RANKS", h.BtnOnRankClick);
         ranks.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend.Settings;
+using Steelfront.Game.Player;
 using Steelfront.Game.Store;
 
 namespace Steelfront.Game.Frontend.Menu;
@@ -45,10 +46,10 @@ public static partial class MenuBuilder
         h.btnQualityHandler[1] = lower;
         y += RowHeight;
 
-        RowLabel(c, "SensitivityLabel", "TOUCH SENSITIVITY", y);
+        RowLabel(c, "SensitivityLabel", LookSensitivity.Caption, y);
         var minus = UiBuild.Button(c, "SensitivityDown", "-", h.DecreaseSensitivity);
         minus.Place(TopRight, new Vector2(52, 44), new Vector2(-380, y + 7));
-        var slider = UiBuild.Slider(c, "SensitivitySlider", ctx.Content.SensitivityMin, ctx.Content.SensitivityMax, MainMenuHandler.SensitivityStep);
+        var slider = UiBuild.Slider(c, "SensitivitySlider", LookSensitivity.Min, LookSensitivity.Max, MainMenuHandler.SensitivityStep);
         slider.Place(TopRight, new Vector2(248, 14), new Vector2(-116, y + 22));
         var plus = UiBuild.Button(c, "SensitivityUp", "+", h.IncreaseSensitivity);
         plus.Place(TopRight, new Vector2(52, 44), new Vector2(-40, y + 7));
@@ -243,7 +244,7 @@ public static partial class MenuBuilder
             ("SOLO MISSIONS", "Pick an episode and a mission.", MainMenuHandler.SoloMissions, true, 1),
             ("EPISODES", "Every mission of an episode, page by page.", MainMenuHandler.EpisodeSelect, true, 2),
             ("ENVIRONMENTS", "Choose a place and a level.", MainMenuHandler.LevelSelect, true, 0),
-            ("STORY", "Objectives, cutscenes and a campaign.", MainMenuHandler.Story, false, 1),
+            ("STORY", "Objectives, cutscenes and a campaign.", MainMenuHandler.Story, true, 1),
             ("TEAM DEATHMATCH", "Battlegrounds and entry fees.", MainMenuHandler.Deathmatch, true, 3),
             ("HOME", "Back to the main menu.", MainMenuHandler.Home, true, 0),
         ];
@@ -279,8 +280,31 @@ public static partial class MenuBuilder
             first ??= card;
         }
         layout.Rebuild();
+        // The mode tiles: how far the episodes and the story are played.
+        page.AddComponent<F_storyMode.MM_ModeSelect>(m => m.Modes = [ModeProgress(grid, "SOLO MISSIONS", W), ModeProgress(grid, "STORY", W)]);
         FocusOn(page, first);
         return page;
+    }
+
+    private static GameObject? ModeProgress(GameObject grid, string card, float width)
+    {
+        if (grid.Transform.Find(card)?.GameObject is not { } go) return null;
+        var track = UiBuild.Panel(go, "ModeTrack", Theme.Ink, 3f);
+        track.RaycastTarget = false;
+        track.Place(new Vector2(0, 1), new Vector2(width - 150, 8), new Vector2(40, -26));
+        var fill = UiBuild.Panel(track.GameObject, "Fill", Theme.Accent, 3f);
+        fill.Filled = true;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        fill.Stretch();
+        var pct = Caption(go, "ModePercent", "0%", Theme.Small - 2f, Theme.Text, TextAnchor.MiddleRight);
+        pct.Place(new Vector2(0, 1), new Vector2(70, 24), new Vector2(width - 100, -18));
+        go.AddComponent<Store.progressbarMode>(p =>
+        {
+            p.fillbar = fill;
+            p.txt_percent = pct;
+        });
+        return go;
     }
 }
 
@@ -295,6 +319,6 @@ public sealed class SliderReadout : Component
     {
         if (slider is null || label is null || slider.Value == _shown) return;
         _shown = slider.Value;
-        label.Content = _shown.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        label.Content = LookSensitivity.Format(_shown);
     }
 }

@@ -146,7 +146,7 @@ public static partial class MenuBuilder
         MainMenuHandler.Ranks => BuildComingLater(ctx, "RankLists", "RANK LISTS", "The kill and headshot rankings arrive with the next deployment."),
         MainMenuHandler.Squad => BuildComingLater(ctx, "Squad", "SQUAD", "Companions join the fight with the next deployment."),
         MainMenuHandler.NextMatch => BuildMatchFinding(ctx),
-        MainMenuHandler.Story => BuildComingLater(ctx, "StoryMode", "STORY", "The story campaign arrives with the next deployment."),
+        MainMenuHandler.Story => BuildStory(ctx),
         _ => UiBuild.Node(ctx.SlotsRoot, "Slot" + slot),
     };
 

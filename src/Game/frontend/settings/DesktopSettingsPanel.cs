@@ -3,6 +3,7 @@ using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.Storage;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Player;
 using Steelfront.Kits.Input;
 
 namespace Steelfront.Game.Frontend.Settings;
@@ -200,9 +201,9 @@ public static class DesktopSettingsPanel
     {
         var page = SettingsUi.Page(body, "Controls", out var content);
         SettingsUi.Section(content, "MOUSE");
-        var sens = InputMap.MouseSensitivitySetting;
-        parts.MouseSensitivity = SettingsUi.Slider(content, "MOUSE SENSITIVITY", sens.Min, sens.Max, sens.Step, false,
-            v => v.ToString("0.00", CultureInfo.InvariantCulture), v => s().SetMouseSensitivity(v));
+        // The game's one look sensitivity, the same as the settings and pause screens show.
+        parts.MouseSensitivity = SettingsUi.Slider(content, LookSensitivity.Caption, LookSensitivity.Min, LookSensitivity.Max, LookSensitivity.Snap, false,
+            LookSensitivity.Format, v => s().SetMouseSensitivity(v));
         parts.InvertLook = SettingsUi.Switch(content, "INVERT LOOK", on => s().SetInvertLook(on));
         SettingsUi.Section(content, "BINDINGS");
 

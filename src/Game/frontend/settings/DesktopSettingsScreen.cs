@@ -1,6 +1,7 @@
 using System.Globalization;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Player;
 using Steelfront.Kits.Input;
 
 namespace Steelfront.Game.Frontend.Settings;
@@ -187,7 +188,7 @@ public sealed class DesktopSettingsScreen : Component
         MusicVolume?.Show(s.MusicVolume);
         EffectsVolume?.Show(s.EffectsVolume);
         var map = ControlInput.Map;
-        MouseSensitivity?.Show(map.MouseSensitivity);
+        MouseSensitivity?.Show(LookSensitivity.Get());
         InvertLook?.Show(map.InvertY);
         RefreshBindings();
     }
@@ -286,10 +287,8 @@ public sealed class DesktopSettingsScreen : Component
 
     internal void SetMouseSensitivity(float value)
     {
-        var map = ControlInput.Map;
-        map.MouseSensitivity = value;
-        ControlInput.SaveBindings();
-        MouseSensitivity?.Slider.SetValueWithoutNotify(map.MouseSensitivity);
+        float stored = LookSensitivity.Set(value);
+        MouseSensitivity?.Slider.SetValueWithoutNotify(stored);
     }
 
     internal void SetInvertLook(bool on)

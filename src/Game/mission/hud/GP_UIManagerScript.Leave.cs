@@ -18,6 +18,15 @@ public sealed partial class GP_UIManagerScript
     public void OnBtnNextLevelCkick() => Leave(() =>
     {
         VornAdsManager.instance?.HideRectBannerAd();
+        if (msh is { storyLevel: >= 0 })
+        {
+            // The story goes on with its next level, which may play in another scene.
+            int next = isgameFailed ? msh.storyLevel : Math.Min(msh.storyLevel + 1, F_storyMode.StoryCampaign.Current.Levels.Count - 1);
+            TriggerBtnSFX(1);
+            if (F_storyMode.StoryFlow.Select(msh, next) is { } scene) LoadScene(scene);
+            else ReloadActiveScene();
+            return;
+        }
         if (!isgameFailed && msh is not null)
         {
             msh.selectedMission++;
@@ -104,6 +113,19 @@ public sealed partial class GP_UIManagerScript
     public void ClaimReward() => RequestFlag(SaveKeys.GiveMCReward);
     public void WatchadToGiveTrail() => RequestFlag(SaveKeys.GiveTrail);
 
+    /// <summary>Set by the tripled-coins video's callback; the coins come on the HUD's next frame.</summary>
+    public bool TripleB;
+
+    /// <summary>The tripled coins of a result screen: a rewarded video, paid only when it ran to its end.</summary>
+    public void TripleCoinsByVideo()
+    {
+        TriggerBtnSFX(0);
+        VornAdsManager.instance?.ShowRewardedVideo(watched =>
+        {
+            if (watched) TripleB = true;
+        });
+    }
+
     // Set only while the services are reachable, as every request for a video is.
     private static void RequestFlag(IntKey key)
     {
@@ -122,6 +144,7 @@ public sealed partial class GP_UIManagerScript
         {
             amount = failed.RewardedAmount;
             cashTM = failed.achievedCoinsTM;
+            btnReward = failed.btnTriple;
         }
         else if (GameObject.FindObjectOfType<MissionCompleteHandlerScript>() is { } complete)
         {

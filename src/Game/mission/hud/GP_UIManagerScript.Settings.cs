@@ -70,6 +70,16 @@ public sealed partial class GP_UIManagerScript
 
     public static bool StoredAutoFire => SaveKeys.AutoFire.IsOne;
 
+    /// <summary>What the next mission will do about auto-fire under the rule above: what the menu shows.</summary>
+    public static bool AutoFireAtNextStart => !SaveKeys.AutoFireOnce.IsOne;
+
+    /// <summary>The menu's switch: the next mission starts with auto-fire so (the rule then takes over again).</summary>
+    public static void SetAutoFireAtNextStart(bool on)
+    {
+        SaveKeys.AutoFireOnce.Set(on ? 0 : 1);
+        SaveKeys.AutoFire.Set(on ? 1 : 0);
+    }
+
     public void SetFireState()
     {
         bool on = StoredAutoFire;
@@ -255,7 +265,7 @@ public sealed partial class GP_UIManagerScript
         float v = MathF.Round(controllerSensitivitySlider.Value, 1);
         if (v == _shownSensitivity) return;
         _shownSensitivity = v;
-        sensitivityValueTM.Content = v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        sensitivityValueTM.Content = LookSensitivity.Format(v);
     }
 
     // ----- crosshair, sprint and crouch -----

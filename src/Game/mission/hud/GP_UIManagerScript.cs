@@ -117,6 +117,11 @@ public sealed partial class GP_UIManagerScript : Component, IGamePauseFlag
 
     protected override void Update()
     {
+        if (TripleB)
+        {
+            TripleB = false;
+            CounterAfterDoubleEarn();
+        }
         if (AutoFireB)
         {
             AutoFireB = false;

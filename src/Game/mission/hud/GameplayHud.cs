@@ -53,6 +53,7 @@ public sealed class MissionHudParts
     public GameObject? rewardPanel;
     public GameObject? RelaodMagazinePnl;
     public GameObject? HealthPnl;
+    public GameObject? CompanionOfferPnl;
     public GameObject? PickGunPnl;
     public GameObject[] episodeModeUIData = [];
 
@@ -285,11 +286,30 @@ public static class GameplayHud
             k.yieldsTo = [pick.GameObject, health.GameObject];
         });
 
+        // The companion offer: up for the opening of a mission, taken with the same key when no
+        // other offer is up; a video watched to the end brings the companion in.
+        FCompanionRespawnScript? companion = null;
+        var backup = Offer(root, "CompanionOfferPnl", "BACKUP AVAILABLE", "CALL A COMPANION  [E]", "REWARDED VIDEO",
+            new Vector2(0, 0.5f), new Vector2(Margin, 40), () => companion?.ShowRewardedVideo());
+        companion = backup.GameObject.AddComponent<FCompanionRespawnScript>();
+        backup.GameObject.AddComponent<OfferKey>(k =>
+        {
+            k.input = InputNames.Use;
+            k.press = () => companion.ShowRewardedVideo();
+            k.yieldsTo = [pick.GameObject, health.GameObject, magazine.GameObject];
+        });
+        backup.GameObject.AddComponent<HudAutoHide>(a => a.time = CompanionOfferSeconds);
+        backup.GameObject.SetActive(true);
+
         w.Parts.RelaodMagazinePnl = magazine.GameObject;
         w.Parts.PickGunPnl = pick.GameObject;
         w.Parts.HealthPnl = health.GameObject;
+        w.Parts.CompanionOfferPnl = backup.GameObject;
         return root;
     }
+
+    /// <summary>Game seconds the companion offer stays up at the start of a mission.</summary>
+    public const float CompanionOfferSeconds = 20f;
 
     // Reached by name: the mission manager and the dropped gun carry these operations.
     private static void RefillMagazine() => GameManagerScript.Instance?.SendMessage("ReloadGuNFun");

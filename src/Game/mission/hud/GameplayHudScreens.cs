@@ -96,7 +96,7 @@ internal static class HudScreens
         w.QualityDown.Place(new Vector2(1, 0.5f), new Vector2(44, 40), new Vector2(-186, 0));
         y += RowStep;
 
-        var look = Row(c, "LOOK SENSITIVITY", y);
+        var look = Row(c, LookSensitivity.Caption, y);
         w.HudButton(look, "Increase", "+", h => h.IncreaseSensitivity()).Place(new Vector2(1, 0.5f), new Vector2(40, 40));
         w.Sensitivity = SensitivitySlider(look, w);
         w.HudButton(look, "Decrease", "-", h => h.DecreaseSensitivity()).Place(new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(-246, 0));
@@ -137,7 +137,6 @@ internal static class HudScreens
         return (on.GameObject, off.GameObject);
     }
 
-    private const float SensitivityMin = 0.5f, SensitivityMax = 10f;
 
     private static Slider SensitivitySlider(GameObject row, GameplayHud.Wiring w)
     {
@@ -157,8 +156,8 @@ internal static class HudScreens
             s.Handle = handle.GameObject.Rect();
             s.Step = GP_UIManagerScript.SensitivityStep;
         });
-        slider.Min = SensitivityMin;
-        slider.Max = SensitivityMax;
+        slider.Min = LookSensitivity.Min;
+        slider.Max = LookSensitivity.Max;
         slider.SetValueWithoutNotify(PlayerRig.DefaultSensitivity);
         slider.OnValueChanged += _ => w.Hud?.ToSetSensitivity(slider);
         return slider;
@@ -284,7 +283,10 @@ internal static class HudScreens
         var c = r.Card;
         float inner = ResultCard.X - 2 * CardPad;
         var note = UiBuild.Label(c, "Note", "Every kill and headshot of this attempt is paid.", Theme.Small, Theme.TextDim);
-        note.Place(new Vector2(0.5f, 0), new Vector2(inner, 40), new Vector2(0, r.Bottom + 14f), new Vector2(0.5f, 0));
+        note.Place(new Vector2(0.5f, 0), new Vector2(inner, 28), new Vector2(0, r.Bottom + 6f), new Vector2(0.5f, 0));
+        // The tripled coins, for a video watched to the end.
+        var triple = w.HudButton(c, "TripleCoins", "WATCH VIDEO: TRIPLE THESE COINS", h => h.TripleCoinsByVideo());
+        triple.Place(new Vector2(0.5f, 0), new Vector2(inner, 44), new Vector2(0, r.Bottom + 38f), new Vector2(0.5f, 0));
 
         var row = UiBuild.Node(c, "Buttons");
         row.Rect().Place(new Vector2(0.5f, 1), new Vector2(inner, 112), new Vector2(0, -CardPad + 8f), new Vector2(0.5f, 1));
@@ -299,6 +301,7 @@ internal static class HudScreens
             m.totalKillTM = r.Kills;
             m.headshotTM = r.Headshots;
             m.achievedCoinsTM = r.Coins;
+            m.btnTriple = triple.GameObject;
         });
         r.Screen.AddComponent<SoloMissionCompleteAnimatorEventHandler>(a =>
         {

@@ -55,8 +55,12 @@ public sealed class VictorySoloTagHandlerScript : Component
             // a quit or a kill during the tag's show keeps all of it or none of it.
             using (Prefs.Batch())
             {
-                playerprefz.setUnlockNextLevel();
-                if (holder is not null) ResultRules.AdvanceEpisode(holder.selectedEpisode, holder.selectedMission);
+                if (holder is { storyLevel: >= 0 }) F_storyMode.StoryFlow.RecordWin(holder.storyLevel);
+                else
+                {
+                    playerprefz.setUnlockNextLevel();
+                    if (holder is not null) ResultRules.AdvanceEpisode(holder.selectedEpisode, holder.selectedMission);
+                }
                 if (mode == SoloMode) missionCompleteScreen?.GetComponent<MissionCompleteHandlerScript>()?.PayOnce();
             }
         }
@@ -288,6 +292,8 @@ public sealed class MissionFailedHandlerScript : Component
     public int obtainedStars;
     public MMDataPersistenceHolderScript? mmData;
     public GameObject[] objDisableOnStart = [];
+    /// <summary>The tripled-coins offer, hidden once it has paid.</summary>
+    public GameObject? btnTriple;
 
     public int PaidCoins { get; private set; }
 

@@ -78,30 +78,35 @@ public sealed class Blasts : Component
     /// <summary>A grenade leaves the hand at a place, not yet pushed.</summary>
     public grenade Grenade(Vector3 at, Quaternion facing)
     {
-        var g = Next(_grenades, ref _nextGrenade);
-        g.GameObject.SetActive(false);
-        g.Transform.SetPositionAndRotation(at, facing);
-        var body = g.GetComponent<Rigidbody>()!;
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
-        g.GameObject.SetActive(true);
-        body.WakeUp();
+        var g = NextParked(_grenades, ref _nextGrenade);
+        g.Launch(at, facing);
         return g;
     }
 
     /// <summary>A rocket leaves the tube, its blast carrying <paramref name="damage"/>.</summary>
     public rocket Rocket(Vector3 at, Quaternion facing, float damage)
     {
-        var r = Next(_rockets, ref _nextRocket);
-        r.GameObject.SetActive(false);
-        r.Transform.SetPositionAndRotation(at, facing);
+        var r = NextParked(_rockets, ref _nextRocket);
         r.blastDamage = damage;
-        var body = r.GetComponent<Rigidbody>()!;
-        body.Velocity = Vector3.Transform(Vector3.UnitZ, facing) * rocket.LaunchSpeed;
-        body.AngularVelocity = Vector3.Zero;
-        r.GameObject.SetActive(true);
-        body.WakeUp();
+        r.Launch(at, facing);
         return r;
+    }
+
+    /// <summary>The next waiting projectile, else the oldest in flight (taken back from where it was).</summary>
+    private static T NextParked<T>(T[] pool, ref int next) where T : Component
+    {
+        for (int i = 0; i < pool.Length; i++)
+        {
+            int k = (next + i) % pool.Length;
+            if (pool[k].GetComponent<Parking>() is { Parked: true })
+            {
+                next = (k + 1) % pool.Length;
+                return pool[k];
+            }
+        }
+        var oldest = pool[next];
+        next = (next + 1) % pool.Length;
+        return oldest;
     }
 
     /// <summary>The next free one of a pool, else the oldest (taken back from where it was).</summary>
@@ -146,18 +151,17 @@ public sealed class Blasts : Component
     private grenade BuildGrenade()
     {
         var go = new GameObject("Grenade") { Layer = ProjectileLayer };
-        go.SetActive(false);
         go.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Size = new Vector3(0.075f, 0.09f, 0.075f); m.Material = GrenadeBody; });
         go.AddComponent<SphereCollider>(c => c.Radius = 0.045f);
         go.AddComponent<Rigidbody>(b => { b.Mass = 0.4f; b.AngularDrag = 0.5f; });
         go.AddComponent<AudioSource>();
+        go.AddComponent<Parking>();
         return go.AddComponent<grenade>(g => g.bounceSound = SoundBank.Get("grenade_bounce"));
     }
 
     private rocket BuildRocket()
     {
         var go = new GameObject("Rocket") { Layer = ProjectileLayer };
-        go.SetActive(false);
         var body = new GameObject("Body", go.Transform) { Layer = ProjectileLayer };
         body.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
         body.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Cylinder; m.Size = new Vector3(0.08f, 0.25f, 0.08f); m.Material = RocketBody; });
@@ -167,6 +171,7 @@ public sealed class Blasts : Component
         new GameObject("Trail", go.Transform).AddComponent<ParticleEmitter>(e => { e.Preset = ParticlePreset.Smoke; e.Rate = 60f; e.Loop = true; });
         go.AddComponent<SphereCollider>(c => c.Radius = 0.08f);
         go.AddComponent<Rigidbody>(b => { b.Mass = 2f; b.UseGravity = false; });
+        go.AddComponent<Parking>();
         return go.AddComponent<rocket>();
     }
 }

@@ -47,6 +47,8 @@ public sealed class ShotEffects : Component
     private readonly GameObject[] _impacts = new GameObject[ImpactCount];
     private readonly ParticleEmitter[] _impactEmitters = new ParticleEmitter[ImpactCount];
     private readonly AudioSource[] _impactSounds = new AudioSource[ImpactCount];
+    private readonly View.HitEffect[] _impactHits = new View.HitEffect[ImpactCount];
+    private const float ImpactLife = 2f;      // seconds an impact's dust and sound stay out
     private readonly GameObject[] _shells = new GameObject[ShellCount];
     private readonly Rigidbody[] _shellBodies = new Rigidbody[ShellCount];
     private int _nextTracer, _nextImpact, _nextShell;
@@ -85,6 +87,8 @@ public sealed class ShotEffects : Component
             _impacts[i] = new GameObject("Impact");
             _impactEmitters[i] = _impacts[i].AddComponent<ParticleEmitter>();
             _impactSounds[i] = _impacts[i].AddComponent<AudioSource>();
+            _impactHits[i] = _impacts[i].AddComponent<View.HitEffect>(h => { h.m_HitEffectLifeTime = ImpactLife; h.volume = ImpactVolume; });
+            _impacts[i].SetActive(false);
         }
         for (int i = 0; i < ShellCount; i++)
         {
@@ -133,11 +137,13 @@ public sealed class ShotEffects : Component
         _nextImpact = (i + 1) % ImpactCount;
         var up = MathF.Abs(normal.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var facing = MathUtil.LookRotation(normal, up) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.Rad(Rng.Range(-90, 90)));
+        _impacts[i].SetActive(false);
         _impacts[i].Transform.SetPositionAndRotation(point + normal * ImpactSurfaceLift, facing);
+        _impactHits[i].m_HitSounds = surface.Clips;
+        _impacts[i].SetActive(true);
         var emitter = _impactEmitters[i];
         emitter.Preset = surface.Preset;
         emitter.Emit(surface.Burst);
-        if (WeaponSound.On) _impactSounds[i].PlayOneShot(surface.Clip, ImpactVolume);
         ImpactsShown++;
         LastImpactSurface = surface.Name;
     }
@@ -162,6 +168,9 @@ public sealed class ShotEffects : Component
     /// <summary>How one surface answers a bullet.</summary>
     private sealed record Surface(string Name, ParticlePreset Preset, int Burst, AudioClip? Clip)
     {
+        /// <summary>The surface's sound as the impact's clip list, made once.</summary>
+        public AudioClip[] Clips { get; } = Clip is null ? [] : [Clip];
+
         private static Surface? _concrete, _metal, _wood, _glass, _water, _flesh, _nodecal;
 
         public static Surface? Of(string tag) => tag switch

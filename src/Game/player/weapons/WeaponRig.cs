@@ -41,6 +41,10 @@ public static class WeaponRig
         gun.SetActive(false);
         gun.Transform.LocalPosition = info.Model.Hip;
         var model = GunModels.Build(gun, info, out var muzzle, out var smoke, out var ejector);
+        // The sway node sits between the gun and its model: the sway trails the look, the pose moves the model.
+        var sway = new GameObject("Sway", gun.Transform) { Layer = Layers.FirstPerson };
+        model.SetParent(sway.Transform, keepWorld: false);
+        sway.AddComponent<View.WeaponSway>();
         var sfx = gun.AddComponent<AudioSource>();
         var shot = gun.AddComponent<AudioSource>();
         bool blade = info.Kind == WeaponKind.Melee;
@@ -64,7 +68,13 @@ public static class WeaponRig
             g.readySound = SoundBank.Get("ready");
             g.reloadSound = SoundBank.Get("reload");
         });
-        GunKinds.Attach(shooter, info);
+        if (GunKinds.Attach(shooter, info) is { myanimation: { } clips })
+        {
+            // The model goes when the lowering clip ends and comes back as the raise starts.
+            gun.AddComponent<View.WeaponAnimHandler>();
+            clips.AddEvent(GunAction.HideClip, clips.Length(GunAction.HideClip), nameof(View.WeaponAnimHandler.DisabledWeapon));
+            clips.AddEvent(GunAction.ReadyClip, 0.01f, nameof(View.WeaponAnimHandler.EnabledWeapon));
+        }
         return gun;
     }
 }

@@ -20,6 +20,7 @@ public sealed class explosionForce : Component
     private const float FireballTime = 0.45f;     // seconds the fireball grows and fades
     private const float FireballSize = 4.2f;      // metres across at its largest
     private const float FlashIntensity = 6f;
+    private const float ShockMargin = 2f;         // metres beyond the radius at which the player is still shaken
     private const int SmokeBurst = 40, DebrisBurst = 30, SparkBurst = 40;
     // Static world geometry that stops a blast: the map's layer.
     private const int CoverMask = 1 << Layers.Default;
@@ -55,6 +56,8 @@ public sealed class explosionForce : Component
         debris?.Emit(DebrisBurst);
         sparks?.Emit(SparkBurst);
         Blast();
+        if (GameObject.FindWithTag("Player") is { } player && Vector3.Distance(player.Transform.Position, Transform.Position) < radius + ShockMargin)
+            View.distortion_effect.Play();
     }
 
     // Draws from the clips there are, never the same one twice in a row; with none, silence.

@@ -334,19 +334,8 @@ public sealed class genericShooter : Component
         if (weaponcamera is not null) weaponcamera.FieldOfView = MathUtil.Lerp(weaponcamera.FieldOfView, weaponnextfield, FovEase * dt);
         if (inventory is not null) inventory.currentammo = currentammo;
 
-        if (ControlInput.GetButtonUp("ThrowGrenade") && inventory is not null && inventory.grenade > 0
-            && Time.Elapsed > inventory.lastGrenade + GrenadeCooldown && grenadethrower is not null)
-        {
-            // GrenadeThrowHandlerScript.OnGrenadeClick() joins here with the in-mission consumables.
-            inventory.lastGrenade = Time.Elapsed;
-            StartRoutine(setThrowGrenade());
-        }
-        if (ControlInput.GetButtonUp("Melee") && _player is { Hurt: true } && meleeweapon is not null)
-        {
-            // HealthKitHandlerScript.OnHealthKitClick() joins here with the in-mission consumables.
-            StartRoutine(setMelee());
-        }
-
+        // The grenade and health-kit keys belong to their buttons, which count what is left and
+        // call ThrowGrenade and StartMelee here.
         bool running = _player?.Running ?? false;
         bool fireHeld = ControlInput.GetButton("Fire1") || ControlInput.GetAxis("Fire1") > AxisPressed;
         bool autoShot = rFire is { startFire: true };
@@ -540,6 +529,21 @@ public sealed class genericShooter : Component
         float now = Time.Elapsed;
         if (_flashShown is not null && _flashShown.ActiveSelf && now >= _muzzleOffAt) _flashShown.SetActive(false);
         if (float.IsFinite(_shellAt) && now >= _shellAt) EjectShell();
+    }
+
+    /// <summary>Throws this gun's grenade when it carries a thrower (false when it has none, or one is in the air).</summary>
+    public bool ThrowGrenade()
+    {
+        if (grenadethrower is null || Time.Elapsed <= (inventory?.lastGrenade ?? float.NegativeInfinity) + GrenadeCooldown) return false;
+        if (inventory is not null) inventory.lastGrenade = Time.Elapsed;
+        StartRoutine(setThrowGrenade());
+        return true;
+    }
+
+    /// <summary>Lowers the gun while the melee object (the health kit's injection) plays.</summary>
+    public void StartMelee()
+    {
+        if (meleeweapon is not null && IsActiveAndEnabled) StartRoutine(setMelee());
     }
 
     private IEnumerator setThrowGrenade()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.Audio;
 using Steelfront.Engine.Physics;
@@ -14,22 +15,42 @@ public sealed class grenade : Component, ICollisionEnter
     public AudioClip? bounceSound;
 
     private AudioSource? _audio;
+    private Parking? _parking;
     private float _goesOffAt;
 
-    protected override void Awake() => _audio = GetComponent<AudioSource>();
+    /// <summary>True while it flies or rolls with its fuse burning.</summary>
+    public bool Live => _parking is { Parked: false };
 
-    protected override void OnEnable() => _goesOffAt = Time.Elapsed + waitTime;
+    protected override void Awake()
+    {
+        _audio = GetComponent<AudioSource>();
+        _parking = GetComponent<Parking>();
+    }
+
+    protected override void Start()
+    {
+        if (_parking is { Parked: false } p && _goesOffAt == 0f) p.Park();
+    }
+
+    /// <summary>Leaves the hand at a place: the fuse starts now.</summary>
+    public void Launch(Vector3 at, Quaternion facing)
+    {
+        _goesOffAt = Time.Elapsed + waitTime;
+        hitpoints = 50f;
+        _parking?.Leave(at, facing);
+    }
 
     protected override void Update()
     {
-        if (Time.Elapsed < _goesOffAt) return;
+        if (!Live || Time.Elapsed < _goesOffAt) return;
         var at = Transform.Position;
-        GameObject.SetActive(false);
+        _parking!.Park();
         Blasts.Current.Explode(at);
     }
 
     public void OnCollisionEnter(Collision collision)
     {
+        if (!Live) return;
         if (collision.RelativeVelocity.Length() < QuietBounce || _audio is null || _audio.IsPlaying) return;
         if (WeaponSound.On) _audio.PlayOneShot(bounceSound);
     }

@@ -19,22 +19,39 @@ public sealed class rocket : Component, ICollisionEnter
     public int mask = raycastfire.DefaultMask & ~(1 << Blasts.ProjectileLayer);
 
     private Rigidbody? _body;
+    private Parking? _parking;
     private float _putAwayAt;
     private Vector3 _last;
 
-    protected override void Awake() => _body = GetComponent<Rigidbody>();
+    /// <summary>True while it flies.</summary>
+    public bool Live => _parking is { Parked: false };
 
-    protected override void OnEnable()
+    protected override void Awake()
+    {
+        _body = GetComponent<Rigidbody>();
+        _parking = GetComponent<Parking>();
+    }
+
+    protected override void Start()
+    {
+        if (_parking is { Parked: false } p && _putAwayAt == 0f) p.Park();
+    }
+
+    /// <summary>Leaves the tube at a place, flying along its facing.</summary>
+    public void Launch(Vector3 at, Quaternion facing)
     {
         _putAwayAt = Time.Elapsed + waitTime;
-        _last = Transform.Position;
+        _parking?.Leave(at, facing);
+        _last = at;
+        if (_body is not null) _body.Velocity = Vector3.Transform(Vector3.UnitZ, facing) * LaunchSpeed;
     }
 
     protected override void Update()
     {
+        if (!Live) return;
         if (Time.Elapsed >= _putAwayAt)
         {
-            GameObject.SetActive(false);
+            _parking!.Park();
             return;
         }
         // A fast rocket could pass a thin wall between two steps: the way since the last frame is checked too.
@@ -45,14 +62,20 @@ public sealed class rocket : Component, ICollisionEnter
         else _last = now;
     }
 
-    protected override void FixedUpdate() => _body?.AddRelativeForce(new Vector3(0f, 0f, speed));
+    protected override void FixedUpdate()
+    {
+        if (Live) _body?.AddRelativeForce(new Vector3(0f, 0f, speed));
+    }
 
-    public void OnCollisionEnter(Collision collision) => Explode(Transform.Position);
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (Live) Explode(Transform.Position);
+    }
 
     private void Explode(Vector3 at)
     {
-        if (!GameObject.ActiveSelf) return;
-        GameObject.SetActive(false);
+        if (!Live) return;
+        _parking!.Park();
         Blasts.Current.Explode(at, blastDamage);
     }
 }

@@ -113,11 +113,25 @@ public sealed class MenuModesTests
     }
 
     [Fact]
-    public void Story_is_shown_as_coming_later()
+    public void Story_opens_the_story_level_list_with_only_the_frontier_open()
     {
         using var m = new MenuFixture();
         var story = MenuFixture.Find<Button>(m.Slot(MainMenuHandler.Home), "SideButtons/Story");
-        Assert.False(story.Interactable);
-        Assert.Equal("COMING LATER", MenuFixture.Find<Text>(story.GameObject, "ComingLater").Content);
+        Assert.True(story.Interactable);
+        Assert.Null(story.GameObject.Transform.Find("ComingLater"));
+        m.Click(m.Slot(MainMenuHandler.Home), "SideButtons/Story");
+        m.Rt.StepFrames(2);
+        Assert.Equal([MainMenuHandler.Story], m.Shown());
+        var list = m.Slot(MainMenuHandler.Story).GetComponent<Steelfront.Game.F_storyMode.MM_LS>()!;
+        Assert.True(list.LevelContainer!.Transform.Children.Count >= 15);
+        // A fresh save: level 0 open and shining, the next one locked.
+        var first = list.LevelContainer.Transform.Children[0].GameObject;
+        var second = list.LevelContainer.Transform.Children[1].GameObject;
+        Assert.True(first.GetComponent<Button>()!.Interactable);
+        Assert.True(list.Started);
+        Assert.True(first.Transform.Find("Marks/Shine")!.GameObject.ActiveSelf);
+        Assert.False(first.Transform.Find("Marks/Lock")!.GameObject.ActiveSelf);
+        Assert.False(second.GetComponent<Button>()!.Interactable);
+        Assert.True(second.Transform.Find("Marks/Lock")!.GameObject.ActiveSelf);
     }
 }

@@ -4,6 +4,7 @@ using Steelfront.Engine.Storage;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend;
 using Steelfront.Game.Frontend.Settings;
+using Steelfront.Game.Player;
 using Steelfront.Kits.Input;
 using static Steelfront.Kits.Input.InputNames;
 
@@ -50,7 +51,8 @@ public sealed class DesktopSettingsPanelTests
             p.Click(s.Tabs[DesktopSettingsScreen.ControlsTab]);
             p.Click(s.MouseSensitivity!.Slider, across: 0.999f);
             p.Click(s.InvertLook!.Toggle);
-            Assert.Equal((5f, true), (ControlInput.Map.MouseSensitivity, ControlInput.Map.InvertY));
+            // The row is the game's one look sensitivity, stored as the settings and pause screens store it.
+            Assert.Equal((LookSensitivity.Max, true), (LookSensitivity.Get(), ControlInput.Map.InvertY));
             p.Click(p.Cell(Fire1, BindingColumns.Alternate).Button);
             p.ClickAt(p.Input.PointerPosition, MouseButton.Middle);
             Assert.Equal("MIDDLE MOUSE", p.Cell(Fire1, BindingColumns.Alternate).Caption.Content);
@@ -63,7 +65,8 @@ public sealed class DesktopSettingsPanelTests
             Assert.Equal((WindowMode.Windowed, 3840, 2160), (settings.WindowMode, settings.WindowWidth, settings.WindowHeight));
             Assert.Equal((false, 60, 110f, true, false), (settings.VSync, settings.FrameCap, settings.FieldOfView, settings.ShowFrameRate, settings.PauseOnFocusLoss));
             Assert.Equal((0.5f, 0f, 0.25f), (settings.MasterVolume, settings.MusicVolume, settings.EffectsVolume));
-            Assert.Equal((5f, true), (ControlInput.Map.MouseSensitivity, ControlInput.Map.InvertY));
+            // The row is the game's one look sensitivity, stored as the settings and pause screens store it.
+            Assert.Equal((LookSensitivity.Max, true), (LookSensitivity.Get(), ControlInput.Map.InvertY));
             Assert.Equal(new MouseButtonBinding(MouseButton.Middle), ControlInput.Map.GetBindings(Fire1)[BindingColumns.SlotOf(ControlInput.Map.GetBindings(Fire1), BindingColumns.Alternate)]);
 
             // The reopened panel shows what was stored.
@@ -72,7 +75,7 @@ public sealed class DesktopSettingsPanelTests
             Assert.Equal("3840 \u00D7 2160", s.WindowSize!.Value.Content);
             Assert.Equal(("OFF", "60 FPS", "110\u00B0"), (s.VSync!.State.Content, s.FrameCap!.Value.Content, s.FieldOfView!.Value.Content));
             Assert.Equal(("50%", "0%", "25%"), (s.MasterVolume!.Value.Content, s.MusicVolume!.Value.Content, s.EffectsVolume!.Value.Content));
-            Assert.Equal(("5.00", true), (s.MouseSensitivity!.Value.Content, s.InvertLook!.Toggle.IsOn));
+            Assert.Equal(("6.0", true), (s.MouseSensitivity!.Value.Content, s.InvertLook!.Toggle.IsOn));
         }
     }
 

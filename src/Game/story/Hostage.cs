@@ -1,0 +1,63 @@
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Engine.Navigation;
+
+namespace Steelfront.Game.F_storyMode;
+
+/// <summary>
+/// The captive of a rescue: kneels bound until freed, then follows the player. Enemies near a
+/// captive kill it, faster the more of them there are; its death loses the mission.
+/// </summary>
+public sealed class Hostage : Component
+{
+    public const float FollowBeyond = 3f;       // metres from the player before it walks after them
+    public const float RepathInterval = 0.5f;   // seconds between new destinations
+    public const float ThreatReach = 8f;        // metres: an enemy this near hurts it
+    public const float HurtPerEnemy = 6f;       // hit points a second for each enemy that near
+
+    public float health = 100f;
+    public bool freed;
+    public NavAgent? agent;
+    public Transform? follow;
+
+    public bool Dead => health <= 0f;
+
+    private float _nextPath;
+
+    protected override void Awake() => agent ??= GetComponent<NavAgent>();
+
+    public void Free(Transform player)
+    {
+        freed = true;
+        follow = player;
+        // Stands up from kneeling.
+        Transform.LocalScale = Vector3.One;
+        _nextPath = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (Dead) return;
+        int near = 0;
+        foreach (var e in GameObject.FindObjectsOfType<Kits.AI.EnemyHealth>())
+            if (!e.isDead && e.health > 0f && Vector3.Distance(e.Transform.Position, Transform.Position) <= ThreatReach) near++;
+        if (near > 0)
+        {
+            health -= near * HurtPerEnemy * Time.DeltaTime;
+            if (Dead)
+            {
+                agent?.Stop();
+                Transform.Rotation = MathUtil.FromEuler(90f, Transform.EulerAngles.Y, 0f);
+                return;
+            }
+        }
+        if (!freed || follow is null || follow.GameObject.IsDestroyed || agent is null || Time.Elapsed < _nextPath) return;
+        _nextPath = Time.Elapsed + RepathInterval;
+        if (Vector3.Distance(follow.Position, Transform.Position) > FollowBeyond)
+        {
+            agent.Resume();
+            agent.SetDestination(follow.Position);
+        }
+        else agent.Stop();
+    }
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Engine.UI;
+using Steelfront.Game.Autoplay;
+using Steelfront.Game.Mission;
+using Steelfront.Kits.AI;
+using Steelfront.Kits.Input;
+
+namespace Steelfront.Game.F_storyMode;
+
+/// <summary>
+/// What every objective of a story level shares: its place and clock, the use key held near a
+/// place to fill a bar, the win (the level is won once the objective is done and its enemies are
+/// down) and the loss (the failed screen with the reason), the status line and the bot's orders.
+/// The clock stops while a cutscene plays.
+/// </summary>
+public abstract class StoryObjective : Component
+{
+    public const float HeightReach = 2.5f;  // metres up or down that still count as at a place
+    public const float HoldDecay = 0.5f;    // share of the hold lost per second once the key is let go
+
+    public static StoryObjective? Active { get; private set; }
+
+    public StoryLevel level = new();
+    public Vector3 point;
+    public float radius = 2.5f;
+    public float clock;
+    public UI_fillbar? bar;
+    public mode_CaptureFlag? zone;
+    public Text? statusText;
+
+    public bool Done { get; private set; }
+    public bool Failed { get; private set; }
+    public string FailReason { get; private set; } = "";
+
+    /// <summary>Where the objective marker points now, and what it calls that place.</summary>
+    public virtual Vector3 MarkerPoint => point;
+    public virtual string MarkerLabel => "OBJECTIVE";
+
+    protected abstract StoryModeType Kind { get; }
+
+    /// <summary>The status line's words, before the clock.</summary>
+    protected abstract string Task { get; }
+
+    /// <summary>False while the objective's clock should not run (a charge being defended runs its own).</summary>
+    protected virtual bool ClockRuns => true;
+
+    protected static GameManagerScript? GM => GameManagerScript.Instance;
+    protected static Vector3? PlayerPosition => GM?.player is { IsDestroyed: false } p ? p.Transform.Position : null;
+    protected static bool UseHeld => ControlInput.GetButton(InputNames.Use);
+
+    private int _shownSecond = -1;
+    private string _shownTask = "";
+
+    protected override void Awake() => Active = this;
+
+    protected override void OnDestroy()
+    {
+        if (Active == this) Active = null;
+        BotOrders.Clear();
+    }
+
+    protected override void Start()
+    {
+        clock = level.Clock;
+        if (GM is { } gm) gm.objectiveDecides = true;
+        Log.Info($"story: objective {Kind} at {point}, {clock} s, GM {(GM is null ? "missing" : "found")}");
+        if (CutsceneManager.Instance is { } cm) cm.Ended += OnCutsceneEnded;
+    }
+
+    protected override void Update()
+    {
+        if (Done || Failed || MissionOver)
+        {
+            BotOrders.Clear();
+            bar?.Show((int)Kind, -1f);
+            return;
+        }
+        bool cutscene = CutsceneManager.Instance is { Playing: true };
+        float dt = Time.DeltaTime;
+        if (!cutscene)
+        {
+            if (ClockRuns)
+            {
+                clock -= dt;
+                if (clock <= 0f)
+                {
+                    clock = 0f;
+                    OnTimeUp();
+                    return;
+                }
+            }
+            Tick(dt);
+        }
+        ShowStatus();
+    }
+
+    /// <summary>One frame of the objective's own rules (not during cutscenes).</summary>
+    protected abstract void Tick(float dt);
+
+    protected virtual void OnTimeUp() => Fail("OUT OF TIME");
+
+    protected virtual void OnCutsceneEnded(CutsceneManager.CutsceneKind kind) { }
+
+    /// <summary>True once the mission has its result another way (won, the player down, failed).</summary>
+    protected static bool MissionOver =>
+        GM is not { } gm || gm.MissionWon || gm.PlayerDown || GP_UIManagerScript.instance is { isgameFailed: true };
+
+    protected static bool Within(Vector3 a, Vector3 b, float r) =>
+        MathF.Abs(a.Y - b.Y) < HeightReach && new Vector2(a.X - b.X, a.Z - b.Z).Length() <= r;
+
+    protected bool PlayerWithin(Vector3 at, float r) => PlayerPosition is { } p && Within(p, at, r);
+
+    /// <summary>Fills <paramref name="held"/> while the key is held at the place, drains it otherwise; the bar shows it. True once full.</summary>
+    protected bool Hold(ref float held, float need, Vector3 at)
+    {
+        bool holding = PlayerWithin(at, radius) && UseHeld;
+        held = holding ? held + Time.DeltaTime : Math.Max(0f, held - Time.DeltaTime * HoldDecay * need);
+        bar?.Show((int)Kind, held > 0f ? held / need : -1f);
+        if (holding && zone is not null && zone.toastsound is { IsPlaying: false }) zone.Play(zone.diffusing);
+        return held >= need;
+    }
+
+    protected void Complete()
+    {
+        if (Done || Failed) return;
+        Done = true;
+        Log.Info($"story: level {MMDataPersistenceHolderScript.Instance?.storyLevel} objective done");
+        bar?.Show((int)Kind, -1f);
+        BotOrders.Clear();
+        if (statusText is not null) statusText.Content = "OBJECTIVE COMPLETE";
+        GM?.ObjectiveDone();
+    }
+
+    protected void Fail(string reason)
+    {
+        if (Done || Failed) return;
+        Failed = true;
+        FailReason = reason;
+        BotOrders.Clear();
+        Log.Info($"story: level {MMDataPersistenceHolderScript.Instance?.storyLevel} failed: {reason}");
+        if (statusText is not null) statusText.Content = reason;
+        if (GP_UIManagerScript.instance is { } hud)
+        {
+            hud.TriggerPopUpMessage(reason);
+            hud.isgameFailed = true;
+            hud.TriggerScreen(GP_UIManagerScript.FailedScreen, 0f);
+        }
+    }
+
+    /// <summary>The failure that comes through a cutscene (the blast): marked now, the screen when it ends.</summary>
+    protected void FailLater(string reason)
+    {
+        Failed = true;
+        FailReason = reason;
+        BotOrders.Clear();
+        if (statusText is not null) statusText.Content = reason;
+    }
+
+    protected static IEnumerable<EnemyHealth> LivingEnemies()
+    {
+        foreach (var e in GameObject.FindObjectsOfType<EnemyHealth>())
+            if (!e.isDead && e.health > 0f) yield return e;
+    }
+
+    private void ShowStatus()
+    {
+        if (statusText is null) return;
+        int second = (int)MathF.Ceiling(clock);
+        string task = Task;
+        if (second == _shownSecond && task == _shownTask) return;
+        _shownSecond = second;
+        _shownTask = task;
+        statusText.Content = ClockRuns
+            ? string.Create(CultureInfo.InvariantCulture, $"{task}   {second / 60}:{second % 60:00}")
+            : task;
+    }
+}

@@ -1,0 +1,92 @@
+using Steelfront.Engine;
+using Steelfront.Game.Frontend.Menu;
+using Steelfront.Game.Services;
+using Steelfront.Game.Store;
+using Steelfront.Game.Tests.Frontend.Menu;
+using Steelfront.Game.Tests.Services;
+
+namespace Steelfront.Game.Tests.Store;
+
+/// <summary>The menu's category store panel: buying, equipping and trying a weapon by video.</summary>
+[Collection(GameCollection.Name)]
+public sealed class CategoryStoreTests
+{
+    private const int Smgs = 1, Mp5k = 5;
+
+    private static (MenuFixture M, WeaponSelectionController Store) Open(int coins)
+    {
+        var m = new MenuFixture(() =>
+        {
+            Prefs.SetInt("haveCoins", coins);
+            SaveKeys.GDPR.Set(SaveKeys.GDPRAccepted);
+        }, withSplash: true);
+        m.Controller.GetScreen(MainMenuController.Screens.WeaponSelection);
+        m.Rt.StepFrames(2);
+        var store = m.Controller.ScreenPanels[0]!.GetComponent<WeaponSelectionController>()!;
+        store.OnWeaponTypeClick((WeaponSelectionController.Weapontype)Smgs);
+        store.OnWeaponClick(1);
+        Assert.Equal(Mp5k, store.CurrentWeaponId);
+        return (m, store);
+    }
+
+    [Theory]
+    [InlineData(4_500, true, 0)]
+    [InlineData(4_499, false, 4_499)]
+    public void Buying_takes_the_price_once_owns_it_in_both_stores_and_equips_it_on_deploy(int coins, bool bought, int after)
+    {
+        var (m, store) = Open(coins);
+        using var _ = m;
+        m.Click(store.GameObject, "Details/Buy");
+        if (bought) Assert.False(store.btn_CurrencyBuy!.GameObject.ActiveSelf);
+        else store.PurchaseGunCoin();
+        Assert.Equal(after, Prefs.GetInt("haveCoins"));
+        Assert.Equal(bought, Prefs.GetInt("MP5K") == 1);
+        Assert.Equal(!bought, store.notEnoughCoins!.ActiveSelf);
+        if (!bought) return;
+        Assert.Equal(1, Prefs.GetInt("STR_GUN" + Smgs + "1"));
+        m.Click(store.GameObject, "Details/Play");
+        Assert.Equal(Mp5k, Prefs.GetInt("PrimaryWeaponID"));
+        Assert.True(m.Controller.ScreenPanels[(int)MainMenuController.ModesPanel]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_try_by_video_happens_only_for_a_video_watched_to_its_end_and_never_owns_the_weapon()
+    {
+        var (m, store) = Open(0);
+        using var _ = m;
+        // Offline: nothing plays, the player is told, nothing is granted.
+        OnlineServices.StartedOffline = true;
+        store.WatchVideoToEquipGun();
+        AdsHarness.Settle(m.Rt);
+        m.Rt.StepFrames(3);
+        Assert.False(m.Holder.isTrailWeapon);
+        OnlineServices.StartedOffline = false;
+
+        AdsHarness.Ready();
+        store.WatchVideoToEquipGun();
+        AdsHarness.CloseEarly(m.Rt);
+        Assert.False(m.Holder.isTrailWeapon);
+
+        AdsHarness.Settle(m.Rt);
+        store.WatchVideoToEquipGun();
+        AdsHarness.WatchToEnd(m.Rt);
+        Assert.True(m.Holder.isTrailWeapon);
+        Assert.Equal(Mp5k, m.Holder.trailWeaponID);
+        Assert.Equal(0, Prefs.GetInt("MP5K"));
+        Assert.Equal(0, Prefs.GetInt("PrimaryWeaponID"));
+    }
+
+    [Fact]
+    public void Switching_tabs_starts_at_the_free_first_weapon_and_back_goes_to_the_main_menu()
+    {
+        var (m, store) = Open(0);
+        using var _ = m;
+        store.OnWeaponTypeClick(WeaponSelectionController.Weapontype.Archer);
+        Assert.Equal(0, store.currentitem);
+        Assert.True(store.btn_Play!.GameObject.ActiveSelf);
+        Assert.Equal(0, Prefs.GetInt("STR_CRNTGUN2"));
+        Assert.Same(store.GameObject, m.Controller.Top);
+        m.Controller.RunBack();
+        Assert.False(store.GameObject.ActiveSelf);
+    }
+}
