@@ -144,6 +144,7 @@ public sealed class DTMManagerScript : Component
 
     private void ScoreChanged(int score)
     {
+        if (TeamAKills + TeamBKills == 1) Log.Info("Match: first kill");
         ShowScores();
         // The first side to the limit decides; later kills in the two seconds only add to the rows.
         if (score >= killLimit && !_resultScheduled && !MatchOver)

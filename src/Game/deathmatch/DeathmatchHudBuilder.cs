@@ -61,7 +61,7 @@ public static class DeathmatchHudBuilder
 
         // ----- the kill feed -----
         var feedRoot = UiBuild.Node(canvas, "KillFeed");
-        feedRoot.Rect().Place(TopRight, new Vector2(420, 130), new Vector2(-Margin, Margin), TopRight);
+        feedRoot.Rect().Place(TopRight, new Vector2(420, 130), new Vector2(-Margin, 100f), TopRight);
         var feed = feedRoot.AddComponent<KillGuiHandler>();
         for (int i = 0; i < 3; i++)
         {
@@ -110,7 +110,7 @@ public static class DeathmatchHudBuilder
 
         var pointHolder = UiBuild.Node(canvas, "PointAdderHolder");
         pointHolder.Tag = TDMKillHook.PointAdderTag;
-        pointHolder.Rect().Place(Centre, new Vector2(200, 40), new Vector2(0, 70));
+        pointHolder.Rect().Place(Centre, new Vector2(200, 40), new Vector2(0, -80));
         var points = HudStyle.Caption(pointHolder, "Points", "50+", Theme.Heading, Theme.Coin, TextAnchor.MiddleCenter);
         points.Shadow = true;
         points.Stretch();
@@ -162,7 +162,8 @@ public static class DeathmatchHudBuilder
         var canvas = UiBuild.Canvas("DeathmatchResult", ResultSortOrder);
         UiBuild.Dim(canvas, 0.8f);
         var card = UiBuild.Card(canvas, "Card", 0.96f);
-        card.Place(Centre, new Vector2(1080, 620));
+        // Left of centre: the rectangle advert the result shows sits at the right.
+        card.Place(Centre, new Vector2(900, 620), new Vector2(-170, 0));
         var c = card.GameObject;
 
         var victory = UiBuild.Node(c, "VictoryTag");
@@ -183,8 +184,8 @@ public static class DeathmatchHudBuilder
         var draw = Banner(c, "Draw", "NEITHER SIDE GAVE WAY", DTMManagerScript.DrawYellow);
 
         var result = canvas.AddComponent<TDMVictoryDefeatScript>();
-        var (aRows, aNames, aKills, aScores, aTotal) = TeamColumn(c, "BlueTeam", "BLUE TEAM", Blue, -270f);
-        var (bRows, bNames, bKills, bScores, bTotal) = TeamColumn(c, "RedTeam", "RED TEAM", Red, 270f);
+        var (aRows, aNames, aKills, aScores, aTotal) = TeamColumn(c, "BlueTeam", "BLUE TEAM", Blue, -218f);
+        var (bRows, bNames, bKills, bScores, bTotal) = TeamColumn(c, "RedTeam", "RED TEAM", Red, 218f);
         result.TeamAListHolder = aRows; result.teamAPlayersName = aNames; result.teamAPlayerskill = aKills; result.teamAPlayersScore = aScores;
         result.TeamBListHolder = bRows; result.teamBPlayersName = bNames; result.teamBPlayerskill = bKills; result.teamBPlayersScore = bScores;
         result.teamAtotalKills = aTotal;
@@ -194,19 +195,19 @@ public static class DeathmatchHudBuilder
         result.DrawData = [draw];
 
         var pay = UiBuild.Node(c, "Reward");
-        pay.Rect().Place(BottomCentre, new Vector2(300, 40), new Vector2(-330, -34), BottomCentre);
+        pay.Rect().Place(BottomCentre, new Vector2(260, 40), new Vector2(-300, -34), BottomCentre);
         HudStyle.Coin(pay, "Coin", 26f).Place(new Vector2(0f, 0.5f), new Vector2(26, 26), new Vector2(10, 0), new Vector2(0f, 0.5f));
         var reward = HudStyle.Caption(pay, "Amount", "+0", Theme.Heading, Theme.Coin, TextAnchor.MiddleLeft);
         reward.Place(new Vector2(0f, 0.5f), new Vector2(240, 40), new Vector2(46, 0), new Vector2(0f, 0.5f));
         result.rewardText = reward;
 
         var timer = HudStyle.Caption(c, "Timer", "10 Sec.", Theme.Small, Theme.TextDim, TextAnchor.MiddleCenter);
-        timer.Place(BottomCentre, new Vector2(360, 24), new Vector2(170, -92), BottomCentre);
+        timer.Place(BottomCentre, new Vector2(360, 24), new Vector2(200, -92), BottomCentre);
         result.timer = timer;
         var next = UiBuild.Button(c, "NextMatch", "NEXT MATCH", result.BtnNextTDMMatch, accent: true);
-        next.Place(BottomCentre, new Vector2(260, 56), new Vector2(300, -28), BottomCentre);
+        next.Place(BottomCentre, new Vector2(240, 56), new Vector2(300, -28), BottomCentre);
         var menu = UiBuild.Button(c, "MainMenu", "MAIN MENU", result.BtnMainMenu);
-        menu.Place(BottomCentre, new Vector2(220, 56), new Vector2(40, -28), BottomCentre);
+        menu.Place(BottomCentre, new Vector2(200, 56), new Vector2(70, -28), BottomCentre);
         var focus = canvas.AddComponent<Frontend.Menu.ScreenFocus>();
         focus.first = next;
         canvas.SetActive(false);
@@ -224,7 +225,7 @@ public static class DeathmatchHudBuilder
 
     private static (GameObject?[] Rows, Text?[] Names, Text?[] Kills, Text?[] Scores, Text Total) TeamColumn(GameObject card, string name, string caption, Color color, float x)
     {
-        const float W = 500f, RowH = 50f, Top = 136f;
+        const float W = 420f, RowH = 50f, Top = 136f;
         var col = UiBuild.Node(card, name);
         col.Rect().Place(TopCentre, new Vector2(W, 360), new Vector2(x, Top), TopCentre);
         var head = HudStyle.Plated(col, "Head", color.WithAlpha(0.85f), 6f, outline: false);
@@ -246,7 +247,7 @@ public static class DeathmatchHudBuilder
             var g = row.GameObject;
             // Children in this order: the top-scorer mark must be child 4.
             names[r] = HudStyle.Caption(g, "Name", "", Theme.Body, Theme.Text, TextAnchor.MiddleLeft);
-            names[r]!.Place(new Vector2(0f, 0.5f), new Vector2(260, 40), new Vector2(44, 0), new Vector2(0f, 0.5f));
+            names[r]!.Place(new Vector2(0f, 0.5f), new Vector2(200, 40), new Vector2(44, 0), new Vector2(0f, 0.5f));
             kills[r] = HudStyle.Caption(g, "Kills", "0", Theme.Body, Theme.Text, TextAnchor.MiddleCenter);
             kills[r]!.Place(new Vector2(1f, 0.5f), new Vector2(80, 40), new Vector2(-110, 0), new Vector2(1f, 0.5f));
             scores[r] = HudStyle.Caption(g, "Score", "0", Theme.Body, Theme.Accent, TextAnchor.MiddleCenter);

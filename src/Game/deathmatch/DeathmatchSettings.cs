@@ -9,6 +9,8 @@ public sealed record DeathmatchSettings
     /// <summary>A battleground's match scene is this followed by its map's scene name.</summary>
     public const string ScenePrefix = "TDM_";
     public const int MaxBattlegrounds = 8;
+    /// <summary>(Developer) seconds a match lasts instead of the file's, for window tests that must see a result soon.</summary>
+    public const string MatchSecondsVariable = "STEELFRONT_MATCH_SECONDS";
 
     public IReadOnlyList<string> BattlegroundMaps { get; init; } = ["compound.json", "town.json", "warehouse.json", "arena.json"];
     public IReadOnlyList<string> Bots { get; init; } = ["Viper", "Ghost_77", "Nomad", "Kestrel", "Wraith"];
@@ -61,6 +63,12 @@ public sealed record DeathmatchSettings
             RewardDefeat = r.Int("rewardDefeat", d.RewardDefeat, 0, 1_000_000),
         };
         f.Report();
+        if (Environment.GetEnvironmentVariable(MatchSecondsVariable) is { } v)
+        {
+            if (float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float secs) && secs >= 10f && secs <= 7200f)
+                s = s with { MatchSeconds = secs };
+            else Engine.Log.Error($"{MatchSecondsVariable}={v}: not a number of seconds from 10 to 7200; the match lasts {s.MatchSeconds} s");
+        }
         Current = s;
         return s;
     }

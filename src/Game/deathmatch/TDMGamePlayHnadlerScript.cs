@@ -99,6 +99,7 @@ public sealed class TDMGamePlayHnadlerScript : Component
             }
             yield return Wait.Seconds(SpawnGap);
         }
+        Log.Info($"Match: both sides out ({companions} companions, {teamBBots} bots)");
     }
 
     private void BuildRoamPoints()

@@ -47,6 +47,7 @@ public sealed class TDMVictoryDefeatScript : Component
 
     protected override void OnEnable()
     {
+        VornAdsManager.instance?.ShowRectBannerAd();
         dtmManager = DTMManagerScript.Instance;
         Time.TimeScale = 0f;
         var match = dtmManager;
@@ -134,6 +135,7 @@ public sealed class TDMVictoryDefeatScript : Component
         if (_leaving) return;
         _leaving = true;
         _countdown?.Stop();
+        VornAdsManager.instance?.HideRectBannerAd();
         void Go()
         {
             if (MMDataPersistenceHolderScript.Instance is { } holder) holder.isTDMNextMatch = true;

@@ -133,6 +133,8 @@ public static class DeathmatchScene
             m.damageScreen = pc.damageScreen;
         });
         hud.Timer.time = settings.MatchSeconds;
+        // The result is one of the HUD's screens: the pointer goes free and no pause opens over it.
+        gpHud.Screens = [.. gpHud.Screens, hud.ResultCanvas];
         gpHud.TDMPlayerUI = [hud.Root, .. parts.playerHud is { } ph ? new[] { ph.GameObject } : []];
 
         new GameObject("GameManager").AddComponent<GameManagerScript>(g =>

@@ -48,9 +48,13 @@ internal sealed class LiveRun : IDisposable
         }
     }
 
-    public static LiveRun Start(string dataDir, params string[] args)
+    public static LiveRun Start(string dataDir, params string[] args) => StartWith(dataDir, new Dictionary<string, string>(), args);
+
+    /// <summary>The same, with extra environment variables for the program.</summary>
+    public static LiveRun StartWith(string dataDir, IReadOnlyDictionary<string, string> env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (k, v) in env) psi.Environment[k] = v;
         psi.ArgumentList.Add(ProgramRunner.Dll);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);

@@ -23,7 +23,12 @@ public static partial class MenuBuilder
         env.btnBorder = new GameObject?[grounds.Count];
         bg.BtnsLevelG1 = new GameObject?[grounds.Count];
         bg.select = env.BtnOnEnvClick;
-        bg.TDM_Loader = () => { if (env.AmountTDMReduct()) h.TriggerScreenByID(MainMenuHandler.NextMatch); };
+        bg.TDM_Loader = () =>
+        {
+            // FIND MATCH before any choice goes to the first battleground, which is always open.
+            if (env.playAmount <= 0) bg.OnBtnEnvironmentClick(0);
+            if (env.AmountTDMReduct()) h.TriggerScreenByID(MainMenuHandler.NextMatch);
+        };
         var balance = CoinBadge(page, "Balance");
         env.coinText = CoinLabel.On(balance);
         var cards = UiBuild.Node(page, "Cards");
@@ -88,16 +93,18 @@ public static partial class MenuBuilder
         finder.battlegroundTitles = [.. ctx.Content.Battlegrounds.Select(b => b.Name)];
         if (SoundManagerScript.Instance is { } sm) finder.matchSounds = [sm.btnClickSFX.Length > 0 ? sm.btnClickSFX[0] : null, sm.btnClickSFX.Length > 1 ? sm.btnClickSFX[1] : null];
 
+        // Both columns left of centre: the menu's rectangle advert shows at the right while players join.
+        const float ColumnsX = -200f;
         var where = Caption(page, "Battleground", "", Theme.Heading, Theme.Accent, TextAnchor.MiddleCenter, spacing: 6f);
-        where.Place(TopCentre, new Vector2(700, 44), new Vector2(0, 120));
+        where.Place(TopCentre, new Vector2(700, 44), new Vector2(ColumnsX, 120));
         finder.battlegroundName = where;
-        const float SlotW = 420f, SlotH = 50f;
+        const float SlotW = 380f, SlotH = 50f;
         var slots = new GameObject?[2 * TeamDraw.TeamSize];
         var names = new Text?[2 * TeamDraw.TeamSize];
         for (int team = 0; team < 2; team++)
         {
             var colour = team == 0 ? DeathmatchHudBuilder.Blue : DeathmatchHudBuilder.Red;
-            float x = team == 0 ? -240f : 240f;
+            float x = ColumnsX + (team == 0 ? -200f : 200f);
             var head = Caption(page, team == 0 ? "BlueHead" : "RedHead", team == 0 ? "BLUE TEAM" : "RED TEAM", Theme.Body, colour, TextAnchor.MiddleCenter, spacing: 4f);
             head.Place(TopCentre, new Vector2(SlotW, 34), new Vector2(x, 176));
             for (int i = 0; i < TeamDraw.TeamSize; i++)
@@ -120,14 +127,14 @@ public static partial class MenuBuilder
         finder.slotNames = names;
 
         var accept = UiBuild.Node(page, "AcceptPannel");
-        accept.Rect().Place(BottomCentre, new Vector2(600, 40), new Vector2(0, -120));
+        accept.Rect().Place(BottomCentre, new Vector2(600, 40), new Vector2(ColumnsX, -120));
         var joinedCount = Caption(accept, "Count", "0", Theme.Body, Theme.Text, TextAnchor.MiddleRight);
         joinedCount.Place(new Vector2(0.5f, 0.5f), new Vector2(60, 36), new Vector2(-150, 0));
         Caption(accept, "Of", "/ 10 PLAYERS READY", Theme.Body - 2f, Theme.TextDim, TextAnchor.MiddleLeft).Place(new Vector2(0.5f, 0.5f), new Vector2(300, 36), new Vector2(40, 0));
         finder.Count = joinedCount;
         finder.AcceptPannel = accept;
         var clock = Caption(page, "CountDown", " 0:10", Theme.Heading + 6f, Theme.Text, TextAnchor.MiddleCenter, spacing: 4f);
-        clock.Place(BottomCentre, new Vector2(200, 50), new Vector2(0, -60));
+        clock.Place(BottomCentre, new Vector2(200, 50), new Vector2(ColumnsX, -60));
         finder.countDown = clock;
         var start = UiBuild.Button(page, "Start", "START NOW", finder.BtnStartOnClick, accent: true);
         start.Place(BottomRight, new Vector2(260, 64), new Vector2(-Margin, -40));
