@@ -61,7 +61,7 @@ public static class DeathmatchBench
         double speed = sim / Math.Max(real, 1e-6);
         bool ok = speed >= SpeedTarget && p50 <= UpdateTargetMs && growth <= GrowthTargetMb && allocatingFrames * 100 < steadyFrames;
         lines.Add($"deathmatch: {Matches} bot-only matches, x{speed:0} real time, update p50 {p50:0.000} ms, {perFrame:0.0} bytes a frame "
-                  + $"({allocatingFrames} of {steadyFrames} steady frames allocated), heap after match 2 {heaps[1]:0.0} MB, after match {Matches} {heaps[^1]:0.0} MB "
+                  + $"({allocatingFrames} of {steadyFrames} steady frames without a kill or a respawn allocated), heap after match 2 {heaps[1]:0.0} MB, after match {Matches} {heaps[^1]:0.0} MB "
                   + $"(targets x{SpeedTarget:0}, p50 <= {UpdateTargetMs} ms, under 1 % of frames allocating, growth <= {GrowthTargetMb} MB)" + (ok ? "" : " BELOW TARGET"));
         return lines;
     }
@@ -113,6 +113,8 @@ public static class DeathmatchBench
         return 0;
     }
 
+    private static int _kills, _fighters;
+
     private readonly record struct Result(long Frames, string Outcome, string Score);
 
     private static Result Play(GameRuntime rt, int battleground, List<double> updates, int steadyFrom,
@@ -133,11 +135,16 @@ public static class DeathmatchBench
             var match = DTMManagerScript.Instance;
             if (match is null || match == previous) continue;
             updates.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            int kills = match.TeamAKills + match.TeamBKills, fighters = Kits.AI.AIWorld.Current?.Brains.Count ?? 0;
+            // A kill or a fighter coming back (a body built) may allocate; the frames between may not.
+            bool eventFrame = kills != _kills || fighters != _fighters;
+            _kills = kills;
+            _fighters = fighters;
             if (frames >= steadyFrom && !match.MatchOver)
             {
                 steadyFrames++;
                 allocated += bytes;
-                if (bytes > 0) allocatingFrames++;
+                if (bytes > 0 && !eventFrame) allocatingFrames++;
             }
             if (match.Outcome is { } outcome) return new Result(frames + 1, outcome, $"{match.TeamAKills}-{match.TeamBKills}");
         }

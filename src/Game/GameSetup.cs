@@ -56,6 +56,7 @@ public static class GameSetup
         F_storyMode.StoryCampaign.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);
         Scenes.DeathmatchScene.Register(runtime, options.ContentDir);
+        Deathmatch.RankSource.Load(options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);
         Frontend.Settings.DesktopSettingsPanel.RegisterViewer(runtime);
         // Every entry point gets the same services object, before its first scene.

@@ -29,6 +29,7 @@ internal static class RenderBench
     private const int BenchQuality = 2; // the dearest shading
 
     private const string PracticePlay = GameSetup.PracticeSelection;
+    private const float MatchSettleSeconds = 12f; // game seconds: every fighter of both sides is out by 6.2
     private const int PracticeSettleFrames = 5; // scene start and the gun coming up
     // The firing run warms past the first hit on each target and the first reload, as the headless
     // practice bench does, so one-time first-use costs are not counted as per-frame garbage.
@@ -39,7 +40,19 @@ internal static class RenderBench
         if (options.Play == MenuBench.Selection) return MenuBench.Run(runtime, door, ui, world);
         bool firing = options.Play == PracticePlay;
         string? map;
-        if (firing)
+        if (options.Play is { } match && match.StartsWith(GameSetup.DeathmatchPrefix, StringComparison.Ordinal))
+        {
+            // A match at its busiest: both sides out and fighting, the bot playing, before drawing starts.
+            map = match;
+            door.EnableAutoplay();
+            if (door.Start(match) is { } problem)
+            {
+                Log.Error($"bench-render: {problem}");
+                return Program.ExitError;
+            }
+            runtime.StepSeconds(MatchSettleSeconds);
+        }
+        else if (firing)
         {
             map = PracticePlay;
             if (door.Start(PracticePlay) is { } problem)

@@ -206,11 +206,13 @@ public sealed class DTMManagerScript : Component
 
     private IEnumerator UpdatingMatchStatus()
     {
+        // The two waits made once: the line changes all match long and makes no garbage doing it.
+        var waits = new[] { Wait.Seconds(StatusWaitMin), Wait.Seconds(StatusWaitMin + 1) };
         while (true)
         {
-            yield return Wait.Seconds(Rng.Range(StatusWaitMin, StatusWaitMaxExclusive));
+            yield return waits[Rng.Range(StatusWaitMin, StatusWaitMaxExclusive) - StatusWaitMin];
             SetStatus(TargetText, StatusWhite);
-            yield return Wait.Seconds(Rng.Range(StatusWaitMin, StatusWaitMaxExclusive));
+            yield return waits[Rng.Range(StatusWaitMin, StatusWaitMaxExclusive) - StatusWaitMin];
             if (TeamAKills < TeamBKills)
             {
                 SetStatus(LosingText, Losing);

@@ -84,7 +84,8 @@ public static class DeathmatchScene
         var pc = player.GetComponent<playercontroller>()!;
         var firers = new List<raycastfire>();
         player.GetComponentsInChildren(firers, includeInactive: true);
-        foreach (var firer in firers) firer.playerID = TeamDraw.PlayerSlot;
+        // Sitting out, the player shoots as nobody, so no fighter's hit is taken for the player's.
+        foreach (var firer in firers) firer.playerID = BotOnly ? Kits.AI.EnemyHit.NoShooter : TeamDraw.PlayerSlot;
         pc.rFire = firers.Count > 0 ? firers[0] : null;
 
         var aHolder = MissionScene.Holder(TeamAHolderName, teamA);

@@ -141,4 +141,147 @@ public static partial class MenuBuilder
         FocusOn(page, start);
         return page;
     }
+
+    /// <summary>The rank screen: the kills and headshots boards side by side, each with the player's own row under it.</summary>
+    private static GameObject BuildRanks(Ctx ctx)
+    {
+        var h = ctx.Handler;
+        var page = Page(ctx.SlotsRoot, "RankLists", "RANK LISTS", h.BtnOnBackClickGeneric, "THE BEST OPERATORS BY KILLS AND BY HEADSHOTS");
+        var ranks = page.AddComponent<RankSystemHandler>();
+        ranks.flagsSprites = ctx.Flags;
+        ranks.rowTemplate = parent => RankRow(parent, ctx);
+        var (kView, kContent, kHolder, kLoading, kOwn) = Board(page, "Kills", "KILLS", -300f);
+        var (hView, hContent, hHolder, hLoading, hOwn) = Board(page, "Headshots", "HEADSHOTS", 300f);
+        ranks.scrollViewKillsRank = kView;
+        ranks.scrollContentKillsRank = kContent;
+        ranks.killsRankHolder = kHolder;
+        ranks.loadingKill = kLoading;
+        ranks.killPlayerDataHolder = kOwn.Root;
+        ranks.killsName = kOwn.Name;
+        ranks.killsCount = kOwn.Count;
+        ranks.killsFlag = kOwn.Flag;
+        ranks.killRankID = kOwn.Place;
+        ranks.killRanks = kOwn.Medals;
+        ranks.killFlair = kOwn.Flair;
+        ranks.scrollViewHeadshotRank = hView;
+        ranks.scrollContentHeadshotRank = hContent;
+        ranks.HeadshotRankHolder = hHolder;
+        ranks.loadingHeadshot = hLoading;
+        ranks.headshotPlayerDataHolder = hOwn.Root;
+        ranks.headshotName = hOwn.Name;
+        ranks.headshotCount = hOwn.Count;
+        ranks.headshotFlag = hOwn.Flag;
+        ranks.rankID = hOwn.Place;
+        ranks.headshotRanks = hOwn.Medals;
+        ranks.headshotFlair = hOwn.Flair;
+
+        var error = UiBuild.Card(page, "NetworkUnavailable", 0.97f);
+        error.OutlineColor = Theme.Danger;
+        error.Place(Centre, new Vector2(620, 150), new Vector2(0, 10));
+        var errorText = UiBuild.Label(error.GameObject, "Message", "", Theme.Body, Theme.Text, TextAnchor.MiddleCenter);
+        errorText.Wrap = true;
+        errorText.Stretch(30, 20, 30, 20);
+        error.GameObject.SetActive(false);
+        ranks.networkUnAvailablePanel = error.GameObject;
+        ranks.errorPanelText = errorText;
+        var refresh = UiBuild.Button(page, "Refresh", "REFRESH", ranks.BtnRefreshUserRanks);
+        refresh.Place(TopRight, new Vector2(200, BackHeight), new Vector2(-Margin, HeaderTop));
+        ranks.btnRefresh = refresh;
+        FocusOn(page, refresh);
+        return page;
+    }
+
+    private sealed record OwnRow(GameObject Root, Text Name, Text Count, Image Flag, Text Place, GameObject?[] Medals, GameObject Flair);
+
+    private static readonly Color[] MedalColours = [Color.Hex("#F2C94C"), Color.Hex("#C9D1D9"), Color.Hex("#C98A4B")];
+    private const float RankRowHeight = 40f, BoardWidth = 560f;
+
+    private static (ScrollView View, GameObject Content, GameObject Holder, GameObject Loading, OwnRow Own) Board(GameObject page, string name, string title, float x)
+    {
+        var box = UiBuild.Card(page, name + "Board", 0.9f);
+        box.Place(TopCentre, new Vector2(BoardWidth, 500), new Vector2(x, 130));
+        Caption(box.GameObject, "Title", title, Theme.Body + 2f, Theme.Accent, TextAnchor.MiddleLeft, spacing: 5f).Place(TopLeft, new Vector2(300, 36), new Vector2(20, 10));
+        var holder = UiBuild.Node(box.GameObject, "List");
+        holder.Rect().Stretch(12, 54, 20, 78);
+        var view = ScrollList(holder, out var content);
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 4f;
+        holder.SetActive(false);
+        var loading = Caption(box.GameObject, "Loading", "LOADING RANKS...", Theme.Small, Theme.TextDim, TextAnchor.MiddleCenter);
+        loading.Place(Centre, new Vector2(400, 30));
+        // The player's own row, under the list.
+        var own = UiBuild.Panel(box.GameObject, "Own", Theme.Accent.WithAlpha(0.18f), 6f);
+        own.OutlineWidth = 1.5f;
+        own.OutlineColor = Theme.Accent;
+        own.Place(BottomCentre, new Vector2(BoardWidth - 24, 56), new Vector2(0, -12));
+        var place = Caption(own.GameObject, "Place", "100", Theme.Body, Theme.Text, TextAnchor.MiddleCenter);
+        place.Place(new Vector2(0f, 0.5f), new Vector2(60, 40), new Vector2(8, 0), new Vector2(0f, 0.5f));
+        var medals = new GameObject?[3];
+        for (int m = 0; m < 3; m++)
+        {
+            var medal = UiBuild.Panel(own.GameObject, "Medal" + m, MedalColours[m], 10f);
+            medal.RaycastTarget = false;
+            medal.Place(new Vector2(0f, 0.5f), new Vector2(20, 20), new Vector2(70, 0), new Vector2(0f, 0.5f));
+            medal.GameObject.SetActive(false);
+            medals[m] = medal.GameObject;
+        }
+        var flag = UiBuild.Panel(own.GameObject, "Flag", Color.White, 2f);
+        flag.RaycastTarget = false;
+        flag.Place(new Vector2(0f, 0.5f), new Vector2(36, 24), new Vector2(100, 0), new Vector2(0f, 0.5f));
+        var ownName = Caption(own.GameObject, "Name", "", Theme.Body, Theme.Text, TextAnchor.MiddleLeft);
+        ownName.Place(new Vector2(0f, 0.5f), new Vector2(280, 40), new Vector2(148, 0), new Vector2(0f, 0.5f));
+        var count = Caption(own.GameObject, "Count", "0", Theme.Body, Theme.Coin, TextAnchor.MiddleRight);
+        count.Place(new Vector2(1f, 0.5f), new Vector2(120, 40), new Vector2(-16, 0), new Vector2(1f, 0.5f));
+        var flair = Caption(own.GameObject, "Flair", "TOP 3", Theme.Small - 4f, Theme.Accent, TextAnchor.MiddleCenter);
+        flair.Place(new Vector2(1f, 0.5f), new Vector2(60, 20), new Vector2(-140, 0), new Vector2(1f, 0.5f));
+        flair.GameObject.SetActive(false);
+        own.GameObject.SetActive(false);
+        return (view, content, holder, loading.GameObject, new OwnRow(own.GameObject, ownName, count, flag, place, medals, flair.GameObject));
+    }
+
+    /// <summary>One row of a board: place, medal, flag, call sign (plain text) and count.</summary>
+    private static PlayerStatsSetterScript RankRow(GameObject content, Ctx ctx)
+    {
+        _ = ctx;
+        var row = UiBuild.Panel(content, "Rank", Theme.Steel.WithAlpha(0.85f), 4f);
+        row.RaycastTarget = false;
+        row.GameObject.Rect().SizeDelta = new Vector2(BoardWidth - 44, RankRowHeight - 4);
+        var g = row.GameObject;
+        var place = Caption(g, "Place", "", Theme.Small + 2f, Theme.TextDim, TextAnchor.MiddleCenter);
+        place.Place(new Vector2(0f, 0.5f), new Vector2(56, 34), new Vector2(6, 0), new Vector2(0f, 0.5f));
+        var icons = new GameObject[3];
+        for (int m = 0; m < 3; m++)
+        {
+            var medal = UiBuild.Panel(g, "Medal" + m, MedalColours[m], 9f);
+            medal.RaycastTarget = false;
+            medal.Place(new Vector2(0f, 0.5f), new Vector2(18, 18), new Vector2(64, 0), new Vector2(0f, 0.5f));
+            medal.GameObject.SetActive(false);
+            icons[m] = medal.GameObject;
+        }
+        var flag = UiBuild.Panel(g, "Flag", Color.White, 2f);
+        flag.RaycastTarget = false;
+        flag.Place(new Vector2(0f, 0.5f), new Vector2(32, 20), new Vector2(92, 0), new Vector2(0f, 0.5f));
+        var name = Caption(g, "Name", "", Theme.Small + 2f, Theme.Text, TextAnchor.MiddleLeft);
+        name.Place(new Vector2(0f, 0.5f), new Vector2(260, 34), new Vector2(136, 0), new Vector2(0f, 0.5f));
+        var count = Caption(g, "Count", "", Theme.Small + 2f, Theme.Coin, TextAnchor.MiddleRight);
+        count.Place(new Vector2(1f, 0.5f), new Vector2(110, 34), new Vector2(-12, 0), new Vector2(1f, 0.5f));
+        var flairs = new GameObject[3];
+        for (int m = 0; m < 3; m++)
+        {
+            var f = UiBuild.Panel(g, "Flair" + m, MedalColours[m].WithAlpha(0.16f), 4f);
+            f.RaycastTarget = false;
+            f.Stretch();
+            f.GameObject.SetActive(false);
+            flairs[m] = f.GameObject;
+        }
+        return g.AddComponent<PlayerStatsSetterScript>(s =>
+        {
+            s.playerIDText = place;
+            s.playerNameText = name;
+            s.playerKillText = count;
+            s.playerFlagImage = flag;
+            s.icons = icons;
+            s.flairs = flairs;
+        });
+    }
 }

@@ -75,7 +75,6 @@ public static partial class MenuBuilder
         ctx.HomeStory = story;
         var ranks = UiBuild.Button(side, "Ranks", "RANKS", h.BtnOnRankClick);
         ranks.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
-        UiBuild.ComingLater(ranks);
         row.Rebuild();
 
         var version = Caption(page, "Version", "v" + GameSetup.Version, Theme.Small - 3f, Theme.TextDim, TextAnchor.LowerLeft, bold: false);

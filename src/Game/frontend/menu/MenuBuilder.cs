@@ -143,7 +143,7 @@ public static partial class MenuBuilder
         MainMenuHandler.Settings => BuildSettings(ctx),
         MainMenuHandler.DesktopSettings => BuildDesktopSettingsHost(ctx),
         MainMenuHandler.Operations => BuildOperationsHub(ctx),
-        MainMenuHandler.Ranks => BuildComingLater(ctx, "RankLists", "RANK LISTS", "The kill and headshot rankings arrive with the next deployment."),
+        MainMenuHandler.Ranks => BuildRanks(ctx),
         MainMenuHandler.Squad => BuildComingLater(ctx, "Squad", "SQUAD", "Companions join the fight with the next deployment."),
         MainMenuHandler.NextMatch => BuildMatchFinding(ctx),
         MainMenuHandler.Story => BuildStory(ctx),
