@@ -262,3 +262,40 @@ public sealed class BlastTests
     [InlineData(0, -1)]
     public void A_case_takes_the_layer_its_mask_names(int mask, int layer) => Assert.Equal(layer, shell.LayerOf(mask));
 }
+
+[Collection(GameCollection.Name)]
+public sealed class SlowMotionTests
+{
+    [Fact]
+    public void The_slow_motion_bullet_kills_its_target_and_gives_normal_time_back()
+    {
+        using var rt = GameHarness.Start();
+        var enemy = new GameObject("Enemy") { Layer = Layers.Enemies };
+        enemy.Transform.Position = new Vector3(0f, 1f, 6f);
+        var health = enemy.AddComponent<EnemyHealth>(h => h.health = h.maxHealth = 100f);
+        var bullet = slowmobullet.Fire(new Vector3(0f, 1f, 0f), enemy)!;
+        rt.StepFrames(2);
+        Assert.True(Time.TimeScale < 0.1f);
+        Assert.Null(slowmobullet.Fire(Vector3.Zero, enemy));            // one at a time
+        for (int f = 0; f < 60 * 60 && !health.isDead; f++) rt.Step();
+        Assert.True(health.isDead);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(slowmobullet.lstbult);
+        Assert.True(bullet.IsDestroyed || bullet.GameObject.IsDestroyPending || bullet.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_slow_motion_bullet_whose_target_goes_gives_normal_time_back_at_once()
+    {
+        using var rt = GameHarness.Start();
+        var enemy = new GameObject("Enemy");
+        enemy.Transform.Position = new Vector3(0f, 1f, 30f);
+        slowmobullet.Fire(Vector3.Zero, enemy);
+        rt.StepFrames(2);
+        Assert.True(Time.TimeScale < 0.1f);
+        GameObject.Destroy(enemy);
+        rt.StepFrames(2);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(slowmobullet.lstbult);
+    }
+}

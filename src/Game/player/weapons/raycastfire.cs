@@ -116,6 +116,9 @@ public sealed class raycastfire : Component
             Invoke(nameof(AutoIsOneHSDisabler), HeadshotWindow);
         }
 
+        // The shot that would finish the mission's last enemy becomes the slow-motion bullet, which deals the kill.
+        if (FinishesTheLast(obj, rayDamage) && slowmobullet.Fire(currentmuzzle?.Position ?? t.Position, obj) is not null) return;
+
         hit.Rigidbody?.AddForceAtPosition(Vector3.Normalize(direction) * force, hit.Point);
         EnemyHealth.Strike(obj, rayDamage, playerID, headshot);
         MarkHit(obj, headshot);
@@ -125,6 +128,10 @@ public sealed class raycastfire : Component
         _effects?.Impact(obj.Tag, hit.Point, hit.Normal);
         // Tags "Jet" and "LandMine" will pass the hit to their own components once those exist.
     }
+
+    private static bool FinishesTheLast(GameObject struck, float damage) =>
+        GameManagerScript.Instance is { slomoOn: true } gm && gm.totalInLevelEnemy - gm.totalKilledEnemies == 1 && !slowmobullet.lstbult
+        && struck.GetComponentInParent<EnemyHealth>() is { isDead: false } h && h.health + h.shield <= damage;
 
     public const float MeleeReach = 3f, MeleeSpread = 0.1f, MeleeDamage = 1000f, MeleePush = 5000f;
 
