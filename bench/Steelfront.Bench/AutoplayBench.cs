@@ -4,6 +4,7 @@ using Steelfront.Engine.Storage;
 using Steelfront.Game;
 using Steelfront.Game.Autoplay;
 using Steelfront.Game.Mission;
+using Steelfront.Game.Store;
 
 namespace Steelfront.Bench;
 
@@ -50,8 +51,12 @@ public static class AutoplayBench
             AutoplayDirector.Enable(rt);
             long cap = (long)Math.Ceiling(CapMinutes * 60f / rt.FixedFrameTime);
 
+            int spentInAll = 0;
             for (int i = 0; i < Missions; i++)
             {
+                // Between missions the bot spends what it has earned on better guns, as a player would.
+                int spent = BotShopping.BuyBetter();
+                spentInAll += spent;
                 string play = $"solo:{i % Episodes}:{i}";
                 int errorsBefore = errors;
                 var watch = Stopwatch.StartNew();
@@ -62,7 +67,7 @@ public static class AutoplayBench
                 process.Refresh();
                 var row = new Row(play, outcome, kills, frames * rt.FixedFrameTime, watch.Elapsed.TotalSeconds, errors - errorsBefore, heap, process.WorkingSet64 / Mb);
                 rows.Add(row);
-                lines.Add($"autoplay: {row.Play,-9} {row.Outcome,-7} kills {row.Kills,5}, sim {row.SimSeconds,6:0.0} s, real {row.RealSeconds,5:0.00} s, "
+                lines.Add($"autoplay: {row.Play,-9} {row.Outcome,-7} kills {row.Kills,5}, spent {spent,6} coins on {Armoury.Name(Armoury.Primary)}/{Armoury.Name(Armoury.Secondary)}, sim {row.SimSeconds,6:0.0} s, real {row.RealSeconds,5:0.00} s, "
                           + $"x{row.SimSeconds / Math.Max(row.RealSeconds, 1e-6),6:0.0}, {row.Errors} errors, heap {row.HeapMb,5:0.0} MB, working set {row.WorkingSetMb,5:0.0} MB");
             }
         }
@@ -71,6 +76,7 @@ public static class AutoplayBench
             Log.RemoveSink(Sink);
         }
         process.Refresh();
+        lines.Add($"autoplay: coins left {Wallet.Balance}");
         lines.Add(Totals(rows, errors, firstError, process.PeakWorkingSet64 / Mb));
         return lines;
     }

@@ -34,6 +34,16 @@ public static class SaveKeys
     /// <summary>The ownership flag of a weapon, under its tag ("CARBINO", "AM-RIFLE", ...).</summary>
     public static IntKey Weapon(string tag) => new(tag);
 
+    /// <summary>1 once a weapon has been offered for a free try.</summary>
+    public static IntKey WeaponTrial(string tag) => new(tag + "_trial");
+
+    /// <summary>Videos watched towards owning an offered weapon (11 make it the player's).</summary>
+    public static IntKey WeaponVideos(string tag) => new(tag + "_videos");
+
+    /// <summary>1 once the gift of that weapon has been given.</summary>
+    public static readonly IntKey GiftCQ16 = new("CQ16");
+    public static readonly IntKey GiftSpectre = new("spectreM4");
+
     /// <summary>The legacy weapon flags the first run writes; the first of them starts owned.</summary>
     public static readonly string[] LegacyWeaponFlags =
         ["tommyrifle", "shotgun2", "smg3", "pdr", "doublepistol", "qkgun", "thumper", "sniper", "minigun", "rpg"];

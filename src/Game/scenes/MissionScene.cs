@@ -59,7 +59,7 @@ public static class MissionScene
         SpawnPoints(enemySpawns);
 
         var parts = new MissionHudParts { settings = hudSettings ?? HudSettings.Default };
-        GameplayHud.Build(parts);
+        var hud = GameplayHud.Build(parts);
         EnsureCounters(parts);
         EnsurePopups(parts);
         WirePopups(parts);
@@ -68,6 +68,9 @@ public static class MissionScene
         // Riding with the player, the detector's radius finds the spawn points around the fight.
         player.AddComponent<EnemySpawningPointDetector>();
         Mission.Pickups.ConsumablesHud.Build(player);
+        Store.WeaponWheelBuilder.Build(player);
+        Store.TrialOfferBuilder.Build(hud.Screens[GP_UIManagerScript.CompleteScreen]);
+        new GameObject("SlomoTimeManager").AddComponent<Mission.Pickups.SlomoTimeManagerScript>(t => t.player = player);
 
         new GameObject("EpisodeModeHandler").AddComponent<EpisodeModeHandler>(h =>
         {

@@ -19,7 +19,8 @@ public static class Armoury
     public static bool Owns(int id)
     {
         var w = Catalog[id];
-        return w.Free || (w.Tag.Length > 0 && SaveKeys.Weapon(w.Tag).IsSet);
+        // The knife is always carried.
+        return id == Player.Weapons.weaponselector.KnifeId || w.Free || (w.Tag.Length > 0 && SaveKeys.Weapon(w.Tag).IsSet);
     }
 
     public static bool CanAfford(int id) => Catalog[id] is { ForSale: true } w && Balance >= w.Price;

@@ -141,6 +141,7 @@ public sealed class WeaponSelectionScript : Component
         EnableWeaponByID(weaponID);
         if (SelectedWeaponName is not null) SelectedWeaponName.Content = Armoury.Name(weaponID);
         Frontend.Menu.MenuServices.ButtonSound(2);
+        Log.Info("armoury: " + Armoury.Name(weaponID) + " on show");
     }
 
     public void EnableWeaponByID(int id)

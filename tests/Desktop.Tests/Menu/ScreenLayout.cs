@@ -79,7 +79,7 @@ internal sealed class ScreenLayout
         menu.screen[slot]?.Name ?? throw new InvalidOperationException($"menu slot {slot} is empty");
 
     /// <summary>Follows names down the tree, each found anywhere below the one before (hidden objects too).</summary>
-    private static GameObject Descend(GameObject from, string[] path)
+    internal static GameObject Descend(GameObject from, string[] path)
     {
         var at = from;
         foreach (var name in path)
@@ -103,7 +103,7 @@ internal sealed class ScreenLayout
         return null;
     }
 
-    private static Vector2 Centre(GameObject go, Vector2 canvas, float scale)
+    internal static Vector2 Centre(GameObject go, Vector2 canvas, float scale)
     {
         var rt = go.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{go.Name}' has no RectTransform");
         return rt.GetRect(canvas).Center * scale;

@@ -74,6 +74,7 @@ public static partial class MenuBuilder
 
         var controller = BuildController(ctx, canvas, slotsRoot);
         AddStartPanel(canvas, controller);
+        Store.GiftPanelBuilder.Build(canvas);
         BuildToast(canvas);
         canvas.AddComponent<MenuPointer>();
         var router = canvas.AddComponent<MenuBackRouter>();

@@ -35,13 +35,15 @@ public sealed class CustomPlayerHandlerScipt : Component
 }
 
 /// <summary>
-/// The desktop's weapon keys: 1 the primary slot, 2 the secondary, 3 the knife; the wheel or pad
-/// button steps through the three.
+/// The desktop's weapon keys: 1 the primary slot, 2 the secondary, 3 the knife, 4 the weapon last
+/// taken from the weapon wheel, 5 the weapon held before the one in hand; the mouse wheel or pad
+/// button steps through the first three.
 /// </summary>
 public sealed class WeaponSlotKeys : Component
 {
     private CustomPlayerHandlerScipt? _handler;
     private int _slot;
+    private int _held = -1, _before = -1;
 
     protected override void Awake() => _handler = GetComponent<CustomPlayerHandlerScipt>();
 
@@ -65,8 +67,18 @@ public sealed class WeaponSlotKeys : Component
         else if (ControlInput.GetButtonDown("Weapon3")) slot = 2;
         else if (ControlInput.GetButtonDown("NextWeapon")) slot = (_slot + 1) % 3;
         else if (ControlInput.GetButtonDown("PrevWeapon")) slot = (_slot + 2) % 3;
-        if (slot < 0) return;
-        _slot = slot;
-        _handler.EquipWeapon(SlotWeapon(slot));
+        int weapon = -1;
+        if (slot >= 0) weapon = SlotWeapon(slot);
+        else if (ControlInput.GetButtonDown("Weapon4")) weapon = Store.InventoryWeaponSelectionScript.LastTaken;
+        else if (ControlInput.GetButtonDown("Weapon5")) weapon = _before;
+        if (_handler.weaponHandler is { } w && w.CurrentWeaponId != _held)
+        {
+            // Whatever brought it up (a key, the wheel, a pickup), the weapon in hand is remembered.
+            _before = _held;
+            _held = w.CurrentWeaponId;
+        }
+        if (weapon < 0) return;
+        if (slot >= 0) _slot = slot;
+        _handler.EquipWeapon(weapon);
     }
 }
