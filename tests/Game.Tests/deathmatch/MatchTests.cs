@@ -184,4 +184,22 @@ public sealed class MatchTests
         Assert.Equal(outcome == DTMManagerScript.Draw, screen.DrawData[0]!.ActiveSelf);
         Assert.Equal("10 Sec.", screen.timer!.Content);
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0f, 0f)]
+    public void The_respawn_count_gives_back_only_a_running_games_pace(float openedMeanwhile, float after)
+    {
+        using var h = new DeathmatchHarness();
+        var count = h.Match.respawnCountdown!.GetComponent<TDMPlayerSpawnHandler>()!;
+        count.defaultCountDownAmount = 7;
+        h.Match.respawnCountdown.SetActive(true);
+        h.Rt.StepSeconds(2.1f);
+        Assert.Equal(TDMPlayerSpawnHandler.SlowScale, Time.TimeScale);
+        // A result (time stopped) opened while the count ran keeps its stop; a running game gets its pace back.
+        if (openedMeanwhile == 0f) Time.TimeScale = 0f;
+        for (int i = 0; i < 6 * 60; i++) h.Rt.Step(1f / 60f);
+        Assert.False(h.Match.respawnCountdown.ActiveSelf);
+        Assert.Equal(after, Time.TimeScale);
+    }
 }
