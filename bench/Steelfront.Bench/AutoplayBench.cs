@@ -70,13 +70,13 @@ public static class AutoplayBench
                 lines.Add($"autoplay: {row.Play,-9} {row.Outcome,-7} kills {row.Kills,5}, spent {spent,6} coins on {Armoury.Name(Armoury.Primary)}/{Armoury.Name(Armoury.Secondary)}, sim {row.SimSeconds,6:0.0} s, real {row.RealSeconds,5:0.00} s, "
                           + $"x{row.SimSeconds / Math.Max(row.RealSeconds, 1e-6),6:0.0}, {row.Errors} errors, heap {row.HeapMb,5:0.0} MB, working set {row.WorkingSetMb,5:0.0} MB");
             }
+            lines.Add($"autoplay: {spentInAll} coins spent on guns in all, {Wallet.Balance} left");
         }
         finally
         {
             Log.RemoveSink(Sink);
         }
         process.Refresh();
-        lines.Add($"autoplay: coins left {Wallet.Balance}");
         lines.Add(Totals(rows, errors, firstError, process.PeakWorkingSet64 / Mb));
         return lines;
     }
@@ -102,9 +102,27 @@ public static class AutoplayBench
         for (; frames < cap; frames++)
         {
             rt.Step();
-            if (GameSetup.Outcome(rt) is { } result) { outcome = result; return frames + 1; }
+            if (GameSetup.Outcome(rt) is { } result)
+            {
+                outcome = result;
+                return frames + 1 + ThroughResult(rt);
+            }
         }
         return frames;
+    }
+
+    private const int ResultFramesMax = 60 * 15;
+
+    /// <summary>Steps on through the result screens until the run is over, so the mission pays as a player sees it pay.</summary>
+    private static int ThroughResult(GameRuntime rt)
+    {
+        int n = 0;
+        while (n < ResultFramesMax && GameDoor.Of(rt) is { RunFinished: false })
+        {
+            rt.Step();
+            n++;
+        }
+        return n;
     }
 
     private static string Totals(List<Row> rows, int errors, string? firstError, double peakMb)

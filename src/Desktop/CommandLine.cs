@@ -66,7 +66,7 @@ public static class CommandLine
           --headless            no window: fixed 1/60 s frames as fast as they run
           --frames N            stop after N frames
           --quit-after SECONDS  stop after that many seconds
-          --play SELECTION      practice | solo:EPISODE:MISSION | env:ENV:MISSION | story:LEVEL
+          --play SELECTION      practice | armoury | solo:EPISODE:MISSION | env:ENV:MISSION | story:LEVEL
                                 | deathmatch:BATTLEGROUND | map:NAME
           --autoplay            a built-in bot plays
           --screenshot FILE     save a PNG of the window, then exit

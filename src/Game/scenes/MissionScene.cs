@@ -97,6 +97,7 @@ public static class MissionScene
             for (int i = 0; i < g.rewardLevelIDs.Length && i < table.RewardLevelIDs.Count; i++) g.rewardLevelIDs[i] = table.RewardLevelIDs[i];
             CopyParts(parts, g);
         });
+        Mission.Pickups.WeaponDropBuilder.Build(gm);
         new GameObject("EpisodeDataSpawner").AddComponent<EpisodeDataSpawner>();
         return gm;
     }
