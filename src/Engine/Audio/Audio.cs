@@ -66,8 +66,29 @@ public static class AudioListener
     {
         public float Volume = 1f;
         public readonly float[] Channels = [1f, 1f];
-        public event Action? ChannelsChanged;
-        public void RaiseChannelsChanged() => ChannelsChanged?.Invoke();
+        // A list, not an event: sources join and leave on every show and hide (pooled effects), and
+        // combining a multicast delegate would allocate a new one each time.
+        private readonly List<Action> _listeners = [];
+
+        public void Add(Action? listener)
+        {
+            if (listener is not null) _listeners.Add(listener);
+        }
+
+        public void Remove(Action? listener)
+        {
+            if (listener is null) return;
+            int i = _listeners.LastIndexOf(listener);
+            if (i < 0) return;
+            _listeners[i] = _listeners[^1];
+            _listeners.RemoveAt(_listeners.Count - 1);
+        }
+
+        public void RaiseChannelsChanged()
+        {
+            for (int i = _listeners.Count - 1; i >= 0; i--)
+                if (i < _listeners.Count) _listeners[i]();
+        }
     }
 
     /// <summary>The volume of one channel from 0 to 1, over the sources' own volumes; kept per runtime.</summary>
@@ -85,8 +106,8 @@ public static class AudioListener
     /// <summary>Raised when a channel volume changes, so playing voices take it at once.</summary>
     public static event Action? ChannelsChanged
     {
-        add => Current.ChannelsChanged += value;
-        remove => Current.ChannelsChanged -= value;
+        add => Current.Add(value);
+        remove => Current.Remove(value);
     }
 
     /// <summary>Master volume from 0 to 1, kept per runtime.</summary>

@@ -9,7 +9,8 @@ namespace Steelfront.Game.Store;
 /// <summary>The try-it card beside the mission-complete result: the weapon, its line, and the try or video button.</summary>
 public static class TrialOfferBuilder
 {
-    private const float W = 300f, H = 300f, Margin = 40f;
+    // Beside the centred result card, clear of it at the reference width.
+    private const float W = 270f, H = 300f, Margin = 20f;
 
     public static WeaponTrailHandlerScript? Build(GameObject? completeScreen)
     {
