@@ -66,6 +66,10 @@ public sealed class AutoPilot : Component
     public const float HealBelow = 0.3f;           // share of hit points at which it uses a kit
     public const float HealInterval = 4f;          // seconds between kits
 
+    // Video refills: the HUD's health or magazine offer, taken out of sight of enemies when a
+    // rewarded advert is ready (the director closes it once it has run to its end).
+    public const float VideoInterval = 10f;        // seconds between offers taken
+
     // Grenades: thrown at a seen enemy in the middle distance, where the arc lands.
     public const float GrenadeFrom = 7f, GrenadeTo = 20f; // metres
     public const float GrenadeInterval = 8f;       // seconds between throws
@@ -278,6 +282,7 @@ public sealed class AutoPilot : Component
         if (State == Mode.Chase && BotOrders.Has && BotOrders.Stay && BotOrders.At(pos)) move = Vector3.Zero;
         else if (State == Mode.Chase && BotOrders.Has && BotOrders.Stay) move = ToObjective(pos, eye, now, ref lookAt, ref run);
         _useNow = BotOrders.HoldUse && BotOrders.At(pos);
+        if (!_useNow && VideoRefill(seen, now)) _useNow = true;
         if (_useNow && State != Mode.Engage) move = Vector3.Zero;
         if (now < _searchUntil && !seen && State is Mode.Roam or Mode.Chase && (target is null || !target.InSight(now)))
         {
@@ -624,6 +629,25 @@ public sealed class AutoPilot : Component
             _reloadHeld = true;
             if (!was) ReloadPresses++;
         }
+    }
+
+    /// <summary>Offers taken for a rewarded video (health or magazine).</summary>
+    public int VideoRefills { get; private set; }
+
+    private float _nextVideo;
+
+    /// <summary>Presses Use for one frame on the HUD's health offer (up when badly hurt) or its magazine offer, while out of sight and a video is ready.</summary>
+    private bool VideoRefill(bool seen, float now)
+    {
+        if (seen || now < _nextVideo || Mission.GameManagerScript.Instance is not { } gm) return false;
+        if (Services.VornAdsManager.instance?.AdNetworkContainer is not { } ads || !(ads.isRewardedAvailable() || ads.isRewardedInterAvailable())) return false;
+        bool health = gm.HealthPnl is { ActiveInHierarchy: true };
+        bool magazine = gm.RelaodMagazinePnl is { ActiveInHierarchy: true };
+        if (!health && !magazine) return false;
+        _nextVideo = now + VideoInterval;
+        VideoRefills++;
+        Log.Info($"autoplay: takes the {(health ? "health" : "magazine")} offer");
+        return true;
     }
 
     /// <summary>Uses a health kit when badly hurt and the kit button has one ready.</summary>

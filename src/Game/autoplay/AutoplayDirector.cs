@@ -58,6 +58,8 @@ public sealed class AutoplayDirector : Component
 
     protected override void Update()
     {
+        // An advert the bot asked for (or one shown at a screen change) is watched to its end, then closed.
+        if (_runtime?.GetService<Kits.Ads.AdNetwork>()?.Showing is { CountdownDone: true } advert) advert.RequestClose();
         float now = Time.RealElapsed;
         if (AutoPilot.Current is not null || now > _searchUntil || now < _nextSearch) return;
         _nextSearch = now + SearchInterval;

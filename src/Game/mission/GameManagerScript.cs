@@ -94,10 +94,7 @@ public sealed class GameManagerScript : Component
     /// <summary>The mission was won: every kill made, or a boss fell.</summary>
     public bool MissionWon { get; private set; }
 
-    /// <summary>
-    /// A story objective is still open: the kill count alone does not win. Once the objective is
-    /// done the level is won as soon as the last of its enemies is down.
-    /// </summary>
+    /// <summary>A story objective is open: the kill count does not win; the objective done does.</summary>
     public bool objectiveDecides;
 
     private int Mode => mmStatsHolder?.selectedMode ?? SoloMode;
@@ -181,11 +178,11 @@ public sealed class GameManagerScript : Component
     /// <summary>One enemy is left: the slow-motion finish may start.</summary>
     public void startSlomo() => slomoOn = true;
 
-    /// <summary>The objective is done: the level is won now if no enemy is left, else when the last falls.</summary>
+    /// <summary>The story objective is done: the level is won.</summary>
     public void ObjectiveDone()
     {
         objectiveDecides = false;
-        if (totalKilledEnemies >= totalInLevelEnemy && !MissionWon) VictoryStep();
+        if (!MissionWon) VictoryStep();
     }
 
     /// <summary>Victory at once (a boss fell), whatever the counter says.</summary>

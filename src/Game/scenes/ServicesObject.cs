@@ -99,6 +99,7 @@ public static class ServicesObject
         p.Loading = loading;
 
         p.CrossPromo = BuildCrossPromoRect(canvas, content);
+        BuildCrossPromoIcon(canvas, content);
 
         // Play-time warning: a strip at the top that counts down to the next advert.
         var warn = UiBuild.Panel(canvas, "AdShowPanelWarning", Theme.Ink.WithAlpha(0.88f), 8f);
@@ -237,6 +238,62 @@ public static class ServicesObject
         });
         card.GameObject.SetActive(false);
         return card.GameObject;
+    }
+
+    // The cross-promotion icon: on the home page only, in the free space on the right between
+    // the profile card and the continue card; its little close button hides it for 8 s.
+    private static void BuildCrossPromoIcon(GameObject canvas, HouseAdvertContent content)
+    {
+        // The controller sits on a holder that stays active; the panel it shows and hides is its child.
+        var holder = UiBuild.Node(canvas, "CrossPromoIconHolder");
+        holder.Rect().Stretch();
+        var panel = UiBuild.Node(holder, "CrossPromoIcons");
+        panel.Rect().Place(new Vector2(0f, 0f), new Vector2(150, 150), new Vector2(1090, 228), Vector2.Zero);
+        panel.SetActive(false);
+        var plate = UiBuild.Card(panel, "Icon", 0.95f);
+        plate.Stretch();
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        button.HighlightedColor = new Color(1.15f, 1.15f, 1.15f);
+        var stripe = UiBuild.Panel(plate.GameObject, "Accent", Theme.Accent, 3f);
+        stripe.RaycastTarget = false;
+        stripe.Place(new Vector2(0.5f, 0f), new Vector2(110, 5), new Vector2(0, 40), new Vector2(0.5f, 0f));
+        var tag = UiBuild.Label(plate.GameObject, "Tag", "ALSO PLAY", 12f, Theme.TextDim, bold: true);
+        tag.LetterSpacing = 2f;
+        tag.Place(new Vector2(0.5f, 0f), new Vector2(130, 20), new Vector2(0, 14), new Vector2(0.5f, 0f));
+        var title = UiBuild.Label(plate.GameObject, "Title", "", Theme.Body - 2f, Theme.Text, bold: true);
+        title.Wrap = true;
+        title.Place(new Vector2(0.5f, 0f), new Vector2(136, 70), new Vector2(0, 56), new Vector2(0.5f, 0f));
+        var badge = UiBuild.Panel(plate.GameObject, "Badge", Theme.Danger, 4f);
+        badge.RaycastTarget = false;
+        badge.Place(new Vector2(0f, 1f), new Vector2(44, 18), new Vector2(8, -8), new Vector2(0f, 1f));
+        UiBuild.Label(badge.GameObject, "Text", "NEW", 11f, Theme.Text, bold: true).Stretch();
+        var hide = UiBuild.Button(panel, "Hide", "\u00D7", () => { });
+        hide.Place(new Vector2(1f, 0f), new Vector2(30, 30), new Vector2(10, -10), new Vector2(1f, 0f));
+        var controller = holder.AddComponent<CrossPromoClientController>(c =>
+        {
+            c.IconData = [.. content.Icons];
+            c._crossPromoBtn = button;
+            c._Bagde = badge;
+            c._CrossPromoPannel = panel;
+            c._hideButton = hide.GameObject;
+            c.IconTitle = title;
+            c.IconAccent = stripe;
+            c._crossPromoModel =
+            [
+                new CrossPromoClientController.CrossPromoModel { _screenName = CrossPromoClientController.ScreeName.MainMenu, hideButtonShowstatus = CrossPromoClientController.StatusOfCrossButtonShow.YES, iconPosition = new Vector3(1090, 228, 0), iconSize = new Vector2(150, 150) },
+            ];
+            c.ShowWhile = OnHomePage;
+        });
+        hide.AddListener(controller.HideBtnClick);
+    }
+
+    // The home page of the menu, with nothing of the menu over it.
+    private static bool OnHomePage()
+    {
+        if (Frontend.Menu.MainMenuHandler.instance is not { } h || !h.IsShown(Frontend.Menu.MainMenuHandler.Home)) return false;
+        if (Frontend.Menu.MenuBackRouter.TopSlot(h) != h.screen[Frontend.Menu.MainMenuHandler.Home]) return false;
+        return Frontend.Menu.MainMenuController.instance is not { } c || c.Top is null || c.Top == c.Main;
     }
 
     private static void BuildAdvertCanvas()

@@ -72,6 +72,8 @@ public static class StoryLevelScene
         objective.zone = zone;
         objective.statusText = status;
         if (level.Type != StoryModeType.RescueMission) Mark(level.Objective, Beacon, "Beacon");
+        Approach(level);
+        Jet(level.Objective);
         _ = cutscenes;
         return objective;
     }
@@ -88,6 +90,12 @@ public static class StoryLevelScene
         light.Kind = LightKind.Point;
         light.Color = new Color(1f, 0.15f, 0.1f);
         light.Range = 4f;
+        lamp.AddComponent<Lightflicker>(f =>
+        {
+            f.mylight = light;
+            f.minFlickerIntensity = 0.3f;
+            f.maxFlickerIntensity = 1.6f;
+        });
         _ = o;
     }
 
@@ -252,6 +260,32 @@ public static class StoryLevelScene
         tint.Stretch();
         tint.GameObject.SetActive(false);
         canvas.AddComponent<distortion_effect>(d => d.Effect = tint.GameObject);
+    }
+
+    /// <summary>Walking up to the objective, the player is told once what to do there.</summary>
+    private static void Approach(StoryLevel level)
+    {
+        var go = new GameObject("ObjectiveApproach");
+        go.Transform.Position = level.Objective;
+        go.AddComponent<Engine.Physics.SphereCollider>(c =>
+        {
+            c.Radius = level.Radius + ApproachMargin;
+            c.IsTrigger = true;
+        });
+        go.AddComponent<TriggerPopUpOnTriggerScript>(t => t.message = level.Data.LevelDiscription);
+    }
+
+    private const float ApproachMargin = 6f; // metres beyond the objective's own reach
+
+    /// <summary>An enemy jet circling over the objective; it can be shot down.</summary>
+    private static void Jet(Vector3 over)
+    {
+        var jet = new GameObject("Jet") { Tag = FlyingJetControllerScript.JetTag };
+        Shape(jet, PrimitiveShape.Box, new Vector3(1.6f, 1f, 9f), new Color(0.42f, 0.45f, 0.48f), unlit: false);
+        var wings = new GameObject("Wings", jet.Transform) { Tag = FlyingJetControllerScript.JetTag };
+        Shape(wings, PrimitiveShape.Box, new Vector3(10f, 0.25f, 2.6f), new Color(0.36f, 0.39f, 0.42f), unlit: false);
+        jet.AddComponent<Engine.Physics.BoxCollider>(c => c.Size = new Vector3(10f, 1.2f, 9f));
+        jet.AddComponent<FlyingJetControllerScript>(j => j.centre = over);
     }
 
     private static void Mark(Vector3 at, Color color, string name)

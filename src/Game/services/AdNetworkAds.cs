@@ -78,13 +78,15 @@ public sealed class AdNetworkAds : Component
         net.Initialize(ok => DebugNow(ok ? "Advert network initialised." : "Advert network failed to initialise."));
     }
 
-    /// <summary>The loads of the start, once consent is given.</summary>
+    /// <summary>The loads of the start, once consent is given: the ones asked for before it come now too.</summary>
     private void CustomStart()
     {
         _started = true;
         LoadAppOpenAd();
         if (LoadBannerAd) bannerAd?.LoadAd();
         if (LoadRectBannerAd) rectBannerAd?.LoadAd();
+        requestRewardedVideo();
+        requestInterAd();
     }
 
     protected override void Update()

@@ -43,11 +43,16 @@ public sealed class CrossPromoClientController : Component
     public bool Force_CP_ON;
     public Button? BannerAd;
 
+    /// <summary>When set, the icon panel shows on <see cref="ShowWhileOn"/> only while this holds (checked each frame).</summary>
+    public Func<bool>? ShowWhile;
+    public ScreeName ShowWhileOn = ScreeName.MainMenu;
+
     /// <summary>What the icon and the banner draw for their entry: its title and accent colour.</summary>
     public Text? IconTitle, BannerTitle;
     public Image? IconAccent, BannerAccent;
 
     private Routine? _iconRotation, _bannerRotation;
+    private bool _placedShown;
     private Action? _onIcon, _onBanner;
     private static readonly WaitRealSeconds RotateWait = Wait.RealSeconds(RotateSeconds);
 
@@ -75,6 +80,18 @@ public sealed class CrossPromoClientController : Component
         if (on) AddInList();
     }
 
+    protected override void Update()
+    {
+        if (ShowWhile is null) return;
+        bool want = ShowWhile();
+        if (want == _placedShown) return;
+        _placedShown = want;
+        // Off its screen the panel is hidden outright, so nothing of it can be pointed at.
+        _CrossPromoPannel?.SetActive(want && !HideFlag && currentURL.Length > 0);
+        if (want) ShowIcons(ShowWhileOn);
+        else HideIcons();
+    }
+
     /// <summary>Starts the icon and banner rotations; a rotation already running is replaced, never doubled.</summary>
     public void AddInList()
     {
@@ -94,12 +111,13 @@ public sealed class CrossPromoClientController : Component
             {
                 if (_crossPromoBtn?.TargetGraphic is { } img) img.Enabled = true;
                 if (_Bagde is not null) _Bagde.Enabled = true;
-                if (!HideFlag) _CrossPromoPannel?.SetActive(true);
+                if (!HideFlag && (ShowWhile is null || _placedShown)) _CrossPromoPannel?.SetActive(true);
                 Draw(entry, IconTitle, IconAccent);
                 currentURL = entry.url;
             }
             currentIndex = (currentIndex + 1) % appData.Length;
-            if (entry.On) yield return RotateWait;
+            // An entry that is off still takes its turn: the one before stays up meanwhile.
+            yield return RotateWait;
         }
     }
 
@@ -115,14 +133,14 @@ public sealed class CrossPromoClientController : Component
                 currentURL1 = entry.url;
             }
             currentIndex1 = (currentIndex1 + 1) % appData.Length;
-            if (entry.On) yield return RotateWait;
+            yield return RotateWait;
         }
     }
 
     private static void Draw(Icon_URL entry, Text? title, Image? accent)
     {
         if (title is not null) title.Content = entry.Title;
-        if (accent is not null) accent.Color = Color.Hex(entry.Accent);
+        if (accent is not null) accent.Color = entry.AccentColour;
     }
 
     public void ShowIcons(ScreeName screen)
@@ -187,7 +205,7 @@ public sealed class CrossPromoClientController : Component
     public void ShowIconsAfterHiddenInterval()
     {
         HideFlag = false;
-        _CrossPromoPannel?.SetActive(true);
+        if (ShowWhile is null || _placedShown) _CrossPromoPannel?.SetActive(true);
         _hideButton?.SetActive(true);
     }
 }

@@ -4,7 +4,11 @@ using Steelfront.Kits.Ads;
 namespace Steelfront.Game.Services;
 
 /// <summary>One promoted entry of the cross-promotion icon or banner: a screen of the game.</summary>
-public sealed record Icon_URL(string Id, string Title, string url, string Accent, bool On);
+public sealed record Icon_URL(string Id, string Title, string url, string Accent, bool On)
+{
+    /// <summary>The accent parsed once, so the rotation draws without building anything.</summary>
+    public Steelfront.Engine.Color AccentColour { get; } = Steelfront.Engine.Color.Hex(Accent);
+}
 
 /// <summary>
 /// content/adverts.json: the house adverts the network serves and the cross-promotion lists.

@@ -63,12 +63,14 @@ public sealed class CaptureFlagObjective : StoryObjective
         _progress = 0f;
         _steps++;
         zone?.Play(zone.flagcapture);
-        if (_steps >= level.Steps)
-        {
-            Complete();
-            CutsceneManager.Instance?.FlagCutsceneplay();
-        }
-        else CutsceneManager.Instance?.FlagCutsceneplay();
+        if (CutsceneManager.Instance is { } cm) cm.FlagCutsceneplay();
+        else if (_steps >= level.Steps) Complete();
+    }
+
+    // The last step's cutscene ends the level; the others bring the counter-attack.
+    protected override void OnCutsceneEnded(CutsceneManager.CutsceneKind kind)
+    {
+        if (kind == CutsceneManager.CutsceneKind.CaptureFlag && _steps >= level.Steps) Complete();
     }
 
     protected override void OnTimeUp() => Fail("THE ZONE WAS NOT TAKEN IN TIME");

@@ -10,6 +10,7 @@ namespace Steelfront.Game.F_storyMode;
 public sealed class RescueObjective : StoryObjective
 {
     public const float ExtractionReach = 4f; // metres from the extraction point for the hostage
+    public const float EscortReach = 8f;     // metres: the hostage counts as with the player
 
     public Hostage? hostage;
     public Vector3 extraction;
@@ -39,12 +40,15 @@ public sealed class RescueObjective : StoryObjective
             BotOrders.Set(at, radius * 0.6f, holdUse: true, stay: true);
             if (!Hold(ref _held, level.Hold, at)) return;
             _freeing = true;
+            Steelfront.Engine.Log.Info("story: hostage freed");
             bar?.Show((int)StoryModeType.RescueMission, -1f);
             if (GM?.player is { } player) hostage.Free(player.Transform);
             if (CutsceneManager.Instance is { } cm) cm.RescueCutsceneplay();
             return;
         }
-        BotOrders.Set(extraction, ExtractionReach * 0.5f, holdUse: false, stay: false);
+        // Escorting: on to the extraction with the hostage close, back to them when they fall behind.
+        bool close = PlayerPosition is { } p && System.Numerics.Vector3.Distance(p, hostage.Transform.Position) < EscortReach;
+        BotOrders.Set(close ? extraction : hostage.Transform.Position, close ? ExtractionReach * 0.5f : Hostage.FollowBeyond, holdUse: false, stay: false);
         if (Within(hostage.Transform.Position, extraction, ExtractionReach))
         {
             zone?.Play(zone.arecleared);

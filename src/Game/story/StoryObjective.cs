@@ -11,8 +11,8 @@ namespace Steelfront.Game.F_storyMode;
 
 /// <summary>
 /// What every objective of a story level shares: its place and clock, the use key held near a
-/// place to fill a bar, the win (the level is won once the objective is done and its enemies are
-/// down) and the loss (the failed screen with the reason), the status line and the bot's orders.
+/// place to fill a bar, the win (the objective done wins the level) and the loss (the failed
+/// screen with the reason), the status line and the bot's orders.
 /// The clock stops while a cutscene plays.
 /// </summary>
 public abstract class StoryObjective : Component

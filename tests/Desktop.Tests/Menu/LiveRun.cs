@@ -141,11 +141,12 @@ internal sealed class LiveRun : IDisposable
         Xdotool("keyup", "--window", Window, key);
     }
 
-    /// <summary>Waits for the program to end by itself.</summary>
-    public int WaitForExit()
+    /// <summary>Waits for the program to end by itself (within <paramref name="timeout"/>, or a step's time-out).</summary>
+    public int WaitForExit(TimeSpan? timeout = null)
     {
-        if (!_process.WaitForExit(StepTimeout))
-            Assert.Fail($"the program did not end within {StepTimeout.TotalSeconds} s\n{Tail()}");
+        var limit = timeout ?? StepTimeout;
+        if (!_process.WaitForExit(limit))
+            Assert.Fail($"the program did not end within {limit.TotalSeconds} s\n{Tail()}");
         _process.WaitForExit();
         return _process.ExitCode;
     }

@@ -30,6 +30,11 @@ internal sealed class ScreenLayout
     public required string SoloMissionsScreen { get; init; }
     public required string ExitScreen { get; init; }
     public required string PauseScreen { get; init; }
+    public required string StoryScreen { get; init; }
+    public required Vector2 HomeStory { get; init; }
+    public required Vector2[] StoryLevels { get; init; }
+
+    public Vector2 StoryLevel(int level) => StoryLevels[level];
 
     /// <summary>The scene the first episode's missions play in.</summary>
     public required string FirstEpisodeScene { get; init; }
@@ -72,6 +77,9 @@ internal sealed class ScreenLayout
             SoloMissionsScreen = SlotName(menu, MainMenuHandler.SoloMissions),
             ExitScreen = "ExitScreen",
             PauseScreen = pauseScreen,
+            StoryScreen = SlotName(menu, MainMenuHandler.Story),
+            HomeStory = Menu(MainMenuHandler.Home, "SideButtons", "Story"),
+            StoryLevels = [.. Enumerable.Range(0, 3).Select(i => Menu(MainMenuHandler.Story, "Levels", "Level" + i))],
         };
     }
 

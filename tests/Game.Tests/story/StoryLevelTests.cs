@@ -106,9 +106,6 @@ public sealed class StoryLevelTests
         Assert.True(l.Rt.StepUntil(() => o.Done, 60 * 20), $"level {index}: {o.GetType().Name} not done");
         Assert.False(o.Failed);
         Assert.False(l.Gm.objectiveDecides);
-        // The level is won once its enemies are down too.
-        l.Gm.totalKilledEnemies = l.Gm.totalInLevelEnemy;
-        l.Gm.SetEnemyCounter(false);
         Assert.True(l.Gm.MissionWon);
         Assert.Equal(GameSetup.Victory, GameSetup.Outcome(l.Rt));
         l.Rt.StepSeconds(4f);

@@ -126,7 +126,7 @@ public sealed class raycastfire : Component
         var from = currentmuzzle is not null ? currentmuzzle.Position : t.Position;
         if (drawTracer) _effects?.Tracer(from, hit.Point);
         _effects?.Impact(obj.Tag, hit.Point, hit.Normal);
-        // Tags "Jet" and "LandMine" will pass the hit to their own components once those exist.
+        if (obj.CompareTag(FlyingJetControllerScript.JetTag)) obj.GetComponentInParent<FlyingJetControllerScript>()?.DoDamage(FlyingJetControllerScript.ShotDamage);
     }
 
     private static bool FinishesTheLast(GameObject struck, float damage) =>

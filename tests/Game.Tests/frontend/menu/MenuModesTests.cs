@@ -101,6 +101,33 @@ public sealed class MenuModesTests
     }
 
     [Fact]
+    public void A_locked_environment_opens_and_starts_only_for_a_video_watched_to_the_end()
+    {
+        using var m = new MenuFixture(() => Prefs.SetInt("WvMode3", 1));
+        m.Holder.episodeSceneName = ["TestEnv0", "TestEnv1"];
+        m.Rt.Scenes.Register("TestEnv1", _ => { });
+        m.Click(0, "Buttons/Operations");
+        var modes = Modes(m);
+        m.Click(modes.GameObject, "Modes/Mode3");
+        var panel = modes.Panels_[3]!;
+        var env = panel.GetComponent<ModeSelection>()!;
+        Assert.False(env.ModeBtns[1]!.IsUnlockedLook);
+        AdsHarness.Ready();
+
+        env.ENV(1);
+        AdsHarness.CloseEarly(m.Rt);
+        Assert.Equal(0, Prefs.GetInt("Wv1UnlockLvlSingle3"));
+        Assert.Equal("MainMenu", m.Rt.Scenes.Active.Name);
+
+        AdsHarness.Settle(m.Rt);
+        env.ENV(1);
+        AdsHarness.WatchToEnd(m.Rt);
+        Assert.Equal(1, Prefs.GetInt("Wv1UnlockLvlSingle3"));
+        Assert.True(m.Rt.StepUntil(() => m.Rt.Scenes.Active.Name == "TestEnv1", 600));
+        Assert.Equal(1, m.Holder.selectedEpisode);
+    }
+
+    [Fact]
     public void Each_opening_of_the_deathmatch_operation_advances_its_icon()
     {
         using var m = new MenuFixture();
