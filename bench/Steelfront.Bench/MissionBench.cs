@@ -72,10 +72,10 @@ public static class MissionBench
         Array.Sort(samples);
         double p50 = samples[Frames / 2], p99 = samples[(int)(Frames * 0.99)];
         double bytesPerFrame = allocated / (double)Frames;
-        bool ok = p50 <= TargetMs && bytesPerFrame < 1 && alive == enemies;
+        bool ok = p50 <= TargetMs && allocated == 0 && alive == enemies;
         string name = blasts ? $"mission with blasts ({thrower!.Set} grenades and rockets, {Steelfront.Game.Player.Weapons.Blasts.Current.ExplosionsSet} explosions)" : "mission";
         return $"{name}: {Play} with {alive} of {enemies} enemies alive for {Frames} frames, {shots} enemy shots, "
-               + $"update p50 {p50:0.000} ms, p99 {p99:0.000} ms, {bytesPerFrame:0.0} bytes allocated per frame, {gcs} gen0 collections "
+               + $"update p50 {p50:0.000} ms, p99 {p99:0.000} ms, {bytesPerFrame:0.0} bytes allocated per frame ({allocated} in all), {gcs} gen0 collections "
                + $"(target p50 <= {TargetMs} ms, 0 bytes)" + (ok ? "" : " BELOW TARGET");
     }
 

@@ -54,9 +54,9 @@ public static class PracticeBench
         Array.Sort(samples);
         double p50 = samples[Frames / 2], p99 = samples[(int)(Frames * 0.99)];
         double bytesPerFrame = allocated / (double)Frames;
-        bool ok = p50 <= TargetMs && bytesPerFrame < 1 && shots > 0;
+        bool ok = p50 <= TargetMs && allocated == 0 && shots > 0;
         return $"practice: rifle held on Fire1 for {Frames} frames, {shots} shots, {effects?.ImpactsShown ?? 0} impacts, "
-               + $"update p50 {p50:0.000} ms, p99 {p99:0.000} ms, {bytesPerFrame:0.0} bytes allocated per frame, {gcs} gen0 collections "
+               + $"update p50 {p50:0.000} ms, p99 {p99:0.000} ms, {bytesPerFrame:0.0} bytes allocated per frame ({allocated} in all), {gcs} gen0 collections "
                + $"(target p50 <= {TargetMs} ms, 0 bytes)" + (ok ? "" : " BELOW TARGET");
     }
 

@@ -251,10 +251,10 @@ public sealed class GameObject
 
     /// <summary>The first active object with this name, in any loaded scene.</summary>
     public static GameObject? Find(string name) =>
-        GameRuntime.Current.Scenes.FindObject(o => o.Name == name, includeInactive: false);
+        GameRuntime.Current.Scenes.FindObject(static (o, n) => o.Name == n, name, includeInactive: false);
 
     public static GameObject? FindWithTag(string tag) =>
-        GameRuntime.Current.Scenes.FindObject(o => o.Tag == tag, includeInactive: false);
+        GameRuntime.Current.Scenes.FindObject(static (o, t) => o.Tag == t, tag, includeInactive: false);
 
     public static List<GameObject> FindGameObjectsWithTag(string tag)
     {
@@ -266,9 +266,9 @@ public sealed class GameObject
     /// <summary>The first component of type T on an active object (or on any, when asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        T? found = null;
-        GameRuntime.Current.Scenes.FindObject(o => (found = o.GetComponent<T>()) is not null, includeInactive);
-        return found;
+        // The match only says yes; the component is read again from the one object found.
+        var obj = GameRuntime.Current.Scenes.FindObject(static (o, _) => o.GetComponent<T>() is not null, 0, includeInactive);
+        return obj?.GetComponent<T>();
     }
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class

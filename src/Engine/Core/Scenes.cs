@@ -280,34 +280,44 @@ public sealed class SceneManager
 
     // ----- searches over every loaded scene, the kept objects first -----
 
-    internal GameObject? FindObject(Func<GameObject, bool> match, bool includeInactive)
+    internal GameObject? FindObject(Func<GameObject, bool> match, bool includeInactive) =>
+        FindObject(static (o, m) => m(o), match, includeInactive);
+
+    /// <summary>
+    /// The first object, persistent scene first, that <paramref name="match"/> accepts with
+    /// <paramref name="state"/>. Lookups by name, tag or type go through here with a static match,
+    /// so a search made in play (a blast looking for the player) builds no closure or enumerator.
+    /// </summary>
+    internal GameObject? FindObject<TState>(Func<GameObject, TState, bool> match, TState state, bool includeInactive)
     {
-        foreach (var scene in ScenesInSearchOrder())
-            foreach (var root in scene.RootObjects)
-            {
-                var found = FindIn(root, match, includeInactive);
-                if (found is not null) return found;
-            }
+        var found = FindInScene(Persistent, match, state, includeInactive);
+        for (int i = 0; found is null && i < _loaded.Count; i++) found = FindInScene(_loaded[i], match, state, includeInactive);
+        return found;
+    }
+
+    private static GameObject? FindInScene<TState>(Scene scene, Func<GameObject, TState, bool> match, TState state, bool includeInactive)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindIn(roots[i], match, state, includeInactive);
+            if (found is not null) return found;
+        }
         return null;
     }
 
     internal void ForEachObject(Action<GameObject> visit, bool includeInactive) =>
         FindObject(o => { visit(o); return false; }, includeInactive);
 
-    private IEnumerable<Scene> ScenesInSearchOrder()
-    {
-        yield return Persistent;
-        foreach (var s in _loaded) yield return s;
-    }
-
-    private static GameObject? FindIn(GameObject obj, Func<GameObject, bool> match, bool includeInactive)
+    private static GameObject? FindIn<TState>(GameObject obj, Func<GameObject, TState, bool> match, TState state, bool includeInactive)
     {
         if (obj.IsDestroyPending) return null;
         if (!includeInactive && !obj.ActiveInHierarchy) return null;
-        if (match(obj)) return obj;
-        foreach (var child in obj.Transform.Children)
+        if (match(obj, state)) return obj;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindIn(child.GameObject, match, includeInactive);
+            var found = FindIn(children[i].GameObject, match, state, includeInactive);
             if (found is not null) return found;
         }
         return null;

@@ -16,7 +16,8 @@ public sealed class NavAgent : Component
     // Distances closer than this count as reached, metres.
     private const float ArriveEpsilon = 1e-4f;
 
-    private readonly List<Vector3> _path = [];
+    // Room for any smoothed path up front, so the first long walks do not grow it mid-fight.
+    private readonly List<Vector3> _path = new(64);
     private int _corner;         // index of the corner being walked to
     private float _beyondCorner; // path length from that corner to the end, metres on the ground
 

@@ -26,12 +26,15 @@ internal readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collide
 
 public sealed partial class PhysicsWorld
 {
-    private HashSet<Pair> _triggerPrev = [], _triggerNow = [];
-    private HashSet<Pair> _contactPrev = [], _contactNow = [];
-    private readonly List<PhysicsEvent> _events = [];
-    private readonly List<Pair> _ending = [];
-    private readonly List<Pair> _endedScratch = [];
-    private readonly List<Collider> _movers = [];
+    // Sized for a busy fight (a pile of spent cases, bodies, grenades) up front, so the first
+    // crowded step does not grow them mid-game.
+    private const int PairRoom = 256, EventRoom = 256, MoverRoom = 128;
+    private HashSet<Pair> _triggerPrev = new(PairRoom), _triggerNow = new(PairRoom);
+    private HashSet<Pair> _contactPrev = new(PairRoom), _contactNow = new(PairRoom);
+    private readonly List<PhysicsEvent> _events = new(EventRoom);
+    private readonly List<Pair> _ending = new(PairRoom);
+    private readonly List<Pair> _endedScratch = new(PairRoom);
+    private readonly List<Collider> _movers = new(MoverRoom);
     private int _endDepth;
 
     /// <summary>Resting bodies keep their contacts, so waking does not report them anew.</summary>

@@ -11,8 +11,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 {
     private readonly GameRuntime _runtime;
     private readonly List<Collider> _statics = [];
-    private readonly List<Collider?> _dynamic = [];
-    private readonly List<Rigidbody?> _bodies = [];
+    // Holes left by hidden pooled objects are squeezed out between steps; the room keeps a pool
+    // shown and hidden many times a second from growing the lists meanwhile.
+    private readonly List<Collider?> _dynamic = new(MoverRoom * 2);
+    private readonly List<Rigidbody?> _bodies = new(MoverRoom);
     private readonly StaticIndex _index = new();
     private readonly List<StaticBox> _staticBoxes = [];
     private readonly uint[] _ignore = new uint[32];

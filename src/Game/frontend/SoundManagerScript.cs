@@ -150,12 +150,23 @@ public sealed class SoundManagerScript : Component
     /// <summary>Animal sounds now and then through a mission, on game time.</summary>
     public IEnumerator DogSFX()
     {
-        yield return Wait.Seconds(AnimalFirstDelay);
+        yield return AnimalFirstWait;
         for (int i = 0; i < AnimalCalls; i++)
         {
             TriggerDogSFX();
-            yield return Wait.Seconds(Rng.Range(AnimalMinGap, AnimalMaxGap + 1));
+            yield return AnimalGapWaits[Rng.Range(AnimalMinGap, AnimalMaxGap + 1) - AnimalMinGap];
         }
+    }
+
+    // The waits are made once: the gaps are whole seconds, so a mission's animal calls allocate nothing.
+    private static readonly WaitSeconds AnimalFirstWait = Wait.Seconds(AnimalFirstDelay);
+    private static readonly WaitSeconds[] AnimalGapWaits = MakeGapWaits();
+
+    private static WaitSeconds[] MakeGapWaits()
+    {
+        var waits = new WaitSeconds[AnimalMaxGap - AnimalMinGap + 1];
+        for (int i = 0; i < waits.Length; i++) waits[i] = Wait.Seconds(AnimalMinGap + i);
+        return waits;
     }
 
     private void PlaySound(AudioClip? clip)

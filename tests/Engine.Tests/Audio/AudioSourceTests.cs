@@ -170,4 +170,36 @@ public sealed class AudioChannelTests
         AudioListener.SetChannelVolume(AudioChannel.Music, float.NaN); // bad input reads as full
         Assert.Equal(0.5f, output.Volumes[0], 4);
     }
+
+    [Fact]
+    public void Sources_shown_hidden_and_destroyed_in_any_order_follow_the_channel_only_while_enabled()
+    {
+        using var rt = new GameRuntime();
+        var output = new RecordingOutput();
+        rt.SetService<IAudioOutput>(output);
+        var clip = new AudioClip("loop", 10f);
+        var sources = new AudioSource[4];
+        for (int i = 0; i < sources.Length; i++)
+        {
+            sources[i] = new GameObject("pooled" + i).AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = true; });
+            sources[i].Play();
+        }
+        // Hide the first (its place is taken by the last), destroy one in the middle, hide and show another.
+        sources[0].GameObject.SetActive(false);
+        GameObject.Destroy(sources[2].GameObject);
+        rt.Step();
+        sources[1].GameObject.SetActive(false);
+        sources[1].GameObject.SetActive(true);
+
+        AudioListener.SetChannelVolume(AudioChannel.Effects, 0.3f);
+        Assert.Equal(1f, output.Volumes[0], 4);    // hidden: left alone
+        Assert.Equal(0.3f, output.Volumes[1], 4);  // shown again: follows
+        Assert.Equal(1f, output.Volumes[2], 4);    // destroyed: gone from the listener
+        Assert.Equal(0.3f, output.Volumes[3], 4);  // moved within the listener's list: still follows
+
+        sources[0].GameObject.SetActive(true);
+        AudioListener.SetChannelVolume(AudioChannel.Effects, 0.6f);
+        Assert.Equal(0.6f, output.Volumes[0], 4);
+        Assert.Equal(0.6f, output.Volumes[3], 4);
+    }
 }
