@@ -1,6 +1,6 @@
 using Steelfront.Bench;
 
-// Headless benchmarks. Usage: Steelfront.Bench [engine|store|nav|physics|practice|mission|blasts|autoplay|difficulty|deathmatch|fairness|all]
+// Headless benchmarks. Usage: Steelfront.Bench [engine|store|nav|physics|practice|mission|blasts|autoplay|difficulty|deathmatch|fairness|savekill|savefuzz|all]
 string which = args.Length > 0 ? args[0] : "all";
 int failures = 0;
 void Report(string line)
@@ -23,6 +23,9 @@ if (which is "physics" or "all")
     foreach (var line in PhysicsBench.Run()) Report(line);
     foreach (var line in PhysicsBench.RunOnLargestMap()) Report(line);
 }
+// The save benches run the built program as child processes, for minutes: not part of "all".
+if (which is "savekill") foreach (var line in SaveKillBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 320)) Report(line);
+if (which is "savefuzz") foreach (var line in SaveFuzzBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 46)) Report(line);
 if (which is "store" or "all")
 {
     string dir = Path.Combine(Path.GetTempPath(), "steelfront-bench-" + Environment.ProcessId);

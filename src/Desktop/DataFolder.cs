@@ -55,7 +55,9 @@ internal sealed class FileLog : IDisposable
         string tag = level == Log.Level.Error ? "ERROR" : "INFO";
         lock (_gate)
         {
-            _writer?.WriteLine($"{stamp} {tag} {message}");
+            // A full disk takes the log file, not the error on the terminal.
+            try { _writer?.WriteLine($"{stamp} {tag} {message}"); }
+            catch (IOException) { }
             if (level == Log.Level.Error) Console.Error.WriteLine($"steelfront: {message}");
         }
     }

@@ -30,7 +30,7 @@ internal sealed class DataFolderLock : IDisposable
         FileStream stream;
         try
         {
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when ((e.HResult & 0xFFFF) == WouldBlock)
         {
@@ -55,5 +55,9 @@ internal sealed class DataFolderLock : IDisposable
         return true;
     }
 
-    public void Dispose() => _stream?.Dispose();
+    public void Dispose()
+    {
+        try { _stream?.Dispose(); }
+        catch (IOException) { /* nothing of the lock is lost with it */ }
+    }
 }

@@ -52,6 +52,7 @@ internal static class Program
         }
         using var held = folderLock;
         using var log = new FileLog(Path.Combine(dataDir, DataFolder.LogFile));
+        using var trace = SaveTrace.FromEnvironment();
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"fatal: {e.ExceptionObject}");
         try
         {

@@ -23,6 +23,14 @@ public sealed partial class SqliteKeyValueStore : KeyValueStoreBase
     /// <summary>No real key or value is longer (a binding, a name); a longer one is refused at load.</summary>
     public const int MaxStoredLength = 4096;
 
+    /// <summary>
+    /// (developer) Told of every commit: with its entries just before it is made, and with null
+    /// once it returned. The kill bench uses it to know what the game had been told was saved.
+    /// </summary>
+    public static Action<long, IReadOnlyList<StoredEntry>?>? CommitTrace;
+
+    private static long _commits;
+
     /// <summary>Seconds between two background retries of changes that could not be written.</summary>
     public const double RetrySeconds = 2.0;
 
@@ -247,12 +255,15 @@ public sealed partial class SqliteKeyValueStore : KeyValueStoreBase
         }
         var entries = _unsaved.Values.ToArray();
         SqliteTransaction? tx = null;
+        long seq = Interlocked.Increment(ref _commits);
         try
         {
+            CommitTrace?.Invoke(seq, entries);
             tx = _connection.BeginTransaction();
             _upsert.Transaction = tx;
             foreach (var e in entries) Upsert1(e);
             tx.Commit();
+            CommitTrace?.Invoke(seq, null);
             Saved(entries);
         }
         catch (Exception e)
@@ -303,8 +314,10 @@ public sealed partial class SqliteKeyValueStore : KeyValueStoreBase
     {
         var conn = Connect(path, out int code);
         if (conn == null) return Reason(code, path, Path.GetDirectoryName(path));
+        long seq = Interlocked.Increment(ref _commits);
         try
         {
+            CommitTrace?.Invoke(seq, entries);
             using var tx = conn.BeginTransaction();
             using var cmd = conn.CreateCommand();
             cmd.Transaction = tx;
@@ -320,6 +333,7 @@ public sealed partial class SqliteKeyValueStore : KeyValueStoreBase
                 cmd.ExecuteNonQuery();
             }
             tx.Commit();
+            CommitTrace?.Invoke(seq, null);
             return null;
         }
         catch (Exception e)

@@ -23,10 +23,10 @@ public sealed class SaveProblemNotice : Component
     {
         var canvas = UiBuild.Canvas("SaveProblemNotice", SortOrder);
         GameObject.DontDestroyOnLoad(canvas);
-        var plate = UiBuild.Panel(canvas, "Strip", new Color(0.45f, 0.08f, 0.08f, 0.92f), radius: 6f);
+        var plate = UiBuild.Panel(canvas, "Strip", new Color(0.45f, 0.08f, 0.08f, 0.92f), radius: 4f);
         plate.RaycastTarget = false;
-        plate.Place(new Vector2(0.5f, 0f), new Vector2(760, 34), new Vector2(0, 8));
-        var text = UiBuild.Label(plate.GameObject, "Message", "", 17f, Color.White, bold: true);
+        plate.Place(new Vector2(0.5f, 0f), new Vector2(760, 21), new Vector2(0, 0)); // the edge above the HUD's top counters
+        var text = UiBuild.Label(plate.GameObject, "Message", "", 14f, Color.White, bold: true);
         text.GameObject.Rect().Stretch();
         plate.GameObject.SetActive(false);
         return canvas.AddComponent<SaveProblemNotice>(n =>

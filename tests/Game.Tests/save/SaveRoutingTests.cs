@@ -23,6 +23,8 @@ public sealed class SaveRoutingTests
             Path.Combine("src", "Game", "frontend", "DesktopSettings.cs"),
             Path.Combine("src", "Kits", "Input", "InputMap.cs"),
             Path.Combine("bench", "Steelfront.Bench", "StoreBench.cs"),
+            // Damages save files from outside, as a hand edit would: it names the keys on disk, as tests do.
+            Path.Combine("bench", "Steelfront.Bench", "SaveFuzzBench.cs"),
         ];
         var offenders = new List<string>();
         foreach (var top in (string[])["src", "bench"])
