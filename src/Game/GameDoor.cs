@@ -175,17 +175,7 @@ public sealed class GameDoor : IGameDoor
         }
     }
 
-    // Every gameplay scene has the controller scene loaded on top; menus and viewers do not.
-    public bool InGameplay
-    {
-        get
-        {
-            var loaded = _runtime.Scenes.Loaded;
-            for (int i = 0; i < loaded.Count; i++)
-                if (loaded[i].Name == Scenes.ControllerScene.Name) return true;
-            return false;
-        }
-    }
+    public bool InGameplay => Scenes.ControllerScene.IsLoaded(_runtime);
 
     public bool LoadingCoverShown => LoadingScreen.instance?.IsShowing ?? false;
 

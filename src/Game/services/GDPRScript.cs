@@ -4,8 +4,8 @@ namespace Steelfront.Game.Services;
 
 /// <summary>
 /// The consent step: until the player has accepted, the consent panel is up whenever the pointer
-/// is free (menus, pause and result screens; never over aimed play, where it could not be
-/// clicked), and no advert loads: the adapter waits for <see cref="SaveKeys.ConsentGiven"/>.
+/// is free outside a mission (the menus; never over play or the pause and result screens, where it
+/// would cover the HUD), and no advert loads: the adapter waits for <see cref="SaveKeys.ConsentGiven"/>.
 /// </summary>
 public sealed class GDPRScript : Component
 {
@@ -16,7 +16,8 @@ public sealed class GDPRScript : Component
     protected override void Update()
     {
         if (VornAdsManager.GDPR || VornAdsManager.instance is not { } ads) return;
-        bool free = !GameRuntime.Current.Input.PointerCaptureWanted;
+        var runtime = GameRuntime.Current;
+        bool free = !runtime.Input.PointerCaptureWanted && !Scenes.ControllerScene.IsLoaded(runtime);
         if (free && !_asked) ads.CheckForGDPR();
         else if (!free && _asked) ads.GDPRPanel?.SetActive(false);
         _asked = free;

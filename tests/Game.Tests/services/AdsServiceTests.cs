@@ -52,6 +52,21 @@ public sealed class AdsServiceTests
     }
 
     [Fact]
+    public void Consent_is_asked_on_the_menu_never_over_a_mission_with_the_pointer_free()
+    {
+        using var rt = GameHarness.Start();
+        rt.Scenes.LoadScene("MainMenu");
+        rt.Scenes.LoadScene(Steelfront.Game.Scenes.ControllerScene.Name, LoadSceneMode.Additive);
+        rt.Input.PointerCaptureWanted = false;   // a pause or result screen
+        rt.StepSeconds(1f);
+        Assert.False(Ads.GDPRPanel!.ActiveSelf);
+
+        rt.Scenes.LoadScene("MainMenu");
+        rt.StepSeconds(1f);
+        Assert.True(Ads.GDPRPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void A_given_consent_is_not_asked_again()
     {
         var store = new Steelfront.Engine.Storage.MemoryKeyValueStore();
