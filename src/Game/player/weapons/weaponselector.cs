@@ -34,6 +34,9 @@ public sealed class weaponselector : Component
     ];
 
     public GameObject?[] Weapons = [];
+
+    /// <summary>The in-mission weapon panel; its choice of the knife blanks the ammunition labels.</summary>
+    public Store.InGameInventoryHandlerScript? inventory;
     public bool[] HaveWeapons = [];
     public int[] WeaponsAmmo = [];
     public int grenade;
@@ -135,10 +138,18 @@ public sealed class weaponselector : Component
         selectWeaponNow(holder is { isTrailWeapon: true } ? ValidOr(holder.trailWeaponID, currentweapon, "trial weapon") : currentweapon);
     }
 
-    /// <summary>Asks for a rewarded video that hands over a random gun.</summary>
+    public const string TryGunEvent = "GP_REWARDED_WV_TRYGUN";
+
+    /// <summary>Asks for a rewarded video that hands over a random gun: only a video watched to its end does, on the next frame.</summary>
     public void TryGunFun()
     {
-        // The ads manager (VornAdsManager) sets TryGun from its reward callback once it exists.
+        if (Services.VornAdsManager.instance is not { } ads) return;
+        ads.ShowRewardedVideo(done =>
+        {
+            if (!done) return;
+            TryGun = true;
+            VornAnalyticsManager.instance?.LogEvent(TryGunEvent);
+        });
     }
 
     public void GiveGun()
@@ -249,7 +260,7 @@ public sealed class weaponselector : Component
             hud.grenadeText.Content = NumberText.Of(grenade);
         }
         var gun = Gun(currentweapon);
-        bool blank = gun is null || gun.unlimited;
+        bool blank = gun is null || gun.unlimited || inventory is { selectedWeaponID: KnifeId };
         if (blank)
         {
             if (_labelsBlank) return;
