@@ -6,11 +6,12 @@ using Steelfront.Game.Player.Weapons;
 
 namespace Steelfront.Game.Store;
 
-/// <summary>Builds the in-mission weapon panel: three slot cards left of the ammunition readout.</summary>
+/// <summary>Builds the in-mission weapon panel: three slot cards over the health-kit and grenade buttons, right-aligned with them.</summary>
 public static class InGameInventoryBuilder
 {
     public const int SortOrder = 13;
-    private const float Margin = 24f, AmmoWidth = 250f, Gap = 12f, CardW = 124f, CardH = 44f, CardGap = 6f;
+    // Above the ammunition readout (84) and the consumable buttons (72), each with its gap.
+    private const float Margin = 24f, Above = 84f + 10f + 72f + 10f, CardW = 124f, CardH = 44f, CardGap = 6f;
     private static readonly string[] Keys = ["1", "2", "3"];
 
     public static InGameInventoryHandlerScript Build(GameObject player)
@@ -19,7 +20,7 @@ public static class InGameInventoryBuilder
         var canvas = UiBuild.Canvas("WeaponSlots", SortOrder);
         var panel = UiBuild.Node(canvas, "Panel");
         float width = 3 * CardW + 2 * CardGap;
-        panel.Rect().Place(new Vector2(1, 1), new Vector2(width, CardH), new Vector2(-Margin - AmmoWidth - Gap, -Margin));
+        panel.Rect().Place(new Vector2(1, 1), new Vector2(width, CardH), new Vector2(-Margin, -Margin - Above));
         var lights = new GameObject?[3];
         var names = new Text?[3];
         var buttons = new Button[3];
