@@ -79,7 +79,7 @@ public static class EnemyExtras
                 m.Size = DroneSize;
                 m.Material = DroneMaterial;
             });
-            drone.AddComponent<DroneHull>();
+            drone.AddComponent<Pickups.LandMineHandler>(h => h.isDroneFireSFX = true);
         }
 
         soldier.AddComponent<HeathBarControler>(h =>
