@@ -71,6 +71,11 @@ public sealed class AIWrapperScript : Component
         currentHealth = playerHealthHandler.health;
     }
 
+    protected override void Start()
+    {
+        if (isBoss) F_storyMode.BossCutSceneHandler.BossArrived();
+    }
+
     protected override void Update()
     {
         if (hBar is null || HBCanvas is not { ActiveSelf: true } || playerHealthHandler is null) return;
