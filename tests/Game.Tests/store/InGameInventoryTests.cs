@@ -65,6 +65,7 @@ public sealed class InGameInventoryTests
             Assert.Equal(s.Slot, Lit(p));
             Assert.Equal(s.Ammo, hud.ammoText!.Content.Length > 0);
             Assert.Equal(s.Ammo, hud.reserveText!.Content.Length > 0);
+            Assert.Equal(Armoury.Name(s.Id), hud.weaponNameText!.Content);
             Assert.Equal(Armoury.Name(s.Id), p.slotNames[s.Slot]!.Content);
         }
         m.Rt.StepSeconds(InGameInventoryHandlerScript.ShowSeconds);

@@ -62,6 +62,7 @@ public sealed class weaponselector : Component
     private int _column;
     private int _shownGrenades = -1;
     private bool _labelsBlank;
+    private int _namedId = -1;
 
     /// <summary>Weapon id in hand (or being raised).</summary>
     public int CurrentWeaponId => currentweapon;
@@ -263,6 +264,12 @@ public sealed class weaponselector : Component
         bool blank = gun is null || gun.unlimited || inventory is { selectedWeaponID: KnifeId };
         if (blank)
         {
+            // A blade or a charge shows its name over empty counts.
+            if (_namedId != currentweapon && hud.weaponNameText is not null && currentweapon < WeaponCatalog.Current.Count)
+            {
+                _namedId = currentweapon;
+                hud.weaponNameText.Content = WeaponCatalog.Current[currentweapon].Name;
+            }
             if (_labelsBlank) return;
             _labelsBlank = true;
             if (hud.ammoText is not null) hud.ammoText.Content = "";
@@ -277,6 +284,7 @@ public sealed class weaponselector : Component
         if ((all || currentammo != oldAmmo) && hud.ammoText is not null) hud.ammoText.Content = NumberText.Of(currentammo);
         if ((all || reserve != oldTotalAmmo) && hud.reserveText is not null) hud.reserveText.Content = NumberText.OfReserve(reserve);
         if (hud.weaponNameText is not null && gun.info is { } info) hud.weaponNameText.Content = info.Name;
+        _namedId = currentweapon;
         oldAmmo = currentammo;
         oldTotalAmmo = reserve;
     }
