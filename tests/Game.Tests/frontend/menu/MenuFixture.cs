@@ -12,9 +12,10 @@ public sealed class MenuFixture : IDisposable
     public MainMenuController Controller { get; private set; } = null!;
     public MMDataPersistenceHolderScript Holder => MMDataPersistenceHolderScript.Instance!;
 
-    public MenuFixture(Action? beforeLoad = null, bool withSplash = false)
+    /// <param name="store">The save the menu reads; a fresh one when not given.</param>
+    public MenuFixture(Action? beforeLoad = null, bool withSplash = false, Steelfront.Engine.Storage.IKeyValueStore? store = null)
     {
-        Rt = GameHarness.Start();
+        Rt = GameHarness.Start(store);
         if (withSplash)
         {
             // First-run values, the sound manager and the loading screen, as a real start has them.

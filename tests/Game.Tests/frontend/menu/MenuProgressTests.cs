@@ -183,4 +183,30 @@ public sealed class MenuProgressTests
         m.Click(LevelSelect, "Levels/Viewport/Content/Level0");
         Assert.Equal(0, m.Holder.selectedMission);
     }
+
+    [Theory]
+    // episode (the level screen's environment) won at its frontier, missions cleared before the win, RIDGE open after
+    [InlineData(2, 15, true)]
+    [InlineData(1, 15, true)]
+    [InlineData(3, 14, false)]
+    [InlineData(0, 30, false)]
+    public void Clearing_sixteen_levels_of_an_early_environment_opens_the_ridge(int episode, int before, bool open)
+    {
+        var save = new Steelfront.Engine.Storage.MemoryKeyValueStore();
+        using (var w = Steelfront.Game.Tests.Mission.Hud.HudWorld.Start(saves: save, store: () => Prefs.SetInt("Episode_" + episode, before)))
+        {
+            w.Holder.selectedMode = 0;
+            w.Holder.selectedEpisode = episode;
+            w.Holder.selectedMission = before;
+            w.Hud.EnableSoloTag();
+            Assert.Equal(before + 1, Prefs.GetInt("Episode_" + episode));
+        }
+        using var m = new MenuFixture(FirstRunEpisodes, store: save);
+        m.Handler.TriggerScreenByID(LevelSelect);
+        m.Rt.Step();
+        var levels = m.Slot(LevelSelect).GetComponent<LevelSelectionHandler>()!;
+        int ridge = System.Array.IndexOf(levels.envName, "RIDGE");
+        Assert.Equal(open, levels.btnEnv[ridge]!.button!.Interactable);
+        Assert.Equal(open, Prefs.GetInt("isEnv_4") == 1);
+    }
 }
