@@ -86,8 +86,8 @@ public static partial class MenuBuilder
         home.playButton = play;
         home.settingsButton = settings;
         home.exitButton = exit;
+        BuildTutorialCoach(page, FocusOn(page, play), play);
         BuildSaveNotice(page, home);
-        FocusOn(page, play);
         return page;
     }
 
