@@ -86,8 +86,9 @@ public static partial class MenuBuilder
         home.playButton = play;
         home.settingsButton = settings;
         home.exitButton = exit;
-        BuildTutorialCoach(page, FocusOn(page, play), play);
+        BuildTutorialCoach(page);
         BuildSaveNotice(page, home);
+        FocusOn(page, play);
         return page;
     }
 

@@ -46,7 +46,7 @@ public static partial class MenuBuilder
         tick.Stretch(8, 8, 8, 8);
         var accept = UiBuild.Label(c, "PrivacyText", "I accept the privacy policy", Theme.Body - 2f, Theme.Text, TextAnchor.MiddleLeft);
         accept.Place(TopLeft, new Vector2(260, 40), new Vector2(94, 424));
-        var read = UiBuild.Button(c, "PrivacyRead", "READ", h.BtnOnPrivacyPolicyLink);
+        var read = UiBuild.Button(c, "PrivacyRead", "READ", () => PrivacyStatementScreen.ShowIfPresent());
         read.Place(TopLeft, new Vector2(90, 40), new Vector2(340, 424));
 
         // Right: the flags.

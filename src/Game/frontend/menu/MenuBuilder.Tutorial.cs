@@ -14,7 +14,7 @@ public static partial class MenuBuilder
     private static void AddTutorial() => new GameObject("MMTutorial").AddComponent<MMTutorial>();
 
     /// <summary>Home's card of the first steps, under the main buttons.</summary>
-    private static void BuildTutorialCoach(GameObject home, ScreenFocus focus, Selectable play)
+    private static void BuildTutorialCoach(GameObject home)
     {
         var card = UiBuild.Card(home, "TutorialCard", 0.94f);
         card.OutlineColor = Theme.Accent;
@@ -37,8 +37,6 @@ public static partial class MenuBuilder
         coach.bodyLabel = body;
         coach.actionLabel = action.GetComponentInChildren<Text>(includeInactive: true);
         coach.actionButton = action;
-        coach.homeFocus = focus;
-        coach.homeFirst = play;
         coach.Refresh();
     }
 

@@ -77,6 +77,7 @@ public static partial class MenuBuilder
         AddStartPanel(canvas, controller);
         Store.GiftPanelBuilder.Build(canvas);
         BuildToast(canvas);
+        BuildPrivacyStatement(ctx);
         canvas.AddComponent<MenuPointer>();
         var router = canvas.AddComponent<MenuBackRouter>();
         router.handler = handler;

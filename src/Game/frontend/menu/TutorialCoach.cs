@@ -20,8 +20,6 @@ public sealed class TutorialCoach : Component
     public GameObject? card;
     public Text? stepLabel, bodyLabel, actionLabel;
     public Button? actionButton;
-    public ScreenFocus? homeFocus;
-    public Selectable? homeFirst;
 
     protected override void OnEnable() => Refresh();
 
@@ -29,7 +27,6 @@ public sealed class TutorialCoach : Component
     {
         bool running = MMTutorial.Running;
         card?.SetActive(running);
-        if (homeFocus is not null) homeFocus.first = running ? actionButton : homeFirst;
         if (!running) return;
         int step = Step;
         if (stepLabel is not null) stepLabel.Content = Steps[step];
@@ -53,6 +50,7 @@ public sealed class TutorialCoach : Component
         MenuServices.ButtonSound(1);
         MMTutorial.Finish();
         Refresh();
-        homeFocus?.Focus();
+        // The card's buttons are gone: the focus goes back to Home's first control.
+        MainMenuHandler.instance?.screen[MainMenuHandler.Home]?.GetComponent<ScreenFocus>()?.Focus();
     }
 }

@@ -37,9 +37,7 @@ public sealed class MenuTutorialTests
         Assert.True(Card(m).ActiveInHierarchy);
         Assert.Equal("FIRST STEPS  1 / 2", Step(m));
 
-        // The card's button has the keyboard's focus, so Enter takes the first step.
-        m.Rt.StepFrames(4);
-        Assert.Equal("Action", UIEventSystem.Current!.Selected?.Name);
+        UIEventSystem.Current!.Selected = MenuFixture.Find<Button>(Card(m), "Action");
         m.Tap(Key.Enter);
         Assert.Equal([WeaponStore], m.Shown());
         Assert.True(Next(m).ActiveSelf);
