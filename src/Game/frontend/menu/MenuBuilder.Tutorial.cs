@@ -13,25 +13,26 @@ public static partial class MenuBuilder
     /// <summary>The first steps' state, kept across loads while a fresh save walks them.</summary>
     private static void AddTutorial() => new GameObject("MMTutorial").AddComponent<MMTutorial>();
 
-    /// <summary>Home's card of the first steps, under the main buttons.</summary>
+    /// <summary>Home's card of the first steps, beside the main buttons over the backdrop scene.</summary>
     private static void BuildTutorialCoach(GameObject home)
     {
-        var card = UiBuild.Card(home, "TutorialCard", 0.94f);
+        const float W = 270f, H = 196f, ActionW = 140f, SkipW = 90f, ButtonH = 46f, Pad = 18f;
+        var card = UiBuild.Card(home, "TutorialCard", 0.95f);
         card.OutlineColor = Theme.Accent;
-        card.Place(TopLeft, new Vector2(HomeColumn, 142), new Vector2(72, 544));
+        card.Place(TopLeft, new Vector2(W, H), new Vector2(516, 420));
         var c = card.GameObject;
         var step = Caption(c, "Step", "", Theme.Small - 4f, Theme.Accent, spacing: 3f);
-        step.Place(TopLeft, new Vector2(HomeColumn - 40, 18), new Vector2(20, 12));
+        step.Place(TopLeft, new Vector2(W - 2 * Pad, 18), new Vector2(Pad, 14));
         var body = UiBuild.Label(c, "Body", "", Theme.Small - 1f, Theme.Text, TextAnchor.UpperLeft);
         body.Wrap = true;
-        body.Place(TopLeft, new Vector2(HomeColumn - 40, 50), new Vector2(20, 34));
+        body.Place(TopLeft, new Vector2(W - 2 * Pad, 84), new Vector2(Pad, 38));
         // On Home itself, so the card is brought up to date each time Home opens, shown or not.
         var coach = home.AddComponent<TutorialCoach>();
-        Blinker(c, "ActionGlow", new Vector2(196, 58), new Vector2(20 - 5, -14 + 5), BottomLeft);
+        Blinker(c, "ActionGlow", new Vector2(ActionW + 10, ButtonH + 10), new Vector2(Pad - 5, -14 + 5), BottomLeft);
         var action = UiBuild.Button(c, "Action", "", coach.BtnOnActionClick, accent: true);
-        action.Place(BottomLeft, new Vector2(186, 48), new Vector2(20, -14));
+        action.Place(BottomLeft, new Vector2(ActionW, ButtonH), new Vector2(Pad, -14));
         var skip = UiBuild.Button(c, "Skip", "SKIP", coach.BtnOnSkipClick);
-        skip.Place(BottomRight, new Vector2(130, 48), new Vector2(-20, -14));
+        skip.Place(BottomRight, new Vector2(SkipW, ButtonH), new Vector2(-Pad, -14));
         coach.card = c;
         coach.stepLabel = step;
         coach.bodyLabel = body;

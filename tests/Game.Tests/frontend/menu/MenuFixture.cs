@@ -30,6 +30,13 @@ public sealed class MenuFixture : IDisposable
         Controller = MainMenuController.instance!;
     }
 
+    /// <summary>Stand-in gameplay scenes for the five episodes, so a start from the menu has somewhere to go.</summary>
+    public void WithEpisodeScenes()
+    {
+        Holder.episodeSceneName = ["TestEpisode0", "TestEpisode1", "TestEpisode2", "TestEpisode3", "TestEpisode4"];
+        foreach (var name in Holder.episodeSceneName) Rt.Scenes.Register(name, _ => { });
+    }
+
     public void Reload(string scene = "MainMenu")
     {
         // The services outlive scenes: a panel left up by the last screen would sit over the new one.

@@ -13,11 +13,6 @@ public sealed class MenuTutorialTests
     private static GameObject Back(MenuFixture m) => m.Slot(WeaponStore).Transform.Find("Back")!.GameObject;
     private static string Step(MenuFixture m) => MenuFixture.Find<Text>(Card(m), "Step").Content;
 
-    private static void WithEpisodeScenes(MenuFixture m)
-    {
-        m.Holder.episodeSceneName = ["TestEpisode0", "TestEpisode1", "TestEpisode2", "TestEpisode3", "TestEpisode4"];
-        foreach (var name in m.Holder.episodeSceneName) m.Rt.Scenes.Register(name, _ => { });
-    }
 
     /// <summary>The card and the loadout's Next are gone, and the loadout has its Back again.</summary>
     private static void AssertNoTutorial(MenuFixture m)
@@ -33,7 +28,7 @@ public sealed class MenuTutorialTests
     public void A_fresh_save_is_walked_from_the_loadout_to_the_first_mission_and_never_again()
     {
         using var m = new MenuFixture();
-        WithEpisodeScenes(m);
+        m.WithEpisodeScenes();
         Assert.True(Card(m).ActiveInHierarchy);
         Assert.Equal("FIRST STEPS  1 / 2", Step(m));
 
