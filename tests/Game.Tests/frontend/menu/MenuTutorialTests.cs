@@ -48,7 +48,8 @@ public sealed class MenuTutorialTests
         m.Rt.Step();
 
         m.ClickWithMouse(m.Slot(Home), "TutorialCard/Action");
-        Assert.True(m.Rt.StepUntil(() => m.Rt.Scenes.Active.Name == "TestEpisode0", 600));
+        // The very first mission opens with the intro, which goes on to the mission.
+        Assert.True(m.Rt.StepUntil(() => m.Rt.Scenes.Active.Name is "TestEpisode0" or Steelfront.Game.Scenes.IntroScene.Name, 600));
         Assert.Equal((0, 0, 0), (m.Holder.selectedMode, m.Holder.selectedEpisode, m.Holder.selectedMission));
         Assert.Equal(1, Prefs.GetInt("MMTutorial"));
 
