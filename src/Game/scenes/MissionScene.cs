@@ -42,6 +42,7 @@ public static class MissionScene
         var story = StoryLevelScene.Selected(env);
         BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir), story?.Level.Enemies);
         if (story is { } s) StoryLevelScene.Dress(s.Index, s.Level, map.EnemySpawns);
+        Mission.Level.LevelScriptPlacer.Place(Mission.Level.LevelScripts.Current, Path.GetFileNameWithoutExtension(episode.Map), story?.Level.Type.ToString());
         yield return 1f;
     }
 
