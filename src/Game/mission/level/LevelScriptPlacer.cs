@@ -35,7 +35,7 @@ public static class LevelScriptPlacer
         {
             if (!Applies(s.When, storyKind)) continue;
             if (s.Prop is { } p && props.TryGetValue(p.Name, out var own)) Attach(s, own, props);
-            else if (s.Prop is null) AttachToMap(s, props);
+            else if (s.Prop is null) AttachToMap(s, root.Scene, props);
         }
         return root;
     }
@@ -49,11 +49,20 @@ public static class LevelScriptPlacer
         _ => when == storyKind,
     };
 
-    private static void AttachToMap(LevelScript s, Dictionary<string, GameObject> props)
+    // The scene's own roots: while it is built nothing of it is active yet, and an old copy may still be loaded.
+    private static Transform? MapRoot(Scene scene, string name)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].Name == name) return roots[i].Transform;
+        return null;
+    }
+
+    private static void AttachToMap(LevelScript s, Scene scene, Dictionary<string, GameObject> props)
     {
         if (s.Script == LevelScripts.Flicker)
         {
-            var lamp = GameObject.Find(MapBuilder.LightsRoot)?.Transform.Find($"Light[{s.Light}]")?.GameObject;
+            var lamp = MapRoot(scene, MapBuilder.LightsRoot)?.Find($"Light[{s.Light}]")?.GameObject;
             if (lamp?.GetComponent<Light>() is not { } light)
             {
                 Refuse(s, "light", $"the map has no point light {s.Light}");
@@ -67,7 +76,7 @@ public static class LevelScriptPlacer
             });
             return;
         }
-        var volume = s.Trigger is null ? null : GameObject.Find(MapBuilder.TriggersRoot)?.Transform.Find(s.Trigger)?.GameObject;
+        var volume = s.Trigger is null ? null : MapRoot(scene, MapBuilder.TriggersRoot)?.Find(s.Trigger)?.GameObject;
         if (volume is null)
         {
             Refuse(s, "trigger", $"the map has no trigger '{s.Trigger}'");

@@ -51,8 +51,14 @@ public sealed class LevelScriptContentTests
         {
             using var rt = GameHarness.Start();
             var data = MapLoader.LoadFile(GameHarness.ContentDir, map + ".json").Map!;
-            MapBuilder.Build(rt.Scenes.Active, data);
-            var root = LevelScriptPlacer.Place(LevelScripts.Current, map, storyKind);
+            GameObject? root = null;
+            // Placed while the scene is built, as the gameplay scenes do: nothing of it is active yet.
+            rt.Scenes.Register("ScriptedMap", scene =>
+            {
+                MapBuilder.Build(scene, data);
+                root = LevelScriptPlacer.Place(LevelScripts.Current, map, storyKind);
+            });
+            rt.Scenes.LoadScene("ScriptedMap");
             rt.StepFrames(2);
             Assert.True(errors.Count == 0, string.Join("\n", errors));
             Assert.NotNull(GameObject.FindObjectOfType<ObjectMover>());
@@ -60,7 +66,7 @@ public sealed class LevelScriptContentTests
             // The remote charges are handed out where a charge has a use: the levels that plant one.
             bool cache = GameObject.FindObjectOfType<TriggerWeaponOnCollisionScript>() is not null;
             Assert.Equal(storyKind == "BombPlant", cache);
-            Assert.NotEmpty(root.Transform.Children);
+            Assert.NotEmpty(root!.Transform.Children);
         }
         finally
         {
@@ -87,8 +93,13 @@ public sealed class LevelScriptContentTests
         try
         {
             using var rt = GameHarness.Start();
-            MapBuilder.Build(rt.Scenes.Active, MapLoader.LoadFile(GameHarness.ContentDir, "warehouse.json").Map!);
-            LevelScriptPlacer.Place(scripts, "warehouse", null);
+            rt.Scenes.Register("ScriptedMap", scene =>
+            {
+                MapBuilder.Build(scene, MapLoader.LoadFile(GameHarness.ContentDir, "warehouse.json").Map!);
+                LevelScriptPlacer.Place(scripts, "warehouse", null);
+            });
+            rt.Scenes.LoadScene("ScriptedMap");
+            rt.Step();
             Assert.Contains(errors, e => e.StartsWith("content/levelscripts.json: maps.warehouse[0].trigger: the map has no trigger 'NoSuchRoom'", StringComparison.Ordinal));
             Assert.Contains(errors, e => e.StartsWith("content/levelscripts.json: maps.warehouse[1].show[0]: no prop named 'Ghost'", StringComparison.Ordinal));
             Assert.Contains(errors, e => e.StartsWith("content/levelscripts.json: maps.warehouse[2].light: the map has no point light 99", StringComparison.Ordinal));
