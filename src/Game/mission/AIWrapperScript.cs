@@ -112,7 +112,7 @@ public sealed class AIWrapperScript : Component
         if (Enemy is not null) SetLayer(Enemy, Layers.Default);
     }
 
-    public void DestroyBossDrone() => bossDrone?.GetComponent<DroneHull>()?.DoDamage(DroneKillDamage);
+    public void DestroyBossDrone() => bossDrone?.GetComponent<Pickups.LandMineHandler>()?.DoDamage(DroneKillDamage);
 
     public void EnableSmokeOnLastEnemy()
     {

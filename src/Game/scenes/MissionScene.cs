@@ -42,6 +42,12 @@ public static class MissionScene
         var story = StoryLevelScene.Selected(env);
         BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir), story?.Level.Enemies);
         if (story is { } s) StoryLevelScene.Dress(s.Index, s.Level, map.EnemySpawns);
+        else
+        {
+            var hazards = Mission.Pickups.MissionHazards.Load(contentDir);
+            int mission = MMDataPersistenceHolderScript.Instance?.selectedMission ?? 0;
+            Mission.Pickups.HazardsBuilder.Build(hazards.For(episode.Map, mission), hazards.CaseGrenades);
+        }
         Mission.Level.LevelScriptPlacer.Place(Mission.Level.LevelScripts.Current, Path.GetFileNameWithoutExtension(episode.Map), story?.Level.Type.ToString());
         yield return 1f;
     }
