@@ -77,7 +77,7 @@ public static class PlayerRig
         var window = GameRuntime.Current.Input.ScreenSize;
         camera.FieldOfView = DesktopSettings.Current.VerticalFieldOfView(window.Y > 0f ? window.X / window.Y : 0f);
         camera.NearClip = MainNearClip;
-        camera.CullingMask = ~(1 << Layers.FirstPerson);
+        camera.CullingMask = ~(1 << Layers.FirstPerson | 1 << Layers.MiniMap);
         var pitch = cameraObject.AddComponent<camerarotate>();
 
         var weaponCamera = new GameObject(WeaponCameraName, cameraObject.Transform).AddComponent<Camera>();
@@ -154,7 +154,7 @@ public static class PlayerRig
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = MainFieldOfView;
         camera.NearClip = MainNearClip;
-        camera.CullingMask = ~(1 << Layers.FirstPerson);
+        camera.CullingMask = ~(1 << Layers.FirstPerson | 1 << Layers.MiniMap);
         // PlayerDyingHandlerScript, which leads to the failed screen, joins the corpse once it exists.
         return root;
     }

@@ -75,6 +75,8 @@ public static class MissionScene
         // Riding with the player, the detector's radius finds the spawn points around the fight.
         player.AddComponent<EnemySpawningPointDetector>();
         Mission.Pickups.ConsumablesHud.Build(player);
+        var miniMap = Mission.Level.MiniMapBuilder.Build(player, GameplayHud.SortOrder);
+        hud.HideScreenThingsForPanels = [.. hud.HideScreenThingsForPanels, miniMap];
         Store.WeaponWheelBuilder.Build(player);
         Store.TrialOfferBuilder.Build(hud.Screens[GP_UIManagerScript.CompleteScreen]);
         new GameObject("SlomoTimeManager").AddComponent<Mission.Pickups.SlomoTimeManagerScript>(t => t.player = player);
