@@ -67,6 +67,7 @@ public static class MissionScene
 
         var parts = new MissionHudParts { settings = hudSettings ?? HudSettings.Default };
         var hud = GameplayHud.Build(parts);
+        BossArrivalScene.Build(hud.HideScreenThingsForPanels);
         EnsureCounters(parts);
         EnsurePopups(parts);
         WirePopups(parts);

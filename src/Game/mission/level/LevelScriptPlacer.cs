@@ -134,6 +134,9 @@ public static class LevelScriptPlacer
             case LevelScripts.Rotator:
                 go.AddComponent<TrafficVehicleRotatorScript>(r => r.rotations = s.Rotations);
                 break;
+            case LevelScripts.Watcher:
+                go.AddComponent<LookAtPlayerScript>();
+                break;
             case LevelScripts.EndDetector:
                 go.AddComponent<Env_1Level10EndDetectorScript>(d =>
                 {

@@ -46,8 +46,9 @@ public sealed record LevelScripts
     public const string Rotator = nameof(TrafficVehicleRotatorScript);
     public const string Flicker = nameof(Lightflicker);
     public const string EndDetector = nameof(Env_1Level10EndDetectorScript);
+    public const string Watcher = nameof(LookAtPlayerScript);
 
-    public static readonly string[] Scripts = [TriggerPopUp, ObjectEnable, DisableOnTrigger, WeaponTrigger, Mover, Rotator, Flicker, EndDetector];
+    public static readonly string[] Scripts = [TriggerPopUp, ObjectEnable, DisableOnTrigger, WeaponTrigger, Mover, Rotator, Flicker, EndDetector, Watcher];
 
     /// <summary>always; missions (solo only); story (any story level); or one objective kind.</summary>
     public static readonly string[] Whens = ["always", "missions", "story", "BombDiffuse", "BombPlant", "RescueMission", "CaptureFlag", "ClearArea"];
@@ -61,7 +62,7 @@ public sealed record LevelScripts
 
     // Which scripts need a map trigger and which build their own object.
     private static readonly string[] OnTrigger = [TriggerPopUp, ObjectEnable, EndDetector];
-    private static readonly string[] OnProp = [DisableOnTrigger, WeaponTrigger, Mover, Rotator];
+    private static readonly string[] OnProp = [DisableOnTrigger, WeaponTrigger, Mover, Rotator, Watcher];
 
     public IReadOnlyDictionary<string, IReadOnlyList<LevelScript>> Maps { get; init; } = new Dictionary<string, IReadOnlyList<LevelScript>>();
 

@@ -148,10 +148,10 @@ public sealed class LevelScriptComponentTests
     }
 
     [Fact]
-    public void A_health_bar_keeps_facing_the_player()
+    public void A_watcher_keeps_facing_the_player()
     {
         using var m = new MissionHarness();
-        var bar = new GameObject("HealthBar");
+        var bar = new GameObject("SecurityCamera");
         bar.Transform.Position = new Vector3(10f, 2f, 10f);
         bar.AddComponent<LookAtPlayerScript>();
         var player = m.GM.player!.Transform;
