@@ -16,7 +16,7 @@ public sealed class AssignRandomMaterial : Component
     protected override void OnEnable()
     {
         if (materials.Length == 0) return;
-        Picked = Rng.Range(0, materials.Length);
+        Picked = LookRandom.Range(0, materials.Length);
         foreach (var r in meshRenderer)
             if (r is not null) r.Material = materials[Picked];
     }

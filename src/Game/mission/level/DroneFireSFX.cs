@@ -15,9 +15,9 @@ public sealed class DroneFireSFX : Component
     protected override void OnEnable()
     {
         if (GetComponent<AudioSource>() is not { } source || audioFireSFX.Length == 0) return;
-        source.Pitch = Rng.Range(MinPitch, MaxPitch);
-        source.Volume = Rng.Range(MinVolume, MaxVolume);
+        source.Pitch = LookRandom.Range(MinPitch, MaxPitch);
+        source.Volume = LookRandom.Range(MinVolume, MaxVolume);
         if (SoundManagerScript.Instance is { isSound: false }) return;
-        source.PlayOneShot(audioFireSFX[Rng.Range(0, audioFireSFX.Length)]);
+        source.PlayOneShot(audioFireSFX[LookRandom.Range(0, audioFireSFX.Length)]);
     }
 }
