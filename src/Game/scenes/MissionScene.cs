@@ -79,6 +79,7 @@ public static class MissionScene
         var miniMap = Mission.Level.MiniMapBuilder.Build(player, GameplayHud.SortOrder);
         hud.HideScreenThingsForPanels = [.. hud.HideScreenThingsForPanels, miniMap];
         Store.WeaponWheelBuilder.Build(player);
+        Store.InGameInventoryBuilder.Build(player);
         Store.TrialOfferBuilder.Build(hud.Screens[GP_UIManagerScript.CompleteScreen]);
         new GameObject("SlomoTimeManager").AddComponent<Mission.Pickups.SlomoTimeManagerScript>(t => t.player = player);
 
