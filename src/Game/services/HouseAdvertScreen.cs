@@ -160,7 +160,10 @@ public sealed class HouseAdvertScreen : Component
         {
             // The small strip stays off while a mission is played: it would sit over the HUD.
             if (ads.BannerWanted && Mission.GP_UIManagerScript.instance is null) small = ads.bannerAd?.View?.Creative;
-            if (ads.RectBannerWanted) rect = ads.rectBannerAd?.View?.Creative;
+            // The rectangle belongs to the loading, pause and result screens, never over live play
+            // (a mission started straight from the command line never passed a loading screen's hide).
+            bool livePlay = Mission.GP_UIManagerScript.instance is { PointerFree: false } && Frontend.LoadingScreen.instance is not { IsShowing: true };
+            if (ads.RectBannerWanted && !livePlay) rect = ads.rectBannerAd?.View?.Creative;
         }
         if (small != _bannerShown)
         {

@@ -255,6 +255,7 @@ public sealed class VornAdsManager : Component
         var callback = tmpOnRewardedComplete;
         tmpOnRewardedComplete = null;
         if (callback is null) return;
+        Log.Info(earned ? "rewarded advert watched to its end: reward paid" : "rewarded advert closed early: no reward");
         callback(earned);
         _ShowAndroidToastMessage(earned ? RewardGrantedText : RewardLostText);
     }
@@ -298,6 +299,10 @@ public sealed class VornAdsManager : Component
         counterTimer = 5f;
     }
 
+    /// <summary>An interstitial would show now: adverts allowed, reachable and one loaded.</summary>
+    public bool InterstitialReady =>
+        checkInappNoAds() && _createdHere && net_inter && OnlineServices.Reachable && AdNetworkContainer is { } a && a.isInterAvailable();
+
     /// <summary>Gameplay is held (pause, result screens): the play-time clock and its warning wait.</summary>
     private static bool GameHeld => Time.TimeScale < 0.5f;
 
@@ -313,6 +318,13 @@ public sealed class VornAdsManager : Component
             {
                 yield return null;
                 if (!GameHeld) waited += Time.UnscaledDeltaTime;
+            }
+            // A warning is a promise: with no advert to show (offline, no consent, none loaded) the
+            // interval passes quietly and a load is asked for the next one.
+            if (!InterstitialReady)
+            {
+                if (checkInappNoAds() && net_inter) RequestInterAd();
+                continue;
             }
             _warningShown = -1;
             while (counterTimer > 0f)

@@ -185,7 +185,7 @@ public sealed class AdsServiceTests
     public void The_play_time_warning_counts_real_time_and_hides_while_the_game_is_paused()
     {
         using var rt = GameHarness.Start();
-        rt.StepFrames(2);
+        AdsHarness.Arrange(rt, AdsHarness.Gate.On);          // the warning promises an advert that is loaded
         Ads.ShowInterstial_inEveryMin(6f / 60f + 5f / 60f); // a 6 s interval
         Assert.Equal(6f, Ads.callTimer, 3);
         Time.TimeScale = 0.5f;                               // slowed play still counts in real seconds
