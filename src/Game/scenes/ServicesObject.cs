@@ -268,6 +268,12 @@ public static class ServicesObject
         badge.RaycastTarget = false;
         badge.Place(new Vector2(0f, 1f), new Vector2(44, 18), new Vector2(8, -8), new Vector2(0f, 1f));
         UiBuild.Label(badge.GameObject, "Text", "NEW", 11f, Theme.Text, bold: true).Stretch();
+        // Once the player has followed a promotion, nothing of it is new to them any more.
+        panel.AddComponent<GenericCheckFlagStatus>(g =>
+        {
+            g.tag = SaveKeys.CrossPromoOpened;
+            g.objToDisable = [badge.GameObject];
+        });
         var hide = UiBuild.Button(panel, "Hide", "\u00D7", () => { });
         hide.Place(new Vector2(1f, 0f), new Vector2(30, 30), new Vector2(10, -10), new Vector2(1f, 0f));
         var controller = holder.AddComponent<CrossPromoClientController>(c =>
