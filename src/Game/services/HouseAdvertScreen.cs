@@ -21,6 +21,9 @@ public sealed class HouseAdvertScreen : Component
     /// <summary>What the game calls the screen while a full-screen advert is up (its "ready" lines, screenshots).</summary>
     public const string ScreenName = "HouseAdvert";
 
+    /// <summary>What the game reports as on screen while the loading panel before or after an advert is up.</summary>
+    public const string LoadingName = "AdvertLoading";
+
     public GameObject? FullScreen;
     public Text? Headline, Body, Advertiser, Countdown, Kind, CloseCaption;
     public Image? Accent, ProgressFill;

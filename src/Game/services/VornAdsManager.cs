@@ -109,6 +109,9 @@ public sealed class VornAdsManager : Component
     /// <summary>A full-screen advert is on screen: the game under it takes no input.</summary>
     public static bool IsCoveringScreen => instance?.AdNetworkContainer?.Network?.Showing is not null;
 
+    /// <summary>The loading panel that comes before and after an advert is over the game.</summary>
+    public static bool IsLoadingAdvert => instance?._loadingpanel is { ActiveSelf: true };
+
     /// <summary>An advert or one of the manager's modal panels is up: Esc and the pad's B are theirs, not the screen's under them.</summary>
     public static bool TakesInput =>
         instance is { } m && (IsCoveringScreen || m.NoInternetPanel is { ActiveSelf: true } || m.UpdatePanel is { ActiveSelf: true });
