@@ -263,6 +263,8 @@ public sealed class MainMenuHandler : Component
 
     public void TriggerScreenByID(int screenID)
     {
+        if (screenID is SoloMissions or NextMatch) F_storyMode.MM_LS.storymode = false;
+        else if (screenID == Story) F_storyMode.MM_LS.storymode = true;
         MenuServices.ButtonSound(0);
         HideAll();
         if (screenID == SoloMissions) MenuServices.ImmortalSound(0);
@@ -349,6 +351,8 @@ public sealed class MainMenuHandler : Component
             return;
         }
         if (!forStoryMode && holder is { selectedMode: 0 }) SaveKeys.LastPlayedEpisode.Set(episode);
+        // The very first mission opens with the intro, which goes on to the episode itself.
+        if (!forStoryMode && holder is { selectedMode: 0 } && Scenes.IntroScene.PlaysBefore(episode, holder.selectedMission)) scene = Scenes.IntroScene.Name;
         GameRuntime.Current.Scenes.LoadScene(scene);
     }
 
