@@ -302,6 +302,9 @@ public sealed class VornAdsManager : Component
         counterTimer = 5f;
     }
 
+    // The warning's texts, made once: a match's frames build no strings.
+    private static readonly string[] WarningTexts = [.. Enumerable.Range(0, 6).Select(n => "Ad will be shown in " + n.ToString(CultureInfo.InvariantCulture) + " Second")];
+
     /// <summary>An interstitial would show now: adverts allowed, reachable and one loaded.</summary>
     public bool InterstitialReady =>
         checkInappNoAds() && _createdHere && net_inter && OnlineServices.Reachable && AdNetworkContainer is { } a && a.isInterAvailable();
@@ -344,7 +347,7 @@ public sealed class VornAdsManager : Component
                 if (left != _warningShown && _TextWarning is not null)
                 {
                     _warningShown = left;
-                    _TextWarning.Content = "Ad will be shown in " + left.ToString(CultureInfo.InvariantCulture) + " Second";
+                    _TextWarning.Content = left < WarningTexts.Length ? WarningTexts[left] : "Ad will be shown in " + left.ToString(CultureInfo.InvariantCulture) + " Second";
                 }
                 yield return null;
             }
