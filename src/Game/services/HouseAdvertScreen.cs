@@ -87,6 +87,7 @@ public sealed class HouseAdvertScreen : Component
     private void Back()
     {
         if (_shown is not { IsOver: false } p) return;
+        VornAdsManager.BackTaken();
         if (p.ConfirmingClose) p.KeepWatching();
         else p.RequestClose();
     }

@@ -152,6 +152,27 @@ public sealed class AdvertCallSiteTests
         Assert.False(Adapter.RectBannerAdActive);
     }
 
+    [Fact]
+    public void The_esc_that_closes_the_pause_advert_leaves_the_game_paused_and_the_next_one_resumes()
+    {
+        using var w = Steelfront.Game.Tests.Mission.Hud.HudWorld.Start();
+        var rt = w.Runtime;
+        Arrange(rt, Gate.On);
+        const int pause = Steelfront.Game.Mission.GP_UIManagerScript.PauseScreen;
+
+        w.Tap(Key.Escape);
+        var p = WaitForAdvert(rt);
+        Assert.True(rt.StepUntil(() => p.CountdownDone, 60 * 10));
+        w.Tap(Key.Escape);
+        Assert.True(p.IsOver);
+        Assert.True(w.Hud.IsScreenShowing(pause));
+        rt.StepSeconds(2f);
+        Assert.Null(Network.Showing);
+
+        w.Tap(Key.Escape);
+        Assert.False(w.Hud.IsScreenShowing(pause));
+    }
+
     private static void WatchInterstitialOut(GameRuntime rt)
     {
         var p = Network.Showing!;
