@@ -173,6 +173,34 @@ public sealed class AdvertCallSiteTests
         Assert.False(w.Hud.IsScreenShowing(pause));
     }
 
+    [Fact]
+    public void The_click_that_closes_an_advert_over_play_does_not_fire_the_gun()
+    {
+        var (rt, _, gun) = Steelfront.Game.Tests.Weapons.ArsenalTests.Raised(0);
+        using (rt)
+        {
+            Arrange(rt, Gate.On);
+            int before = gun.currentammo;
+            Ads.ShowInterstitial();
+            var p = WaitForAdvert(rt);
+            Assert.True(rt.StepUntil(() => p.CountdownDone, 60 * 10));
+            // The button takes the click on release: the press lands while the advert is up.
+            rt.Input.SetMouseButton(MouseButton.Left, true);
+            rt.StepFrames(2);
+            rt.Input.SetMouseButton(MouseButton.Left, false);
+            p.RequestClose();
+            rt.StepFrames(2);
+            Assert.True(p.IsOver);
+            Assert.Equal(before, gun.currentammo);
+
+            // The same hold in play does fire.
+            rt.StepSeconds(1f);
+            rt.Input.SetMouseButton(MouseButton.Left, true);
+            rt.StepSeconds(0.3f);
+            Assert.True(gun.currentammo < before);
+        }
+    }
+
     private static void WatchInterstitialOut(GameRuntime rt)
     {
         var p = Network.Showing!;
