@@ -111,6 +111,21 @@ public sealed class SquadScreenTests
     }
 
     [Fact]
+    public void The_loadout_leads_to_the_squad_and_Back_or_Esc_return_to_it()
+    {
+        using var m = new MenuFixture();
+        foreach (bool esc in new[] { false, true })
+        {
+            m.Handler.TriggerScreenByID(MainMenuHandler.WeaponStore);
+            m.Click(MainMenuHandler.WeaponStore, "Squad");
+            Assert.Equal([MainMenuHandler.Squad], m.Shown());
+            if (esc) m.Tap(Key.Escape);
+            else m.Click(MainMenuHandler.Squad, "Back");
+            Assert.Equal([MainMenuHandler.WeaponStore], m.Shown());
+        }
+    }
+
+    [Fact]
     public void A_bad_roster_entry_is_named_and_keeps_its_built_in_companion()
     {
         const string json = """

@@ -62,7 +62,7 @@ public static partial class MenuBuilder
 
         // Secondary actions, bottom right.
         var side = UiBuild.Node(page, "SideButtons");
-        side.Rect().Place(BottomRight, new Vector2(5 * SideButtonWidth + 4 * 12, 52), new Vector2(-40, -36));
+        side.Rect().Place(BottomRight, new Vector2(4 * SideButtonWidth + 3 * 12, 52), new Vector2(-40, -36));
         var row = side.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 12f;
         var coins = UiBuild.Button(side, "FreeCoins", "FREE COINS", h.BtnOnFreeCoinsClick);
@@ -73,8 +73,6 @@ public static partial class MenuBuilder
         var story = UiBuild.Button(side, "Story", "STORY", () => { });
         story.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
         ctx.HomeStory = story;
-        var squad = UiBuild.Button(side, "Squad", "SQUAD", () => h.TriggerScreenByID(MainMenuHandler.Squad));
-        squad.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
         var ranks = UiBuild.Button(side, "Ranks", "RANKS", h.BtnOnRankClick);
         ranks.GameObject.Rect().SizeDelta = new Vector2(SideButtonWidth, 52);
         row.Rebuild();
