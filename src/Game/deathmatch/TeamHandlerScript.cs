@@ -159,6 +159,7 @@ public sealed class TeamHandlerScript : Component
         if (selectedTeamID < 0) return;
         var model = At(females, selectedTeamID);
         model?.GetComponent<TeamScreenFemaleHandler>()?.Pose();
+        Log.Info($"Squad: companion {selectedTeamID} on the stand");
         if (group is not null) group.Interactable = true;
         if (girlsRotator is not null)
         {
