@@ -39,7 +39,8 @@ public static class DeathmatchBench
         using var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "steelfront.db"));
         using var rt = Runtime(store, dataDir, seed: 5);
         var heaps = new List<double>();
-        var updates = new List<double>();
+        // Room for every frame of every match from the start: the bench's own record must not read as the game's growth.
+        var updates = new List<double>(Matches * (int)Math.Ceiling(CapMinutes * 60f / rt.FixedFrameTime));
         long allocatedSteady = 0, steadyFrames = 0, allocatingFrames = 0, quietBytes = 0;
         double sim = 0, real = 0;
         int battleground = ArenaIndex();
