@@ -87,6 +87,25 @@ public sealed class ModeSelection : Component
         });
     }
 
+    /// <summary>An environment's level list: this panel steps aside for it, and the list starts the level picked.</summary>
+    public void OnModeBtnClick(int modeno)
+    {
+        MenuServices.ButtonSound(0);
+        CurrentMode = modeno;
+        var controller = MainMenuController.instance;
+        int index = MainMenuController.PanelIndex(MainMenuController.Screens.LevelSelection);
+        if (controller is not null && index < controller.ScreenPanels.Length
+            && controller.ScreenPanels[index]?.GetComponent<LevelSelectionScreenHandler>() is { } list)
+        {
+            list.source = this;
+            GameObject.SetActive(false);
+        }
+        controller?.GetScreen(MainMenuController.Screens.LevelSelection);
+        playerprefz.setCurrentMode(modeno);
+        if (MMDataPersistenceHolderScript.Instance is { } h) h.selectedEpisode = modeno;
+        MenuServices.Event(VornAnalyticsManager.VornAnalyticsEvent.GameModeSelected, modeno);
+    }
+
     /// <summary>Back: the mode cards again, and this mode's panel put away.</summary>
     public void EnabMode()
     {

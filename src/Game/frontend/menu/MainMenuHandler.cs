@@ -263,6 +263,8 @@ public sealed class MainMenuHandler : Component
 
     public void TriggerScreenByID(int screenID)
     {
+        if (screenID is SoloMissions or NextMatch) F_storyMode.MM_LS.storymode = false;
+        else if (screenID == Story) F_storyMode.MM_LS.storymode = true;
         MenuServices.ButtonSound(0);
         HideAll();
         if (screenID == SoloMissions) MenuServices.ImmortalSound(0);

@@ -27,7 +27,7 @@ public static partial class MenuBuilder
         panels[6] = BuildQuickSettings(ctx, layer, controller);
         panels[7] = mainPanel;
         panels[8] = ControllerComingLater(layer, "ModeSelectionTDM", "DEATHMATCH MODES", "Team deathmatch modes arrive with the next deployment.");
-        panels[9] = ControllerComingLater(layer, "LevelSelection", "LEVELS", "Level choice for operations arrives with the next deployment.");
+        panels[9] = BuildLevelList(ctx, layer);
         panels[10] = ControllerComingLater(layer, "StoryMissions", "STORY MISSIONS", "The story campaign arrives with the next deployment.");
         BuildModePanels(ctx, layer, modeScreen);
 
@@ -209,10 +209,62 @@ public static partial class MenuBuilder
                 screen.ModeBtns[e] = m;
             }
             layout.Rebuild();
+            // Under each card, the way to a level of the player's choosing instead of the next one.
+            var picks = UiBuild.Node(page, "LevelPicks");
+            picks.Rect().Place(Centre, new Vector2(envs.Count * W + (envs.Count - 1) * 16, 44), new Vector2(0, 20 + H / 2 + 34));
+            var pickRow = picks.AddComponent<HorizontalLayoutGroup>();
+            pickRow.Spacing = 16f;
+            for (int e = 0; e < envs.Count; e++)
+            {
+                int id = e;
+                var pick = UiBuild.Button(picks, "Levels" + e, "CHOOSE LEVEL", () => screen.OnModeBtnClick(id));
+                pick.GameObject.Rect().SizeDelta = new Vector2(W, 44);
+            }
+            pickRow.Rebuild();
             FocusOn(page, screen.ModeBtns.Length > 0 ? screen.ModeBtns[0]?.button : null);
             page.SetActive(false);
             modes.Panels_[p] = page;
         }
+    }
+
+    /// <summary>The levels of the environment chosen on a mode panel, ten to a row.</summary>
+    private static GameObject BuildLevelList(Ctx ctx, GameObject layer)
+    {
+        var page = UiBuild.Node(layer, "LevelSelection");
+        page.Rect().Stretch();
+        UiBuild.Panel(page, "Catcher", Color.Clear).Stretch();
+        Header(page, "LEVELS", "OPEN LEVELS CAN BE PLAYED AGAIN", besideBack: true);
+        var screen = page.AddComponent<LevelSelectionScreenHandler>();
+        screen.environmentNames = [.. ctx.Content.Environments.Select(e => e.Name)];
+        var holder = UiBuild.Node(page, "Levels");
+        holder.Rect().Stretch(Margin - ScrollInset, 176 - ScrollInset, Margin - ScrollInset, 56);
+        var name = Caption(page, "EnvName", "", Theme.Body + 4f, Theme.Text, spacing: 4f);
+        name.Place(TopLeft, new Vector2(600, 36), new Vector2(Margin, 130));
+        screen.environmentLabel = name;
+        var view = ScrollList(holder, out var content);
+        screen.levelScroll = view;
+        screen.levelContainer = content;
+        var grid = content.AddComponent<GridLayoutGroup>();
+        grid.Columns = 10;
+        var cell = new Vector2(104, 72);
+        grid.CellSize = cell;
+        grid.Spacing = new Vector2(12, 12);
+        grid.Padding = Padding.All(ScrollInset);
+        grid.FitContent = true;
+        ChoiceButton? first = null;
+        for (int i = 0; i < Mission.MissionTable.MissionCount; i++)
+        {
+            string number = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            GameObject? self = null;
+            var c = Choice(content, number, number, () => screen.LevelClick(self!), cell, Theme.Body + 2f);
+            self = c.GameObject;
+            c.lockedHint = LockedMissionHint;
+            first ??= c;
+        }
+        grid.Rebuild();
+        FocusOn(page, first?.button);
+        page.SetActive(false);
+        return page;
     }
 
     private static GameObject BuildQuickSettings(Ctx ctx, GameObject layer, MainMenuController controller)

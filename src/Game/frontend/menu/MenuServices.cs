@@ -37,6 +37,8 @@ public static class MenuServices
 
     public static void Event(VornAnalyticsManager.VornAnalyticsEvent e) => VornAnalyticsManager.instance?.LogEvent(e);
 
+    public static void Event(VornAnalyticsManager.VornAnalyticsEvent e, int value) => VornAnalyticsManager.instance?.LogEvent(e, value);
+
     /// <summary>Starts a scene change through the loading screen, or at once when the scene set-up has none.</summary>
     public static void ThroughLoading(Action action)
     {

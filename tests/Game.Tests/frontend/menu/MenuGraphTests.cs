@@ -17,15 +17,29 @@ public sealed class MenuGraphTests
     private const int MaxDepth = 5;
     private const int MaxBackPresses = 6;
 
-    [Fact]
-    public void Every_button_of_every_screen_leads_to_one_screen_and_back_leads_home()
+    private static Action? _save;
+
+    // A fresh save, and one where the locked operations and some levels are open, so their screens are walked too.
+    public static TheoryData<string> Saves => ["fresh", "opened"];
+
+    private static Action? SaveOf(string name) => name == "fresh" ? null : () =>
     {
+        for (int mode = 1; mode <= 3; mode++) Prefs.SetInt("WvMode" + mode, 1);
+        Prefs.SetInt("LVL_Unlocked0", 2);
+        Prefs.SetInt("storymode", 3);
+    };
+
+    [Theory]
+    [MemberData(nameof(Saves))]
+    public void Every_button_of_every_screen_leads_to_one_screen_and_back_leads_home(string saveName)
+    {
+        _save = SaveOf(saveName);
         var errors = new List<string>();
         void Sink(Log.Level level, string line) { if (level == Log.Level.Error) errors.Add(line); }
         Log.AddSink(Sink);
         try
         {
-            var m = new MenuFixture();
+            var m = new MenuFixture(_save);
             Replay(ref m, []);
             var faults = new List<string>();
             var seen = new Dictionary<string, string[]> { [Signature(m)] = [] };
@@ -59,6 +73,7 @@ public sealed class MenuGraphTests
             Assert.True(faults.Count == 0, string.Join("\n", faults));
             // The walk reached the screens a player can get to from Home.
             Assert.True(seen.Count >= 12, $"only {seen.Count} screens reached: " + string.Join(", ", seen.Keys));
+            if (_save is not null) Assert.Contains(seen.Keys, k => k.Contains("LevelSelection", StringComparison.Ordinal));
         }
         finally
         {
@@ -70,7 +85,7 @@ public sealed class MenuGraphTests
     private static void Replay(ref MenuFixture m, string[] path)
     {
         m.Dispose();
-        m = new MenuFixture();
+        m = new MenuFixture(_save);
         // The consent card of a first start is answered once; the walk is about the menu under it.
         if (GameObject.Find("GDPRPanel") is { ActiveInHierarchy: true } consent)
         {

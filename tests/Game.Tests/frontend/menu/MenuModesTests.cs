@@ -128,6 +128,61 @@ public sealed class MenuModesTests
     }
 
     [Fact]
+    public void Choose_level_lists_the_environments_open_levels_starts_the_one_picked_and_back_returns_to_the_panel()
+    {
+        using var m = new MenuFixture(() =>
+        {
+            Prefs.SetInt("WvMode3", 1);
+            Prefs.SetInt("LVL_Unlocked0", 2);
+        });
+        m.Holder.episodeSceneName = ["TestEnv0"];
+        m.Rt.Scenes.Register("TestEnv0", _ => { });
+        m.Click(0, "Buttons/Operations");
+        var modes = Modes(m);
+        m.Click(modes.GameObject, "Modes/Mode3");
+        var panel = modes.Panels_[3]!;
+        m.Click(panel, "LevelPicks/Levels0");
+        var list = m.Controller.ScreenPanels[MainMenuController.PanelIndex(MainMenuController.Screens.LevelSelection)]!;
+        Assert.True(list.ActiveSelf);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal((0, 0), (m.Holder.selectedEpisode, Prefs.GetInt("MODE_Current")));
+        var levels = list.GetComponent<LevelSelectionScreenHandler>()!;
+        var buttons = levels.levelContainer!.Transform.Children.Select(c => c.GameObject.GetComponent<ChoiceButton>()!).ToArray();
+        Assert.Equal([false, false, false, true], buttons.Take(4).Select(b => b.IsLocked));
+        Assert.True(buttons[2].highlight!.ActiveSelf);
+
+        // A locked level only says why; Back (Esc) is the environment panel again, and Back from there the modes.
+        m.Click(list, "Levels/Viewport/Content/4");
+        Assert.Equal("MainMenu", m.Rt.Scenes.Active.Name);
+        m.Tap(Key.Escape);
+        Assert.False(list.ActiveSelf);
+        Assert.True(panel.ActiveSelf);
+        m.Tap(Key.Escape);
+        Assert.True(modes.GameObject.ActiveSelf);
+
+        m.Click(modes.GameObject, "Modes/Mode3");
+        m.Click(panel, "LevelPicks/Levels0");
+        m.Click(list, "Levels/Viewport/Content/2");
+        Assert.True(m.Rt.StepUntil(() => m.Rt.Scenes.Active.Name == "TestEnv0", 600));
+        Assert.Equal((0, 1), (m.Holder.selectedEpisode, m.Holder.selectedMission));
+        Assert.Equal(1, Prefs.GetInt("LVL_Current"));
+    }
+
+    [Theory]
+    [InlineData(MainMenuHandler.Story, false, true)]
+    [InlineData(MainMenuHandler.SoloMissions, true, false)]
+    [InlineData(MainMenuHandler.NextMatch, true, false)]
+    [InlineData(MainMenuHandler.Ranks, true, true)]
+    [InlineData(MainMenuHandler.Ranks, false, false)]
+    public void Jumping_to_a_screen_sets_or_clears_the_story_flag(int screen, bool before, bool after)
+    {
+        using var m = new MenuFixture();
+        Steelfront.Game.F_storyMode.MM_LS.storymode = before;
+        m.Handler.TriggerScreenByID(screen);
+        Assert.Equal(after, Steelfront.Game.F_storyMode.MM_LS.storymode);
+    }
+
+    [Fact]
     public void Each_opening_of_the_deathmatch_operation_advances_its_icon()
     {
         using var m = new MenuFixture();
