@@ -55,6 +55,7 @@ public static class GameSetup
         Mission.MissionTable.Load(options.ContentDir);
         F_storyMode.StoryCampaign.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);
+        Scenes.IntroScene.Register(runtime, options.ContentDir);
         Scenes.DeathmatchScene.Register(runtime, options.ContentDir);
         Deathmatch.RankSource.Load(options.ContentDir);
         Mission.HudPreviewScene.Register(runtime, options.ContentDir);

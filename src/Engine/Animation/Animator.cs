@@ -264,7 +264,8 @@ public sealed class Animator : Component
             if (et > to) break;
             if (et > from || (inclusive && et == from))
             {
-                GameObject.SendMessage(events[i].MethodName);
+                if (events[i].Argument is { } argument) GameObject.SendMessage(events[i].MethodName, argument);
+                else GameObject.SendMessage(events[i].MethodName);
                 if (!ReferenceEquals(_state, s) || !IsActiveAndEnabled) return false;
             }
         }

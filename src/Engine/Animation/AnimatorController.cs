@@ -23,7 +23,7 @@ public sealed record Condition(ConditionMode Mode, string Parameter, float Thres
 public sealed record AnimatorParameter(string Name, ParameterKind Kind, float DefaultValue);
 
 /// <summary>A method called by name when a state's clip passes <see cref="Time"/> seconds.</summary>
-public readonly record struct AnimationEvent(float Time, string MethodName);
+public readonly record struct AnimationEvent(float Time, string MethodName, string? Argument = null);
 
 /// <summary>A state of a controller: the clip it plays, its speed and its events (kept sorted by time).</summary>
 public sealed class AnimatorState
@@ -170,15 +170,15 @@ public sealed class AnimatorController(string name)
         return this;
     }
 
-    /// <summary>Calls <paramref name="methodName"/> on the object's components when the state's clip passes <paramref name="time"/> seconds.</summary>
-    public AnimatorController AddEvent(string state, float time, string methodName)
+    /// <summary>Calls <paramref name="methodName"/> (with <paramref name="argument"/> when given) on the object's components when the state's clip passes <paramref name="time"/> seconds.</summary>
+    public AnimatorController AddEvent(string state, float time, string methodName, string? argument = null)
     {
         if (!_stateIndex.TryGetValue(state, out var s))
         {
             Log.Error($"Animator controller '{Name}': event '{methodName}' on unknown state '{state}'; ignored.");
             return this;
         }
-        AddSorted(s.EventList, new AnimationEvent(Math.Clamp(time, 0f, s.Clip.Length), methodName));
+        AddSorted(s.EventList, new AnimationEvent(Math.Clamp(time, 0f, s.Clip.Length), methodName, argument));
         Changed();
         return this;
     }

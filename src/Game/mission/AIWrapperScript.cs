@@ -65,6 +65,11 @@ public sealed class AIWrapperScript : Component
         currentHealth = playerHealthHandler.health;
     }
 
+    protected override void Start()
+    {
+        if (isBoss) F_storyMode.BossCutSceneHandler.BossArrived();
+    }
+
     protected override void Update()
     {
         if (hBar is null || HBCanvas is not { ActiveSelf: true } || playerHealthHandler is null) return;
@@ -112,7 +117,7 @@ public sealed class AIWrapperScript : Component
         if (Enemy is not null) SetLayer(Enemy, Layers.Default);
     }
 
-    public void DestroyBossDrone() => bossDrone?.GetComponent<DroneHull>()?.DoDamage(DroneKillDamage);
+    public void DestroyBossDrone() => bossDrone?.GetComponent<Pickups.LandMineHandler>()?.DoDamage(DroneKillDamage);
 
     public void EnableSmokeOnLastEnemy()
     {

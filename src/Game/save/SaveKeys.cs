@@ -91,6 +91,8 @@ public static class SaveKeys
     public static readonly IntKey PrivacyChecked = new("isChecked");
     public static readonly IntKey FlagChosenOnce = new("MMT");
     public static readonly IntKey MenuTutorialDone = new("MMTutorial");
+    /// <summary>1 once the intro before the first episode has played (a key of this build's own).</summary>
+    public static readonly IntKey IntroSeen = new("desktop.intro.seen");
 
     // ----- settings -----
 

@@ -42,6 +42,12 @@ public static class MissionScene
         var story = StoryLevelScene.Selected(env);
         BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir), story?.Level.Enemies, Mission.Pickups.SupplySettings.Load(contentDir));
         if (story is { } s) StoryLevelScene.Dress(s.Index, s.Level, map.EnemySpawns);
+        else
+        {
+            var hazards = Mission.Pickups.MissionHazards.Load(contentDir);
+            int mission = MMDataPersistenceHolderScript.Instance?.selectedMission ?? 0;
+            Mission.Pickups.HazardsBuilder.Build(hazards.For(episode.Map, mission), hazards.CaseGrenades);
+        }
         yield return 1f;
     }
 
@@ -60,6 +66,7 @@ public static class MissionScene
 
         var parts = new MissionHudParts { settings = hudSettings ?? HudSettings.Default };
         var hud = GameplayHud.Build(parts);
+        BossArrivalScene.Build(hud.HideScreenThingsForPanels);
         EnsureCounters(parts);
         EnsurePopups(parts);
         WirePopups(parts);

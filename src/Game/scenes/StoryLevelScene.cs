@@ -221,6 +221,7 @@ public static class StoryLevelScene
         bottom.Stretch(0f, 720f - 130f, 0f, 0f);
         var caption = UiBuild.Label(canvas, "Caption", "", Theme.Heading, Theme.Text, bold: true);
         caption.Place(new Vector2(0.5f, 1f), new Vector2(1100f, 60f), new Vector2(0f, -42f));
+        caption.GameObject.AddComponent<AutoTyper>(t => t.letterSeconds = CutsceneManager.LetterSeconds);
         var hint = UiBuild.Label(canvas, "SkipHint", "SPACE  SKIP", Theme.Small, Theme.TextDim, TextAnchor.MiddleRight, bold: true);
         hint.Place(new Vector2(1f, 1f), new Vector2(260f, 24f), new Vector2(-40f, -12f));
         canvas.SetActive(false);

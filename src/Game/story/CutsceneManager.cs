@@ -163,12 +163,13 @@ public sealed class CutsceneManager : Component
     {
         _typed.Clear();
         if (CutsceneText is not null) CutsceneText.Content = "";
+        float letter = CutsceneText?.GetComponent<AutoTyper>() is { letterSeconds: > 0f } typer ? typer.letterSeconds : LetterSeconds;
         foreach (char c in text)
         {
             _typed.Append(c);
             if (CutsceneText is not null) CutsceneText.Content = _typed.ToString();
             yield return null;
-            yield return Wait.Seconds(LetterSeconds);
+            yield return Wait.Seconds(letter);
         }
         _typing = null;
     }

@@ -13,6 +13,7 @@ public sealed class EventLog : Component
     private void Step() => Note("Step");
     private void Land() => Note("Land");
     private void Start0() => Note("Start0");
+    private void Cue(string shot) => Note("Cue " + shot);
 }
 
 [Collection(RuntimeCollection.Name)]
@@ -216,7 +217,8 @@ public sealed class AnimatorTests
             .AddState("Walk", Walk)
             .AddEvent("Walk", 0f, "Start0")
             .AddEvent("Walk", 0.25f, "Step")
-            .AddEvent("Walk", 0.75f, "Land");
+            .AddEvent("Walk", 0.75f, "Land")
+            .AddEvent("Walk", 0.9f, "Cue", "wide");
         var (_, _, log) = Make(c);
 
         rt.StepSeconds(0.5f);
@@ -226,7 +228,7 @@ public sealed class AnimatorTests
 
         rt.StepSeconds(2f); // two more passes end at 2.5 s
         Assert.Equal(
-            ["Start0", "Step", "Land", "Start0", "Step", "Land", "Start0", "Step"],
+            ["Start0", "Step", "Land", "Cue wide", "Start0", "Step", "Land", "Cue wide", "Start0", "Step"],
             log.Calls.ConvertAll(x => x.Name));
     }
 

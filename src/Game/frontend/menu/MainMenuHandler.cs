@@ -351,6 +351,8 @@ public sealed class MainMenuHandler : Component
             return;
         }
         if (!forStoryMode && holder is { selectedMode: 0 }) SaveKeys.LastPlayedEpisode.Set(episode);
+        // The very first mission opens with the intro, which goes on to the episode itself.
+        if (!forStoryMode && holder is { selectedMode: 0 } && Scenes.IntroScene.PlaysBefore(episode, holder.selectedMission)) scene = Scenes.IntroScene.Name;
         GameRuntime.Current.Scenes.LoadScene(scene);
     }
 

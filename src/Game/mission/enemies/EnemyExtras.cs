@@ -74,7 +74,7 @@ public static class EnemyExtras
                 m.Size = DroneSize;
                 m.Material = DroneMaterial;
             });
-            drone.AddComponent<DroneHull>();
+            drone.AddComponent<Pickups.LandMineHandler>(h => h.isDroneFireSFX = true);
         }
 
         var gun = soldier.Transform.Find(SoldierModel.ModelName)?.Find(SoldierModel.GunName)?.GameObject;

@@ -10,7 +10,7 @@ namespace Steelfront.Game.Mission.Pickups;
 /// rewarded video watched to its end puts it in hand for the rest of the mission; nothing is stored.
 /// One drop in six is empty and offers nothing.
 /// </summary>
-public sealed class InGameWeaponPickupScript : Component
+public sealed class InGameWeaponPickupScript : Component, ITriggerEnter, ITriggerExit
 {
     /// <summary>The drop's slot 2 is never rolled; the odds are 69 in 100 for slots 0 and 1.</summary>
     public const int RareBelow = 31;

@@ -127,6 +127,7 @@ public sealed class raycastfire : Component
         if (drawTracer) _effects?.Tracer(from, hit.Point);
         _effects?.Impact(obj.Tag, hit.Point, hit.Normal);
         if (obj.CompareTag(FlyingJetControllerScript.JetTag)) obj.GetComponentInParent<FlyingJetControllerScript>()?.DoDamage(FlyingJetControllerScript.ShotDamage);
+        else if (obj.CompareTag(Mission.Pickups.LandMineHandler.MineTag)) obj.GetComponentInParent<Mission.Pickups.LandMineHandler>()?.DoDamage(Mission.Pickups.LandMineHandler.ShotDamage);
     }
 
     private static bool FinishesTheLast(GameObject struck, float damage) =>

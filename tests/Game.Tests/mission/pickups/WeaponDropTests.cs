@@ -1,3 +1,4 @@
+using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Game.Mission.Pickups;
 using Steelfront.Game.Player.Weapons;
@@ -24,6 +25,13 @@ public sealed class WeaponDropTests
         pickup.Empty = false;
         var selector = GameObject.FindObjectOfType<weaponselector>()!;
         int before = selector.CurrentWeaponId;
+        // Walking onto it offers it.
+        m.GM.isInvincible = true;
+        var spot = new GameObject("OnTheDrop");
+        spot.Transform.Position = drop.Transform.Position + new Vector3(0f, 0.1f, 0f);
+        m.GM.ResetPlayerFPSPosition(spot.Transform);
+        m.Rt.StepFrames(3);
+        Assert.True(m.GM.PickGunPnl!.ActiveSelf);
 
         AdsHarness.Ready();
         pickup.PickTheGunFun();

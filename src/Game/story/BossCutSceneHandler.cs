@@ -1,0 +1,73 @@
+using Steelfront.Engine;
+using Steelfront.Engine.Audio;
+using Steelfront.Engine.UI;
+
+namespace Steelfront.Game.F_storyMode;
+
+/// <summary>
+/// The boss's arrival: the HUD fades out, the voice line plays, the screen fades, and the fight
+/// comes back with the "boss is coming" tag. The arrival's own animation calls
+/// <see cref="PlayVO"/> and <see cref="EnableFadeIn"/>.
+/// </summary>
+public sealed class BossCutSceneHandler : Component
+{
+    public const float RootDelay = 1f; // seconds from the fade to the HUD's return
+
+    public bool DisableUI = true;
+    public CanvasGroup?[] UI = [];
+    public GameObject? fadeInEffect;
+    public GameObject? rootObj;
+    public GameObject? bossIsComingTag;
+
+    private bool[] _wasInteractable = [];
+    private bool _played;
+
+    /// <summary>True from the arrival's start until the HUD is back.</summary>
+    public bool Showing { get; private set; }
+
+    protected override void OnEnable()
+    {
+        Showing = true;
+        if (!DisableUI) return;
+        // The HUD's own groups keep clicks off in play: they get back what they had, not "interactable".
+        _wasInteractable = new bool[UI.Length];
+        for (int i = 0; i < UI.Length; i++)
+        {
+            if (UI[i] is not { } g) continue;
+            _wasInteractable[i] = g.Interactable;
+            g.Alpha = 0f;
+            g.Interactable = false;
+        }
+    }
+
+    public void PlayVO() => GetComponent<AudioSource>()?.Play();
+
+    public void EnableFadeIn()
+    {
+        fadeInEffect?.SetActive(true);
+        Invoke(nameof(DisableRoot), RootDelay);
+    }
+
+    public void DisableRoot()
+    {
+        for (int i = 0; i < UI.Length; i++)
+        {
+            if (UI[i] is not { } g) continue;
+            g.Alpha = 1f;
+            g.Interactable = i < _wasInteractable.Length ? _wasInteractable[i] : true;
+        }
+        Showing = false;
+        bossIsComingTag?.SetActive(true);
+        rootObj?.SetActive(false);
+    }
+
+    /// <summary>A boss has come into the fight: the scene's arrival plays, once per scene.</summary>
+    public static void BossArrived()
+    {
+        if (GameObject.FindObjectOfType<BossCutSceneHandler>(includeInactive: true) is not { } handler) return;
+        var root = handler.rootObj ?? handler.GameObject;
+        if (handler._played || root.ActiveSelf) return;
+        handler._played = true;
+        root.SetActive(true);
+    }
+}
