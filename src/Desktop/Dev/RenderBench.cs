@@ -84,6 +84,9 @@ internal static class RenderBench
         Raylib.SetTargetFPS(0);
 
         var samples = new double[MeasuredFrames];
+        // Where a full frame goes: the engine's step, the world's draw calls, the UI's, and the
+        // present, where software GL finishes rasterising what was handed to it.
+        double[][] phases = [new double[MeasuredFrames], new double[MeasuredFrames], new double[MeasuredFrames], new double[MeasuredFrames]];
         string mode;
         int meshes = world.StaticMeshes, draws = world.DrawCalls;
         long allocatedBefore = 0, allocated = 0;
@@ -115,14 +118,26 @@ internal static class RenderBench
                 input.Poll(runtime.Input);
                 if (firing) KeepLoaded(ref selector);
                 runtime.Step(runtime.FixedFrameTime);
+                long t1 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 world.Draw(runtime);
+                long t2 = Stopwatch.GetTimestamp();
                 size.X = Raylib.GetScreenWidth();
                 size.Y = Raylib.GetScreenHeight();
                 ui.Draw(runtime, size);
+                long t3 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                if (i >= warm) samples[i - warm] = RunStats.Ms(t0, Stopwatch.GetTimestamp());
+                long t4 = Stopwatch.GetTimestamp();
+                if (i >= warm)
+                {
+                    int k = i - warm;
+                    samples[k] = RunStats.Ms(t0, t4);
+                    phases[0][k] = RunStats.Ms(t0, t1);
+                    phases[1][k] = RunStats.Ms(t1, t2);
+                    phases[2][k] = RunStats.Ms(t2, t3);
+                    phases[3][k] = RunStats.Ms(t3, t4);
+                }
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             meshes = world.StaticMeshes;
@@ -138,8 +153,13 @@ internal static class RenderBench
             $"bench-render {mode}: map {map}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {BenchQuality}, " +
             $"{MeasuredFrames} frames, frame ms p50 {p50:F2} p99 {p99:F2}, fps {1000.0 / mean:F0}, " +
             $"static meshes {meshes}, draws {draws}, allocated {allocated / MeasuredFrames} bytes a frame"));
+        if (mode == "full")
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench-render phases ms p50: step {Median(phases[0]):F2}, world {Median(phases[1]):F2}, ui {Median(phases[2]):F2}, present {Median(phases[3]):F2}"));
         return Program.ExitOk;
     }
+
+    private static double Median(double[] samples) => RunStats.Percentile(samples, samples.Length, 0.5);
 
     /// <summary>The gun in hand never short of rounds, so with the trigger held it fires and reloads the whole run.</summary>
     private static void KeepLoaded(ref weaponselector? selector)

@@ -1,6 +1,7 @@
 using Steelfront.Engine;
 using Steelfront.Engine.Physics;
 using Steelfront.Engine.Rendering;
+using Steelfront.Game.Player.View;
 using Steelfront.Kits.AI;
 
 namespace Steelfront.Game.Mission;
@@ -20,6 +21,8 @@ public sealed class AIWrapperScript : Component
     public const float HealthCap = 1000f;         // above this a solo enemy is re-rolled into 500 to 999
     public const int RerollMin = 500, RerollMaxExclusive = 1000;
     private const float DroppedGunMass = 3f;      // kilograms
+    private static readonly string KillRewardText = "+" + GP_UIManagerScript.InGameCashGain;
+    private static readonly Color KillRewardColor = Color.Hex("#FFD45C");
 
     public GameObject? HBCanvas;
     public EnemyHealth? playerHealthHandler;
@@ -37,8 +40,11 @@ public sealed class AIWrapperScript : Component
     public GameObject? enemyWeapon;
     public GameObject? Enemy;
 
+    private HeathBarControler? _barControl;
+
     protected override void Awake()
     {
+        _barControl = GetComponent<HeathBarControler>();
         playerHealthHandler = GetComponent<EnemyHealth>();
         // Outside a run with carried selections (the enemy viewer) the kind's own health stands.
         if (isSolo && playerHealthHandler is { } h && MMDataPersistenceHolderScript.Instance is { } holder)
@@ -73,8 +79,9 @@ public sealed class AIWrapperScript : Component
     protected override void Update()
     {
         if (hBar is null || HBCanvas is not { ActiveSelf: true } || playerHealthHandler is null) return;
-        float fill = maxAmount > 0f ? playerHealthHandler.health / maxAmount : 0f;
-        hBar.Fill = fill;
+        // A bar controller on the soldier fills and turns the bar; this only hides it once empty.
+        float fill = _barControl is not null ? hBar.Fill : maxAmount > 0f ? playerHealthHandler.health / maxAmount : 0f;
+        if (_barControl is null) hBar.Fill = fill;
         if (fill <= 0f) HBCanvas.SetActive(false);
     }
 
@@ -93,6 +100,9 @@ public sealed class AIWrapperScript : Component
     {
         if (coinExplosion is null || coinSpawnPoint is null) return;
         GameObject.Instantiate(coinExplosion, coinSpawnPoint.Position, coinSpawnPoint.Rotation);
+        // The coins the kill is worth rise out of the burst, as the HUD's counter takes them.
+        FloatingTexts.Show(GameManagerScript.Instance?.parentPopupTransform, coinSpawnPoint.Position,
+            KillRewardText, KillRewardColor);
     }
 
     /// <summary>The gun falls free and goes after a while; the body leaves the enemies' layer.</summary>

@@ -6,6 +6,7 @@ using Steelfront.Engine.Rendering;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend;
 using Steelfront.Game.Frontend.Sound;
+using Steelfront.Game.Player.View;
 
 namespace Steelfront.Game.Player;
 
@@ -36,8 +37,11 @@ public static class PlayerRig
 
     // The corpse: a body lying on its side and a low camera looking along it.
     private static readonly Vector3 CorpseSize = new(0.5f, 1.8f, 0.5f);
-    private const float CorpseLift = 0.25f, CorpseEyeHeight = 0.35f, CorpseEyeTilt = -20f; // metres, degrees
+    private const float CorpseLift = 0.25f; // metres
     private static readonly Color CorpseColor = Color.Hex("#4A5240");
+    private static readonly Vector3 DyingViewOffset = new(0f, 2.3f, -2.1f); // over the body and behind it, facing as the player did
+    private const float DyingViewClearance = 0.3f;   // metres kept from the wall the view backs into
+    private const int DyingViewMask = 1 << Layers.Default;
 
     /// <summary>Layers that stop a crouching player from standing: everything but the player's own.</summary>
     public static readonly int HeadRoomMask = LayerMask.Everything & ~(1 << Layers.Player) & ~(1 << Layers.FirstPerson);
@@ -148,14 +152,40 @@ public static class PlayerRig
         mesh.Shape = PrimitiveShape.Capsule;
         mesh.Size = CorpseSize;
         mesh.Material = new Material("corpse", CorpseColor);
+        // The dying view starts at the eyes and glides up and back over the body, looking down at it.
         var eye = new GameObject("DeadCamera", root.Transform) { Tag = "MainCamera" };
-        eye.Transform.LocalPosition = new Vector3(0f, CorpseEyeHeight, 0f);
-        eye.Transform.LocalRotation = MathUtil.FromEuler(CorpseEyeTilt, 0f, 0f);
+        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+        eye.Transform.LocalRotation = MathUtil.LookRotation(-Vector3.Normalize(DyingViewOffset), Vector3.UnitY);
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = MainFieldOfView;
         camera.NearClip = MainNearClip;
         camera.CullingMask = ~(1 << Layers.FirstPerson);
+        eye.AddComponent<CameraFollow>(f =>
+        {
+            f.target = body.Transform;
+            f.offset = DyingViewOffset;
+            f.offObject = true;
+        });
+        eye.AddComponent<CursorLockHide>();
         // PlayerDyingHandlerScript, which leads to the failed screen, joins the corpse once it exists.
         return root;
+    }
+
+    /// <summary>
+    /// Turns a fresh corpse's dying view to the way the player faced, and brings it in short of any
+    /// wall or ceiling between the body and where it would rise to.
+    /// </summary>
+    public static void AimDyingView(GameObject corpse)
+    {
+        var follow = corpse.GetComponentInChildren<CameraFollow>();
+        if (follow?.target is not { } body) return;
+        var offset = Vector3.Transform(DyingViewOffset, corpse.Transform.Rotation);
+        var from = body.Position + Vector3.UnitY * DyingViewClearance;
+        var way = body.Position + offset - from;
+        float length = way.Length();
+        if (length > 1e-3f && Physics.Raycast(from, way / length, out var hit, length, DyingViewMask, QueryTriggers.Ignore))
+            offset = from + way / length * MathF.Max(DyingViewClearance, hit.Distance - DyingViewClearance) - body.Position;
+        follow.offset = offset;
+        follow.Transform.Rotation = MathUtil.LookRotation(-Vector3.Normalize(offset), Vector3.UnitY);
     }
 }

@@ -415,6 +415,7 @@ public sealed class playercontroller : Component
             match?.IncreamntInTeamADeathsCounter(rFire?.playerID ?? 0);
             var body = TDM_Deadplayer is not null ? GameObject.Instantiate(TDM_Deadplayer, pos, rot) : new GameObject(TDMCorpseName);
             body.Tag = Deathmatch.DTMManagerScript.DeadPlayerTag;
+            PlayerRig.AimDyingView(body);
             match?.RespawnPlayer();
         }
         else
@@ -422,6 +423,7 @@ public sealed class playercontroller : Component
             // The corpse carries the dying view, which leads to the failed screen.
             var corpse = Deadplayer is not null ? GameObject.Instantiate(Deadplayer, pos, rot) : new GameObject(CorpseName);
             if (corpse.GetComponent<PlayerDyingHandlerScript>() is null) corpse.AddComponent<PlayerDyingHandlerScript>();
+            PlayerRig.AimDyingView(corpse);
             GameObject.Destroy(GameObject);
         }
         damageScreen?.SetTrigger(DamageScreen.IsDeath);

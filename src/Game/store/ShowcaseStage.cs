@@ -3,6 +3,7 @@ using Steelfront.Engine;
 using Steelfront.Engine.Audio;
 using Steelfront.Engine.Rendering;
 using Steelfront.Game.Frontend.Sound;
+using Steelfront.Game.Player.View;
 using Steelfront.Game.Player.Weapons;
 
 namespace Steelfront.Game.Store;
@@ -21,6 +22,7 @@ public sealed class ShowcaseStage : Component
 
     public ShowcaseTurntable? turntable;
     public Camera? camera;
+    public CameraRotate? orbit;
 
     private readonly Dictionary<int, GameObject> _models = [];
 
@@ -62,6 +64,15 @@ public sealed class ShowcaseStage : Component
         var stand = new GameObject("Turntable", root.Transform);
         stand.Transform.LocalPosition = standAt;
         stage.turntable = stand.AddComponent<ShowcaseTurntable>();
+        // The stand swings by itself; a drag walks the camera round it, and a new gun puts it back.
+        stage.orbit = cam.AddComponent<CameraRotate>(r =>
+        {
+            r.vehicleRoot = stand.Transform;
+            r.IsRotate = false;
+            r.canRotate = true;
+            r.minZoom = r.maxZoom = fieldOfView;
+        });
+        stage.turntable.orbit = stage.orbit;
         return stage;
     }
 

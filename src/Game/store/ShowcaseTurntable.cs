@@ -1,5 +1,6 @@
 using System.Numerics;
 using Steelfront.Engine;
+using Steelfront.Game.Player.View;
 
 namespace Steelfront.Game.Store;
 
@@ -21,6 +22,9 @@ public sealed class ShowcaseTurntable : Component
     /// <summary>Called at the end of each cycle: the store fires the gun on show.</summary>
     public Action? onCycleEnd;
 
+    /// <summary>The camera that a drag walks round the stand, set back to the front for each new gun.</summary>
+    public CameraRotate? orbit;
+
     private float _t;
     private float _cycle;
 
@@ -29,6 +33,7 @@ public sealed class ShowcaseTurntable : Component
     {
         _t = 0f;
         _cycle = 0f;
+        orbit?.SetDefaultPos();
     }
 
     protected override void Update()

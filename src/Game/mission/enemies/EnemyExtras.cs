@@ -2,6 +2,7 @@ using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.Physics;
 using Steelfront.Engine.Rendering;
+using Steelfront.Game.Player.View;
 using Steelfront.Kits.AI;
 
 namespace Steelfront.Game.Mission.Enemies;
@@ -32,8 +33,12 @@ public static class EnemyExtras
 
     private static Template? _coinBurst;
 
-    /// <summary>Registers the coin burst; the enemy templates refer to it.</summary>
-    public static void Register(GameRuntime rt) => _coinBurst = rt.Templates.Register(CoinBurstTemplate, BuildCoinBurst);
+    /// <summary>Registers the coin burst and the kill's floating reward; the enemy templates refer to them.</summary>
+    public static void Register(GameRuntime rt)
+    {
+        _coinBurst = rt.Templates.Register(CoinBurstTemplate, BuildCoinBurst);
+        FloatingTexts.Register(rt);
+    }
 
     /// <summary>Adds the wrapper and its parts under a finished soldier.</summary>
     public static AIWrapperScript Add(GameObject soldier, bool isSolo, bool isBoss, bool isCompanion)
@@ -76,6 +81,12 @@ public static class EnemyExtras
             });
             drone.AddComponent<Pickups.LandMineHandler>(h => h.isDroneFireSFX = true);
         }
+
+        soldier.AddComponent<HeathBarControler>(h =>
+        {
+            h.healthCanvas = bar;
+            h.healthBar = worldBar;
+        });
 
         var gun = soldier.Transform.Find(SoldierModel.ModelName)?.Find(SoldierModel.GunName)?.GameObject;
         return soldier.AddComponent<AIWrapperScript>(w =>

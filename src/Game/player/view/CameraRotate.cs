@@ -1,7 +1,7 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.Rendering;
-using Steelfront.Kits.Input;
+using Steelfront.Engine.UI;
 
 namespace Steelfront.Game.Player.View;
 
@@ -23,7 +23,10 @@ public sealed class CameraRotate : Component
     public Quaternion Orgrotation = Quaternion.Identity;
     public float maxZoom = 45f, minZoom = 45f, ZoomTime = 0.1f;
 
+    private const float PadDragPixels = 2f, PadDeadZone = 0.2f; // a full stick is a brisk drag
+
     private Camera? _camera;
+    private bool _dragging;
 
     protected override void Awake()
     {
@@ -37,12 +40,8 @@ public sealed class CameraRotate : Component
     {
         if (_camera is not null) _camera.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, canRotate ? minZoom : maxZoom, ZoomTime);
         float dt = Time.UnscaledDeltaTime;
-        bool dragging = canRotate && ControlInput.GetButton("Fire1");
-        if (dragging)
-        {
-            touchDeltaPosition = new Vector2(ControlInput.GetAxis("Mouse X"), ControlInput.GetAxis("Mouse Y"));
+        if (canRotate && Dragging(out touchDeltaPosition))
             x = MathUtil.Lerp(x, Math.Clamp(touchDeltaPosition.X, -2f, 2f) * cameraRotateSpeed, MathUtil.Clamp01(3f * dt));
-        }
         else if (IsRotate) x = MathUtil.Lerp(x, simplerotate * 0.02f, MathUtil.Clamp01(3f * dt));
         else x = MathUtil.Lerp(x, 0f, MathUtil.Clamp01(0.8f * dt));
         if (vehicleRoot is null) return;
@@ -50,6 +49,25 @@ public sealed class CameraRotate : Component
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.Rad(x));
         Transform.Position = pivot + Vector3.Transform(Transform.Position - pivot, turn);
         Transform.Rotation = turn * Transform.Rotation;
+    }
+
+    /// <summary>
+    /// The desktop's one-finger drag: the left button held after a press that began off every
+    /// button (a click on the store's list must not spin the stand), or the right stick.
+    /// </summary>
+    private bool Dragging(out Vector2 delta)
+    {
+        var input = GameRuntime.Current.Input;
+        if (input.GetMouseButtonDown(MouseButton.Left)) _dragging = UIEventSystem.Current?.Hovered is null;
+        else if (!input.GetMouseButton(MouseButton.Left)) _dragging = false;
+        if (_dragging)
+        {
+            delta = input.MouseDelta;
+            return true;
+        }
+        float stick = input.GetPadAxis(PadAxis.RightX);
+        delta = new Vector2(stick * PadDragPixels, 0f);
+        return MathF.Abs(stick) > PadDeadZone;
     }
 
     public void ToSetCanRotate(bool value) => canRotate = value;

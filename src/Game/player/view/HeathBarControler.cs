@@ -5,7 +5,10 @@ using Steelfront.Kits.AI;
 
 namespace Steelfront.Game.Player.View;
 
-/// <summary>An enemy's health bar: full at the health it started with, shown turned to the player.</summary>
+/// <summary>
+/// An enemy's health bar: full at the health it started with, shown turned to the player. It sits on
+/// the enemy and turns only the bar: turning its own object would swing the whole soldier round.
+/// </summary>
 public sealed class HeathBarControler : Component
 {
     public GameObject? healthCanvas;
@@ -19,7 +22,7 @@ public sealed class HeathBarControler : Component
     {
         _health = GetComponentInParent<EnemyHealth>();
         healthCanvas ??= GameObject;
-        healthBar ??= GetComponent<WorldBar>();
+        healthBar ??= healthCanvas.GetComponent<WorldBar>();
         maxHealth = _health?.health ?? 0f;
     }
 
@@ -29,8 +32,9 @@ public sealed class HeathBarControler : Component
         if (healthBar is not null) healthBar.Fill = maxHealth > 0f ? Math.Clamp(_health.health / maxHealth, 0f, 1f) : 0f;
         _player ??= GameObject.FindWithTag("Player")?.Transform;
         if (_player is null) return;
-        var d = _player.Position - Transform.Position;
+        var bar = healthCanvas.Transform;
+        var d = _player.Position - bar.Position;
         d.Y = 0f;
-        if (d.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
+        if (d.LengthSquared() > 1e-6f) bar.Rotation = MathUtil.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
     }
 }
