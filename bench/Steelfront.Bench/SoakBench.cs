@@ -28,19 +28,10 @@ public static class SoakBench
     private static List<string> Measure(string dataDir, int missions)
     {
         var lines = new List<string>();
-        int errors = 0;
-        string? firstError = null;
-        void Sink(Log.Level level, string message)
-        {
-            if (level != Log.Level.Error) return;
-            errors++;
-            firstError ??= message;
-        }
-        Log.AddSink(Sink);
+        using var errors = new ErrorTally();
         int won = 0, failed = 0, none = 0;
         double sim = 0;
         var watch = Stopwatch.StartNew();
-        try
         {
             using var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "steelfront.db"));
             using var rt = new GameRuntime(new RuntimeOptions { Store = store, Seed = Seed });
@@ -65,14 +56,10 @@ public static class SoakBench
             }
             lines.Add($"soak: {Wallet.Balance} coins left, bot on {Armoury.Name(Armoury.Primary)}/{Armoury.Name(Armoury.Secondary)}");
         }
-        finally
-        {
-            Log.RemoveSink(Sink);
-        }
         watch.Stop();
-        bool ok = none == 0 && errors == 0;
+        bool ok = none == 0 && errors.Count == 0;
         lines.Add($"soak: {missions} missions: {won} won, {failed} failed, {none} no result; sim {sim / 60:0} min in {watch.Elapsed.TotalSeconds:0} s real, "
-                  + $"{errors} errors{(firstError is null ? "" : $" (first: {firstError})")} (target 0 without a result, 0 errors)"
+                  + $"{errors.Count} errors{(errors.First is null ? "" : $" (first: {errors.First})")} (target 0 without a result, 0 errors)"
                   + (ok ? "" : " BELOW TARGET"));
         return lines;
     }
