@@ -58,6 +58,24 @@ public sealed class AdvertCallSiteTests
         Assert.Equal(gate == Gate.On, RectOnScreen);
     }
 
+    [Fact]
+    public void The_advert_strip_keeps_off_the_display_and_controls_panel_and_comes_back_after_it()
+    {
+        using var m = new MenuFixture();
+        Arrange(m.Rt, Gate.On);
+        var screen = GameObject.FindObjectOfType<HouseAdvertScreen>()!;
+        Assert.True(m.Rt.StepUntil(() => screen.Banner!.ActiveSelf, 600));
+
+        m.Handler.Show(MainMenuHandler.DesktopSettings);
+        m.Rt.StepFrames(2);
+        Assert.False(screen.Banner!.ActiveSelf);
+
+        m.Tap(Key.Escape);
+        m.Rt.StepFrames(2);
+        Assert.False(m.Handler.IsShown(MainMenuHandler.DesktopSettings));
+        Assert.True(screen.Banner.ActiveSelf);
+    }
+
     [Theory]
     [MemberData(nameof(Gates))]
     public void The_loading_cover_carries_the_rectangle_and_the_cross_promotion_card_and_takes_them_away(Gate gate)
