@@ -263,6 +263,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         public readonly Vector3 GamePosition, Eye, Forward, Right, Up;
         public readonly Vector2 TanHalf;
+        public readonly float Near;
         public readonly Matrix4x4 View, Projection;
 
         public CameraView(ECamera cam, int width, int height, RenderPoses poses)
@@ -277,6 +278,7 @@ internal sealed partial class WorldRenderer : IDisposable
             float aspect = width / (float)height;
             float fov = Math.Clamp(cam.FieldOfView, MinFieldOfView, MaxFieldOfView) * DegToRad;
             float near = MathF.Max(cam.NearClip, 1e-3f);
+            Near = near;
             float far = MathF.Max(cam.FarClip, near * 2f);
             float tan = MathF.Tan(fov * 0.5f);
             TanHalf = new Vector2(tan * aspect, tan);

@@ -30,6 +30,14 @@ public static class GunModels
     private const float LeftHandShare = 0.55f;     // how far along the muzzle distance the left hand holds
     private static readonly Vector3 FlashSize = new(0.07f, 0.07f, 0.12f);
 
+    // A wisp from the muzzle, not the world's smoke: a puff of that size half a metre from the
+    // lens would cover the view (and cost software GL a screen of blending per puff).
+    private static readonly ParticleLook MuzzleWisp = ParticleLook.Of(ParticlePreset.Smoke) with
+    {
+        MinSpeed = 0.15f, MaxSpeed = 0.5f, Spread = 0.35f, MinLife = 0.35f, MaxLife = 0.8f, StartSize = 0.035f, EndSizeFactor = 3.5f,
+        StartColor = new Color(0.55f, 0.55f, 0.55f, 0.35f),
+    };
+
     /// <summary>The gun's visible parts under <paramref name="gun"/>; returns the model root the pose moves. A store's display gun has no hands.</summary>
     public static Transform Build(GameObject gun, WeaponInfo info, out GameObject muzzle, out ParticleEmitter smoke, out Transform ejector, bool hands = true)
     {
@@ -43,7 +51,7 @@ public static class GunModels
 
         muzzle = Flash(model, recipe.Muzzle);
         var smokeObj = Child(model.GameObject, "MuzzleSmoke", recipe.Muzzle);
-        smoke = smokeObj.GameObject.AddComponent<ParticleEmitter>(e => e.Preset = ParticlePreset.Smoke);
+        smoke = smokeObj.GameObject.AddComponent<ParticleEmitter>(e => e.Look = MuzzleWisp);
         ejector = Child(model.GameObject, "ShellPos", recipe.Ejector);
         return model;
     }
@@ -58,7 +66,7 @@ public static class GunModels
         Part(twin, "box", HandSize, RightHand with { X = -RightHand.X }, Vector3.Zero, Skin);
         Part(twin, "box", ForearmSize, RightForearm with { X = -RightForearm.X }, ForearmTilt with { Y = -ForearmTilt.Y }, Sleeve);
         muzzle = Flash(twin, info.Model.Muzzle);
-        smoke = Child(twin.GameObject, "MuzzleSmoke", info.Model.Muzzle).GameObject.AddComponent<ParticleEmitter>(e => e.Preset = ParticlePreset.Smoke);
+        smoke = Child(twin.GameObject, "MuzzleSmoke", info.Model.Muzzle).GameObject.AddComponent<ParticleEmitter>(e => e.Look = MuzzleWisp);
         ejector = Child(twin.GameObject, "ShellPos", info.Model.Ejector);
         return twin;
     }
