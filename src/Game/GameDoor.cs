@@ -188,6 +188,7 @@ public sealed class GameDoor : IGameDoor
             // A full-screen advert covers whatever screen is under it.
             if (Services.VornAdsManager.IsCoveringScreen) return Services.HouseAdvertScreen.ScreenName;
             if (F_storyMode.CutsceneManager.Instance is { Playing: true }) return CutsceneScreen;
+            if (Dev.HeldView.Instance is { Held: true }) return Dev.HeldView.ScreenName;
             if (Mission.GP_UIManagerScript.instance is { } hud)
                 foreach (var screen in hud.Screens)
                     if (screen is { ActiveInHierarchy: true }) return screen.Name;
