@@ -19,6 +19,19 @@ public sealed class MissionEnemyHealth : EnemyHealth
 
     private AIWrapperScript? Wrapper => _wrapper ??= GetComponent<AIWrapperScript>();
 
+    private static readonly List<MissionEnemyHealth> _live = [];
+
+    /// <summary>The soldiers and companions on their feet in the scene now, for checks made every frame without a search.</summary>
+    public static IReadOnlyList<MissionEnemyHealth> Live => _live;
+
+    protected override void OnEnable()
+    {
+        _live.RemoveAll(static h => h.GameObject.IsDestroyed);
+        _live.Add(this);
+    }
+
+    protected override void OnDisable() => _live.Remove(this);
+
     protected override void AfterHit(float amount)
     {
         if (Wrapper is { HBCanvas: { ActiveSelf: false } } w) w.EnablingPlayerHBCanvas();
@@ -26,7 +39,12 @@ public sealed class MissionEnemyHealth : EnemyHealth
 
     protected override void BeforeDeath()
     {
-        // The story's distortion effect joins here with the story mode.
+        // In a story level the kill warps the screen for a moment.
+        if (F_storyMode.distortion_effect.Instance is { } distortion)
+        {
+            distortion.Transform.Position = Transform.Position;
+            distortion.playEffect();
+        }
         if (SoundManagerScript.Instance is { } sound && sound.otherSFX.Length > DeathSound) sound.TriggerOtherSFX(DeathSound);
     }
 

@@ -18,6 +18,7 @@ namespace Steelfront.Game.Scenes;
 public static class StoryLevelScene
 {
     private const int StoryHudSortOrder = 12, CutsceneSortOrder = 40, DistortionSortOrder = 39;
+    private const float DistortionFadeSeconds = 1.2f;
     private const float BeaconHeight = 14f, BeaconWidth = 0.25f; // metres
     private static readonly Color Beacon = new(1f, 0.74f, 0.2f, 0.55f);
     private static readonly Color ExtractionColor = new(0.3f, 0.9f, 0.45f, 0.55f);
@@ -43,7 +44,7 @@ public static class StoryLevelScene
         zoneGo.Transform.Position = level.Objective;
         var zone = zoneGo.AddComponent<mode_CaptureFlag>();
 
-        var (bar, status, hud) = BuildHud(level);
+        var (bar, status, countdown, hud) = BuildHud(level);
         var cutscenes = BuildCutscenes(campaign, level);
         cutscenes.hideDuring = [hud];
         BuildDistortion();
@@ -71,6 +72,7 @@ public static class StoryLevelScene
         objective.bar = bar;
         objective.zone = zone;
         objective.statusText = status;
+        objective.clockText = countdown;
         if (level.Type != StoryModeType.RescueMission) Mark(level.Objective, Beacon, "Beacon");
         Approach(level);
         Jet(level.Objective);
@@ -169,7 +171,7 @@ public static class StoryLevelScene
         return spawners;
     }
 
-    private static (UI_fillbar Bar, Text Status, GameObject Canvas) BuildHud(StoryLevel level)
+    private static (UI_fillbar Bar, Text Status, Text Clock, GameObject Canvas) BuildHud(StoryLevel level)
     {
         var canvas = UiBuild.Canvas("StoryHud", StoryHudSortOrder);
         var status = UiBuild.Label(canvas, "ObjectiveStatus", level.Title, Theme.Body, Theme.Accent, bold: true);
@@ -188,7 +190,7 @@ public static class StoryLevelScene
             fill.FillAmount = 0f;
             fill.RaycastTarget = false;
             fill.Stretch(4f, 4f, 4f, 4f);
-            UiBuild.Label(task.GameObject, "Caption", captions[k] + "  (HOLD E)", Theme.Small, Theme.Text, bold: true).Stretch();
+            UiBuild.Label(task.GameObject, "Caption", captions[k] + "  (HOLD " + StoryObjective.UseKeyName + ")", Theme.Small, Theme.Text, bold: true).Stretch();
             task.GameObject.SetActive(false);
             bars[k] = task.GameObject;
         }
@@ -206,10 +208,14 @@ public static class StoryLevelScene
             m.label = label;
         });
 
-        var clock = UiBuild.Label(canvas, "MissionClock", "0 : 00", Theme.Small, Theme.TextDim, bold: true);
-        clock.Place(new Vector2(0.5f, 0f), new Vector2(200f, 24f), new Vector2(0f, 86f));
+        // The time played sits beside the mission boxes; the objective's countdown has the line above its task.
+        var clock = UiBuild.Label(canvas, "MissionClock", "0 : 00", Theme.Small, Theme.Text, bold: true);
+        clock.Shadow = true;
+        clock.Place(new Vector2(0.5f, 0f), new Vector2(120f, 24f), new Vector2(220f, 32f));
         canvas.AddComponent<TimeCalculatorScript>(t => t.timerText = clock);
-        return (bar, status, canvas);
+        var countdown = UiBuild.Label(canvas, "ObjectiveClock", "", Theme.Body, Theme.Text, bold: true);
+        countdown.Place(new Vector2(0.5f, 0f), new Vector2(200f, 28f), new Vector2(0f, 84f));
+        return (bar, status, countdown, canvas);
     }
 
     private static CutsceneManager BuildCutscenes(StoryCampaign campaign, StoryLevel level)
@@ -259,6 +265,8 @@ public static class StoryLevelScene
         var tint = UiBuild.Panel(canvas, "Effect", new Color(1f, 0.45f, 0.2f, 0.22f), 0f);
         tint.RaycastTarget = false;
         tint.Stretch();
+        // Strong at once, then gone over the effect's time: a kill's warp never hangs over the fight.
+        tint.GameObject.AddComponent<UiFadeAnimation>(f => { f.From = 1f; f.To = 0f; f.Duration = DistortionFadeSeconds; });
         tint.GameObject.SetActive(false);
         canvas.AddComponent<distortion_effect>(d => d.Effect = tint.GameObject);
     }

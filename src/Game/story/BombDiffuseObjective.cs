@@ -15,7 +15,9 @@ public sealed class BombDiffuseObjective : StoryObjective
     private bool _cut;
 
     protected override StoryModeType Kind => StoryModeType.BombDiffuse;
-    protected override string Task => _cut ? "BOMB DEFUSED" : _held > 0f ? "CUTTING THE WIRES" : "FIND AND DEFUSE THE BOMB";
+    protected override string Task => _cut ? "BOMB DEFUSED" : _held > 0f ? "CUTTING THE WIRES"
+        : WantsUse ? "HOLD " + UseKeyName + " TO DEFUSE THE BOMB" : "FIND AND DEFUSE THE BOMB";
+    protected override bool WantsUse => !_cut && PlayerWithin(point, radius);
     public override string MarkerLabel => "BOMB";
 
     protected override void Tick(float dt)

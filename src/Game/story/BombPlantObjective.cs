@@ -27,8 +27,9 @@ public sealed class BombPlantObjective : StoryObjective
     protected override StoryModeType Kind => StoryModeType.BombPlant;
     protected override bool ClockRuns => !_planted;
     protected override string Task => _planted
-        ? $"HOLD THE TARGET: {MathF.Ceiling(_defendLeft):0} S TO THE BLAST"
-        : _held > 0f ? "PLANTING THE CHARGE" : "PLANT THE CHARGE AT THE TARGET";
+        ? Counted("HOLD THE TARGET: {0} S TO THE BLAST", (int)MathF.Ceiling(_defendLeft))
+        : _held > 0f ? "PLANTING THE CHARGE" : WantsUse ? "HOLD " + UseKeyName + " TO PLANT THE CHARGE" : "PLANT THE CHARGE AT THE TARGET";
+    protected override bool WantsUse => !_planted && PlayerWithin(point, radius);
     public override string MarkerLabel => _planted ? "CHARGE" : "TARGET";
 
     protected override void Tick(float dt)
@@ -49,9 +50,7 @@ public sealed class BombPlantObjective : StoryObjective
         }
         BotOrders.Set(point, radius * 2f, holdUse: false, stay: true);
         _defendLeft -= dt;
-        bool enemyAtCharge = false;
-        foreach (var e in LivingEnemies())
-            if (Within(e.Transform.Position, point, DisarmReach)) { enemyAtCharge = true; break; }
+        bool enemyAtCharge = AnyEnemyWithin(point, DisarmReach);
         _disarm = enemyAtCharge ? _disarm + dt : Math.Max(0f, _disarm - dt);
         if (_disarm >= DisarmSeconds)
         {

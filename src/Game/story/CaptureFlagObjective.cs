@@ -19,12 +19,15 @@ public sealed class CaptureFlagObjective : StoryObjective
     public float Progress => _progress;
 
     protected override StoryModeType Kind => StoryModeType.CaptureFlag;
-    protected override string Task => _enemyHeld > 0f ? "THE ENEMY IS TAKING THE ZONE" : $"CAPTURE THE ZONE  {_steps}/{level.Steps}";
+    protected override string Task => _enemyHeld > 0f ? "THE ENEMY IS TAKING THE ZONE" : Counted(_stepsFormat, _steps);
+
+    private string _stepsFormat = "CAPTURE THE ZONE  {0}";
     public override string MarkerLabel => "ZONE";
 
     protected override void Start()
     {
         base.Start();
+        _stepsFormat = "CAPTURE THE ZONE  {0}/" + level.Steps.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (zone is not null)
         {
             zone.FlagStayTime = level.Clock;
@@ -38,9 +41,7 @@ public sealed class CaptureFlagObjective : StoryObjective
         BotOrders.Set(point, radius * 0.5f, holdUse: false, stay: true);
         if (zone is not null) zone.staytime = clock;
         bool player = PlayerWithin(point, radius);
-        bool enemy = false;
-        foreach (var e in LivingEnemies())
-            if (Within(e.Transform.Position, point, radius)) { enemy = true; break; }
+        bool enemy = AnyEnemyWithin(point, radius);
         float need = zone?.CaptureTime ?? level.CaptureTime;
         if (player && !enemy)
         {

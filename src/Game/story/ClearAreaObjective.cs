@@ -12,7 +12,7 @@ public sealed class ClearAreaObjective : StoryObjective
     public int Left { get; private set; }
 
     protected override StoryModeType Kind => StoryModeType.ClearArea;
-    protected override string Task => $"CLEAR THE AREA  {Left} LEFT";
+    protected override string Task => Counted("CLEAR THE AREA  {0} LEFT", Left);
     public override string MarkerLabel => "AREA";
 
     protected override void Start()

@@ -21,7 +21,9 @@ public sealed class RescueObjective : StoryObjective
     public bool Freed => hostage is { freed: true };
 
     protected override StoryModeType Kind => StoryModeType.RescueMission;
-    protected override string Task => Freed ? "BRING THE HOSTAGE TO THE EXTRACTION POINT" : _held > 0f ? "FREEING THE HOSTAGE" : "REACH AND FREE THE HOSTAGE";
+    protected override string Task => Freed ? "BRING THE HOSTAGE TO THE EXTRACTION POINT" : _held > 0f ? "FREEING THE HOSTAGE"
+        : WantsUse ? "HOLD " + UseKeyName + " TO FREE THE HOSTAGE" : "REACH AND FREE THE HOSTAGE";
+    protected override bool WantsUse => !Freed && !_freeing && hostage is { } h && PlayerWithin(h.Transform.Position, radius);
     public override Vector3 MarkerPoint => Freed ? extraction : hostage?.Transform.Position ?? point;
     public override string MarkerLabel => Freed ? "EXTRACTION" : "HOSTAGE";
 

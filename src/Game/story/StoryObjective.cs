@@ -29,6 +29,17 @@ public abstract class StoryObjective : Component
     public UI_fillbar? bar;
     public mode_CaptureFlag? zone;
     public Text? statusText;
+    /// <summary>The objective's own countdown, beside the status line.</summary>
+    public Text? clockText;
+
+    /// <summary>
+    /// True while the player stands where the objective wants the use key: it is the objective's
+    /// then, and the HUD's offers on the same key wait.
+    /// </summary>
+    public static bool UseKeyTaken => Active is { Done: false, Failed: false } o && !MissionOver && o.WantsUse;
+
+    /// <summary>The key the objective's use is on, as the HUD shows it.</summary>
+    public const string UseKeyName = "E";
 
     public bool Done { get; private set; }
     public bool Failed { get; private set; }
@@ -46,12 +57,17 @@ public abstract class StoryObjective : Component
     /// <summary>False while the objective's clock should not run (a charge being defended runs its own).</summary>
     protected virtual bool ClockRuns => true;
 
+    /// <summary>The player is where the use key does the objective's work now.</summary>
+    protected virtual bool WantsUse => false;
+
     protected static GameManagerScript? GM => GameManagerScript.Instance;
     protected static Vector3? PlayerPosition => GM?.player is { IsDestroyed: false } p ? p.Transform.Position : null;
     protected static bool UseHeld => ControlInput.GetButton(InputNames.Use);
 
-    private int _shownSecond = -1;
-    private string _shownTask = "";
+    private int _shownSecond = -2;
+    private string? _shownTask;
+    private string[] _clockTexts = [];
+    private readonly Dictionary<(string, int), string> _counted = [];
 
     protected override void Awake() => Active = this;
 
@@ -64,6 +80,9 @@ public abstract class StoryObjective : Component
     protected override void Start()
     {
         clock = level.Clock;
+        // Every second the countdown can show, written once, so the status line allocates nothing as it ticks.
+        _clockTexts = new string[(int)MathF.Ceiling(Math.Max(0f, clock)) + 1];
+        for (int i = 0; i < _clockTexts.Length; i++) _clockTexts[i] = ClockText(i);
         if (GM is { } gm) gm.objectiveDecides = true;
         Log.Info($"story: objective {Kind} at {point}, {clock} s, GM {(GM is null ? "missing" : "found")}");
         if (CutsceneManager.Instance is { } cm) cm.Ended += OnCutsceneEnded;
@@ -158,22 +177,41 @@ public abstract class StoryObjective : Component
         if (statusText is not null) statusText.Content = reason;
     }
 
-    protected static IEnumerable<EnemyHealth> LivingEnemies()
+    /// <summary>An enemy soldier (not a companion) alive within <paramref name="r"/> of <paramref name="at"/>.</summary>
+    protected static bool AnyEnemyWithin(Vector3 at, float r)
     {
-        foreach (var e in GameObject.FindObjectsOfType<EnemyHealth>())
-            if (!e.isDead && e.health > 0f) yield return e;
+        var live = MissionEnemyHealth.Live;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var e = live[i];
+            if (e.isDead || e.health <= 0f || e.GameObject.Layer == Engine.Physics.Layers.Companions) continue;
+            if (Within(e.Transform.Position, at, r)) return true;
+        }
+        return false;
     }
+
+    /// <summary><paramref name="format"/> with <paramref name="n"/> written in, made once per value.</summary>
+    protected string Counted(string format, int n)
+    {
+        if (_counted.TryGetValue((format, n), out var text)) return text;
+        text = string.Format(CultureInfo.InvariantCulture, format, n);
+        _counted[(format, n)] = text;
+        return text;
+    }
+
+    private static string ClockText(int second) => string.Create(CultureInfo.InvariantCulture, $"{second / 60}:{second % 60:00}");
 
     private void ShowStatus()
     {
-        if (statusText is null) return;
-        int second = (int)MathF.Ceiling(clock);
-        string task = Task;
-        if (second == _shownSecond && task == _shownTask) return;
+        var task = Task;
+        if (statusText is not null && !ReferenceEquals(task, _shownTask))
+        {
+            _shownTask = task;
+            statusText.Content = task;
+        }
+        int second = ClockRuns ? (int)MathF.Ceiling(clock) : -1;
+        if (clockText is null || second == _shownSecond) return;
         _shownSecond = second;
-        _shownTask = task;
-        statusText.Content = ClockRuns
-            ? string.Create(CultureInfo.InvariantCulture, $"{task}   {second / 60}:{second % 60:00}")
-            : task;
+        clockText.Content = second < 0 ? "" : second < _clockTexts.Length ? _clockTexts[second] : ClockText(second);
     }
 }

@@ -30,6 +30,8 @@ public sealed class distortion_effect : Component
 
     public void playEffect()
     {
+        // A second kill while it shows starts it over, so its opening plays again.
+        if (Effect is { ActiveSelf: true }) Effect.SetActive(false);
         Effect?.SetActive(true);
         if (_stop is { IsRunning: true }) StopRoutine(_stop);
         _stop = StartRoutine(StopAfter());

@@ -14,9 +14,21 @@ public sealed class OfferKey : Component
     public Action? press;
     public GameObject[] yieldsTo = [];
 
+    public const float DimmedAlpha = 0.35f; // an offer whose key the story objective has for now
+
+    private Engine.UI.CanvasGroup? _group;
+
     protected override void Update()
     {
         if (press is null) return;
+        // Beside a story objective the use key is the objective's: the offer dims and waits.
+        bool taken = input == InputNames.Use && F_storyMode.StoryObjective.UseKeyTaken;
+        if (taken || _group is not null)
+        {
+            _group ??= GetComponent<Engine.UI.CanvasGroup>() ?? AddComponent<Engine.UI.CanvasGroup>();
+            _group.Alpha = taken ? DimmedAlpha : 1f;
+        }
+        if (taken) return;
         foreach (var other in yieldsTo)
             if (other is not null && other.ActiveInHierarchy) return;
         if (GP_UIManagerScript.instance is { isGamePause: true }) return;
