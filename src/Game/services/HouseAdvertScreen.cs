@@ -135,7 +135,8 @@ public sealed class HouseAdvertScreen : Component
         {
             if (secs == 0) Log.Info("advert countdown done");
             _secondsShown = secs;
-            Countdown.Content = p.CountdownDone ? (p.Rewarded ? "\u2713" : "") : SecondsText[secs];
+            // The game's font has no tick mark: a watched-out video says so in letters.
+            Countdown.Content = p.CountdownDone ? (p.Rewarded ? "OK" : "") : SecondsText[secs];
         }
         if (ProgressFill is not null) ProgressFill.FillAmount = p.Progress;
         bool closable = p.CanClose;
