@@ -208,7 +208,11 @@ public static partial class MenuBuilder
         var note = Caption(card.GameObject, "Note", "BUY GUNS WITH THE COINS YOUR MISSIONS PAY", Theme.Small, Theme.Accent, TextAnchor.MiddleCenter, spacing: 2f);
         note.Place(BottomCentre, new Vector2(640, 30), new Vector2(0, -76));
         var store = UiBuild.Button(card.GameObject, "Store", "ARMOURY", h.BtnOnStoreClick);
-        store.Place(BottomCentre, new Vector2(300, 50), new Vector2(0, -16));
+        store.Place(BottomCentre, new Vector2(300, 50), new Vector2(-160, -16));
+        // The category store: weapons by kind, tried by video, equipped straight into play.
+        var byKind = UiBuild.Button(card.GameObject, "WeaponStore", "WEAPON STORE",
+            () => GameObject.FindObjectOfType<MainMenuController>(includeInactive: true)?.OpenWeapons());
+        byKind.Place(BottomCentre, new Vector2(300, 50), new Vector2(160, -16));
         var play = UiBuild.Button(page, "Play", "PLAY", h.OnBtnPlayClick, accent: true);
         play.Place(BottomRight, new Vector2(260, 64), new Vector2(-Margin, -40));
         BuildLoadoutTutorial(page);
