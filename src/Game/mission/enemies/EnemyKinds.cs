@@ -40,6 +40,8 @@ public sealed record EnemyKind
     public required string Name { get; init; }
     public float Health { get; init; } = 100f;
     public float Shield { get; init; }
+    /// <summary>What a hit on the head counts for: a helmet plate takes the edge off a headshot.</summary>
+    public float HeadFactor { get; init; } = EnemyBuilder.HeadDamageFactor;
     public Skill Skill { get; init; } = Skill.Assault;
     public BehaviourType Behaviour { get; init; } = BehaviourType.Normal;
     /// <summary>Name of a model recipe in weapons.json's "models".</summary>
@@ -58,6 +60,7 @@ public sealed class EnemyKinds
     public const string FileName = "enemies.json";
 
     private const float MaxHealth = 100000f;
+    private const float MinHeadFactor = 0.5f, MaxHeadFactor = 10f;
     private const float MinScale = 0.5f, MaxScale = 2f;
     private const float MaxSkillValue = 1000f;
 
@@ -92,7 +95,7 @@ public sealed class EnemyKinds
     };
 
     private static readonly string[] Fields = ["note", "kinds"];
-    private static readonly string[] KindFields = ["kind", "name", "health", "shield", "skill", "skillOverrides", "behaviour", "weapon", "look"];
+    private static readonly string[] KindFields = ["kind", "name", "health", "shield", "headFactor", "skill", "skillOverrides", "behaviour", "weapon", "look"];
     private static readonly string[] LookFields =
         ["jacket", "trousers", "camo", "headgear", "headgearColor", "vest", "vestColor", "plates", "ghillie", "scale", "marker"];
     private static readonly string[] BehaviourNames = [nameof(BehaviourType.Normal), nameof(BehaviourType.Tactical)];
@@ -151,6 +154,7 @@ public sealed class EnemyKinds
             Name = o.Text("name", d.Name, required: true),
             Health = o.Number("health", d.Health, 1f, MaxHealth, required: true),
             Shield = o.Number("shield", 0f, 0f, MaxHealth),
+            HeadFactor = o.Number("headFactor", d.HeadFactor, MinHeadFactor, MaxHeadFactor),
             Skill = skill,
             Behaviour = type,
             Weapon = weapon,

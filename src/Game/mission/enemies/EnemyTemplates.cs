@@ -59,6 +59,10 @@ public static class EnemyTemplates
         health.maxHealth = kind.Health;
         health.health = kind.Health;
         health.shield = kind.Shield;
+        var boxes = new List<EnemyHitBox>();
+        brain.GameObject.GetComponentsInChildren(boxes, includeInactive: true);
+        foreach (var box in boxes)
+            if (box.IsHead) box.damageFactor = kind.HeadFactor;
         // Scaling the root grows the hit boxes with the body, since colliders follow the transform.
         brain.Transform.LocalScale = new Vector3(kind.Look.Scale);
         model.Build(brain.GameObject);
