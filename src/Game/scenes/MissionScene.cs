@@ -99,7 +99,7 @@ public static class MissionScene
             var enemies = new string[EnemyKinds.Count];
             for (int k = 0; k < enemies.Length; k++) enemies[k] = EnemyTemplates.TemplateName(k);
             g.Enemies = enemies;
-            g.FemaleCompanion = [CompanionTemplates.TemplateName(0)];
+            g.FemaleCompanion = CompanionTemplates.TemplateNames(Deathmatch.CompanionRoster.Current.Count);
             g.fCompanionSpawnPoint = pHolder.Transform.Children.Count > 0 ? pHolder.Transform.Children[0] : null;
             g.player = player;
             g.playerHead = player.Transform.Find(PlayerRig.CameraName)?.GameObject;

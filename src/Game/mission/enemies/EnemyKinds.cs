@@ -29,6 +29,8 @@ public sealed record SoldierLook
     /// sight at 40 m against any wall, sky or shadow of the maps, whatever the uniform.
     /// </summary>
     public Color Marker { get; init; } = DefaultMarker;
+    /// <summary>Long hair tied back under the headgear; none when unset.</summary>
+    public Color? Hair { get; init; }
 
     public static readonly Color DefaultMarker = Color.Hex("#FF2E1F");
 }
@@ -96,8 +98,8 @@ public sealed class EnemyKinds
 
     private static readonly string[] Fields = ["note", "kinds"];
     private static readonly string[] KindFields = ["kind", "name", "health", "shield", "headFactor", "skill", "skillOverrides", "behaviour", "weapon", "look"];
-    private static readonly string[] LookFields =
-        ["jacket", "trousers", "camo", "headgear", "headgearColor", "vest", "vestColor", "plates", "ghillie", "scale", "marker"];
+    internal static readonly string[] LookFields =
+        ["jacket", "trousers", "camo", "headgear", "headgearColor", "vest", "vestColor", "plates", "ghillie", "scale", "marker", "hair"];
     private static readonly string[] BehaviourNames = [nameof(BehaviourType.Normal), nameof(BehaviourType.Tactical)];
     private static readonly string[] HeadgearNames = ["none", "cap", "helmet", "bandana", "hood"];
     private const int MaxEntries = 100;
@@ -215,7 +217,7 @@ public sealed class EnemyKinds
         return skill;
     }
 
-    private static SoldierLook ReadLook(ContentObject o, SoldierLook d)
+    internal static SoldierLook ReadLook(ContentObject o, SoldierLook d)
     {
         string headgear = o.OneOf("headgear", HeadgearNames, "", required: true);
         var gear = headgear switch
@@ -240,6 +242,7 @@ public sealed class EnemyKinds
             Ghillie = o.Bool("ghillie", false),
             Scale = o.Number("scale", 1f, MinScale, MaxScale),
             Marker = o.Colour("marker", SoldierLook.DefaultMarker),
+            Hair = o.Has("hair") ? o.Colour("hair", Color.Black) : null,
         };
     }
 }

@@ -35,7 +35,7 @@ public static class EnemyTemplates
             rt.Templates.Register(TemplateName(k), () => Build(model).GameObject);
         }
         EnemyExtras.Register(rt);
-        CompanionTemplates.Register(rt, catalog);
+        CompanionTemplates.Register(rt, catalog, Deathmatch.CompanionRoster.Load(contentDir));
         rt.Scenes.Register(LineupScene, scene => BuildLineup(scene, rt, contentDir, LineupMap, LineupDistance, towardsEnemies: false));
         // The same row 40 m off on each map, towards its enemies' side: how far a newcomer must spot them.
         foreach (var (name, file) in FarLineups)
