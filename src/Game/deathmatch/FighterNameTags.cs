@@ -18,12 +18,17 @@ public sealed class FighterNameTags : Component
     public const float MinAlpha = 0.35f;
     public const float AboveHead = 0.42f;              // metres above the head's centre
 
+    public const float OverlapWidth = 120f, OverlapHeight = 22f; // canvas units two call signs need apart
+
     public Text?[] labels = [];
     public Color color = Color.White;
+
+    private Vector2[] _placed = [];
 
     protected override void LateUpdate()
     {
         int used = 0;
+        if (_placed.Length != labels.Length) _placed = new Vector2[labels.Length];
         var camera = Camera.Main;
         if (camera is not null && AIWorld.Current is { } world && labels.Length > 0)
         {
@@ -39,6 +44,13 @@ public sealed class FighterNameTags : Component
                 var head = poses.Position(b.Transform) + new Vector3(0f, (EnemyBuilder.HeadHeight + AboveHead) * b.Transform.LocalScale.Y, 0f);
                 float d = Vector3.Distance(head, eye);
                 if (d > FarLimit || !ScreenProjection.TryProject(camera, head, size, out var point)) continue;
+                // Team-mates side by side: each later call sign steps up clear of the ones placed before it.
+                for (int k = 0; k < used; k++)
+                {
+                    var other = _placed[k];
+                    if (MathF.Abs(other.X - point.X) < OverlapWidth && MathF.Abs(other.Y - point.Y) < OverlapHeight) point.Y = other.Y - OverlapHeight;
+                }
+                _placed[used] = point;
                 var label = labels[used++]!;
                 if (!ReferenceEquals(label.Content, name)) label.Content = name;
                 label.GameObject.Rect().AnchoredPosition = point;

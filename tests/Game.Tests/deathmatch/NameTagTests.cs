@@ -33,4 +33,18 @@ public sealed class NameTagTests
         Assert.DoesNotContain(mates[0].GetComponent<PlayerCompanionHandlerScript>()!.displayName, Shown(tags));
         Assert.DoesNotContain(mates[1].GetComponent<PlayerCompanionHandlerScript>()!.displayName, Shown(tags));
     }
+
+    [Fact]
+    public void Call_signs_of_team_mates_standing_together_do_not_cover_each_other()
+    {
+        using var h = new DeathmatchHarness();
+        h.AllOut();
+        var tags = GameObject.FindObjectOfType<FighterNameTags>()!;
+        var eye = Camera.Main!.Transform.Position;
+        foreach (var mate in h.Fighters(DTMManagerScript.TeamA)) mate.Transform.Position = new Vector3(eye.X, 0f, eye.Z + 14f);
+        h.Rt.StepFrames(3);
+        var ys = tags.labels.Where(l => l!.Enabled).Select(l => l!.GameObject.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition.Y).Order().ToArray();
+        Assert.Equal(4, ys.Length);
+        for (int i = 1; i < ys.Length; i++) Assert.True(ys[i] - ys[i - 1] >= FighterNameTags.OverlapHeight - 0.01f, $"call signs {ys[i - 1]} and {ys[i]} overlap");
+    }
 }
