@@ -383,7 +383,7 @@ public static class ServicesObject
         bAction.Place(new Vector2(1f, 0f), new Vector2(150, 30), new Vector2(-38, 8), new Vector2(1f, 0f));
         AdTag(banner.GameObject);
 
-        // The medium rectangle, at the right.
+        // The medium rectangle; the screen places it where it shows.
         var rect = UiBuild.Card(canvas, "RectBanner", 0.97f);
         rect.Place(new Vector2(1f, 0.5f), new Vector2(300, 250), new Vector2(-48, 0), new Vector2(1f, 0.5f));
         var rAccent = UiBuild.Panel(rect.GameObject, "Accent", Theme.Accent, 3f);

@@ -71,6 +71,7 @@ public abstract class FullScreenAdController
         Log.Info($"advert loaded: {Format} {UnitId}");
         ad.OnAdFullScreenContentClosed += OnClosed;
         ad.OnAdFullScreenContentFailed += OnShowFailed;
+        ad.OnAdClicked += () => HouseAdvertClick.Follow(ad.Creative);
         Hook(ad);
     }
 

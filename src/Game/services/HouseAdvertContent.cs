@@ -21,7 +21,7 @@ public sealed record HouseAdvertContent(IReadOnlyList<HouseCreative> Adverts, IR
 
     private static readonly string[] RootFields = ["adverts", "crossPromo"];
     private static readonly string[] PromoFields = ["icons", "banners"];
-    private static readonly string[] AdvertFields = ["id", "headline", "body", "advertiser", "action", "accent"];
+    private static readonly string[] AdvertFields = ["id", "headline", "body", "advertiser", "action", "accent", "target"];
     private static readonly string[] EntryFields = ["id", "title", "target", "accent", "on"];
 
     public static readonly HouseAdvertContent Empty = new([], [], []);
@@ -41,8 +41,9 @@ public sealed record HouseAdvertContent(IReadOnlyList<HouseCreative> Adverts, IR
             var advertiser = o.Text("advertiser", required: true);
             var action = o.Text("action", required: true);
             var accent = Accent(o);
-            if (id is null || headline is null || body is null || advertiser is null || action is null || accent is null) continue;
-            adverts.Add(new HouseCreative(id, headline, body, advertiser, action, accent));
+            var target = Target(o);
+            if (id is null || headline is null || body is null || advertiser is null || action is null || accent is null || target is null) continue;
+            adverts.Add(new HouseCreative(id, headline, body, advertiser, action, accent, target));
         }
         IReadOnlyList<Icon_URL> icons = [], banners = [];
         if (root.Child("crossPromo", PromoFields, required: true) is { } promo)
@@ -63,18 +64,21 @@ public sealed record HouseAdvertContent(IReadOnlyList<HouseCreative> Adverts, IR
             if (!o.IsValid) continue;
             var id = o.Text("id", required: true);
             var title = o.Text("title", required: true);
-            var target = o.Text("target", required: true);
+            var target = Target(o);
             var accent = Accent(o);
             bool on = o.Bool("on", false, required: true);
-            if (target is not null && !target.StartsWith(CrossPromoTargets.Prefix, StringComparison.Ordinal))
-            {
-                o.Error("target", $"must be a screen of the game ({CrossPromoTargets.Prefix}NAME)");
-                target = null;
-            }
             if (id is null || title is null || target is null || accent is null) continue;
             list.Add(new Icon_URL(id, title, target, accent, on));
         }
         return list;
+    }
+
+    private static string? Target(ContentObject o)
+    {
+        var target = o.Text("target", required: true);
+        if (target is null || target.StartsWith(CrossPromoTargets.Prefix, StringComparison.Ordinal)) return target;
+        o.Error("target", $"must be a screen of the game ({CrossPromoTargets.Prefix}NAME)");
+        return null;
     }
 
     // Kept as its text: the kit draws it and the game parses it where it shows.

@@ -202,7 +202,7 @@ public sealed class HouseAdvertScreen : Component
     // their fonts together, so nothing of it spills out of the card.
     private void PlaceRect(bool overHudScreen)
     {
-        if (overHudScreen == _rectCompact || Rect?.GetComponent<RectTransform>() is not { } rt) return;
+        if (overHudScreen == _rectCompact && _rectLayout is not null || Rect?.GetComponent<RectTransform>() is not { } rt) return;
         _rectCompact = overHudScreen;
         _rectLayout ??= RectLayout(Rect);
         float f = overHudScreen ? CompactRectScale : 1f;
@@ -219,8 +219,10 @@ public sealed class HouseAdvertScreen : Component
         }
         else
         {
-            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(1f, 0.5f);
-            rt.AnchoredPosition = new System.Numerics.Vector2(-48f, 0f);
+            // On the menu, the free column between Home's buttons and its cards, where the
+            // consent card sat before adverts could load: the cards at the right stay uncovered.
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = System.Numerics.Vector2.Zero;
+            rt.AnchoredPosition = MenuRectPosition;
         }
     }
 
@@ -242,6 +244,7 @@ public sealed class HouseAdvertScreen : Component
     }
 
     public const float CompactRectScale = 0.62f;
+    private static readonly System.Numerics.Vector2 MenuRectPosition = new(474f, 172f);
     private bool _rectCompact;
     private (RectTransform Node, System.Numerics.Vector2 Size, System.Numerics.Vector2 Position, Text? Text, float Font)[]? _rectLayout;
 

@@ -69,10 +69,15 @@ public sealed class AdPresentation
     /// <summary>Back to the advert; the countdown goes on.</summary>
     public void KeepWatching() => ConfirmingClose = false;
 
-    /// <summary>The viewer pressed the advert's call to action.</summary>
+    /// <summary>
+    /// The viewer pressed the advert's call to action: it closes at once, a rewarded one still
+    /// running without its reward, and the click is raised before the close.
+    /// </summary>
     public void Click()
     {
-        if (!IsOver) Ad.RaiseClicked();
+        if (IsOver) return;
+        Ad.RaiseClicked();
+        Close();
     }
 
     private void Close()

@@ -10,4 +10,5 @@ namespace Steelfront.Kits.Ads;
 /// <param name="Advertiser">The advertiser line ("Steelfront · House advert").</param>
 /// <param name="Action">The call to action on its button ("PLAY NOW").</param>
 /// <param name="Accent">Accent colour as #RRGGBB.</param>
-public sealed record HouseCreative(string Id, string Headline, string Body, string Advertiser, string Action, string Accent);
+/// <param name="Target">What a click on its call to action leads to, as the game names it; empty for nothing.</param>
+public sealed record HouseCreative(string Id, string Headline, string Body, string Advertiser, string Action, string Accent, string Target = "");

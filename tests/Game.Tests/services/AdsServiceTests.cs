@@ -74,13 +74,7 @@ public sealed class AdsServiceTests
         m.Rt.StepSeconds(1f);
         var card = Ads.GDPRPanel!;
         Assert.True(card.ActiveInHierarchy);
-        var (_, size) = Steelfront.Engine.UI.Canvas.Fit(m.Rt.Input.ScreenSize);
-        var box = card.GetComponent<Steelfront.Engine.UI.RectTransform>()!.GetRect(size);
-        var hidden = Steelfront.Engine.UI.UIEventSystem.Current!.Selectables
-            .Where(s => s.IsInteractableInHierarchy && !s.Transform.IsChildOf(card.Transform))
-            .Where(s => s.GetComponent<Steelfront.Engine.UI.RectTransform>()!.GetRect(size) is var r && r.X < box.XMax && box.X < r.XMax && r.Y < box.YMax && box.Y < r.YMax)
-            .Select(s => s.GameObject.Name).ToList();
-        Assert.Empty(hidden);
+        Assert.Empty(ControlsUnder(m, card));
 
         // Another page of the menu puts it away until home is back.
         m.Click(0, "Buttons/Missions");
@@ -89,6 +83,61 @@ public sealed class AdsServiceTests
         m.Tap(Steelfront.Engine.Key.Escape);
         m.Rt.StepFrames(2);
         Assert.True(card.ActiveSelf);
+    }
+
+    // Every live control of the screen that the card lies over.
+    private static List<string> ControlsUnder(Steelfront.Game.Tests.Frontend.Menu.MenuFixture m, GameObject card)
+    {
+        var (_, size) = Steelfront.Engine.UI.Canvas.Fit(m.Rt.Input.ScreenSize);
+        var box = card.GetComponent<Steelfront.Engine.UI.RectTransform>()!.GetRect(size);
+        return Steelfront.Engine.UI.UIEventSystem.Current!.Selectables
+            .Where(s => s.IsInteractableInHierarchy && !s.Transform.IsChildOf(card.Transform))
+            .Where(s => s.GetComponent<Steelfront.Engine.UI.RectTransform>()!.GetRect(size) is var r && r.X < box.XMax && box.X < r.XMax && r.Y < box.YMax && box.Y < r.YMax)
+            .Select(s => s.GameObject.Name).ToList();
+    }
+
+    [Fact]
+    public void The_rectangle_advert_on_home_hides_nothing_that_can_be_pressed()
+    {
+        using var m = new Steelfront.Game.Tests.Frontend.Menu.MenuFixture();
+        AdsHarness.Ready();
+        Ads.AcceptGDPR();
+        var rect = GameObject.FindObjectOfType<HouseAdvertScreen>()!.Rect!;
+        Assert.True(m.Rt.StepUntil(() => rect.ActiveInHierarchy, 600), "no rectangle on home");
+        Assert.True(m.Handler.IsShown(Steelfront.Game.Frontend.Menu.MainMenuHandler.Home));
+        Assert.Empty(ControlsUnder(m, rect));
+    }
+
+    // The advert's button closes it; on the menu it opens what it promotes, over a mission's pause
+    // screen it only closes. A rewarded advert cut short by the click pays nothing.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_advert_button_closes_it_and_opens_the_promoted_screen_only_on_the_menu(bool inMission, bool watchedOut)
+    {
+        using var m = new Steelfront.Game.Tests.Frontend.Menu.MenuFixture();
+        AdsHarness.Network.SetCreatives([new HouseCreative("am-rifle", "AM-RIFLE", "Now in the store.", "Steelfront", "VISIT THE STORE", "#D9534F", "steelfront:screen?id=store")]);
+        AdsHarness.Ready();
+        if (inMission)
+        {
+            m.Rt.Scenes.LoadScene(Steelfront.Game.Scenes.ControllerScene.Name, LoadSceneMode.Additive);
+            m.Rt.Input.PointerCaptureWanted = false;   // a pause or result screen
+        }
+        Assert.True(m.Rt.StepUntil(() => Adapter.isRewardedAvailable(), 600));
+        var heard = new List<bool>();
+        Ads.ShowRewardedVideo(heard.Add);
+        var p = AdsHarness.WaitForAdvert(m.Rt);
+        if (watchedOut) Assert.True(m.Rt.StepUntil(() => p.CountdownDone, 60 * 40));
+        GameObject.FindObjectOfType<HouseAdvertScreen>()!.ActionButton!.Click();
+        m.Rt.StepFrames(3);
+
+        Assert.True(p.IsOver);
+        Assert.Null(AdsHarness.Network.Showing);
+        Assert.Equal([watchedOut], heard);
+        Assert.Equal(!inMission, m.Handler.IsShown(Steelfront.Game.Frontend.Menu.MainMenuHandler.WeaponStore));
+        Assert.Equal(inMission, Steelfront.Game.Scenes.ControllerScene.IsLoaded(m.Rt));
     }
 
     [Fact]
