@@ -194,16 +194,24 @@ public sealed class HouseAdvertScreen : Component
                 Log.Info($"banner on screen: RectBanner '{rect.Id}'");
             }
         }
-        if (rect is not null) PlaceRect(Mission.GP_UIManagerScript.instance is { AnyScreenShowing: true });
+        if (rect is not null)
+        {
+            bool overHud = Mission.GP_UIManagerScript.instance is { AnyScreenShowing: true };
+            bool onMenu = !overHud && Frontend.Menu.MainMenuHandler.instance is not null && Frontend.LoadingScreen.instance is not { IsShowing: true };
+            PlaceRect(overHud ? RectPlace.Compact : onMenu ? RectPlace.MenuColumn : RectPlace.Right);
+        }
     }
 
     // Over the pause and result screens, whose settings and cards fill the right and the middle,
     // the rectangle shrinks into the free corner under their buttons: the card, its texts and
     // their fonts together, so nothing of it spills out of the card.
-    private void PlaceRect(bool overHudScreen)
+    private enum RectPlace { Right, MenuColumn, Compact }
+
+    private void PlaceRect(RectPlace place)
     {
-        if (overHudScreen == _rectCompact && _rectLayout is not null || Rect?.GetComponent<RectTransform>() is not { } rt) return;
-        _rectCompact = overHudScreen;
+        if (place == _rectPlace && _rectLayout is not null || Rect?.GetComponent<RectTransform>() is not { } rt) return;
+        _rectPlace = place;
+        bool overHudScreen = place == RectPlace.Compact;
         _rectLayout ??= RectLayout(Rect);
         float f = overHudScreen ? CompactRectScale : 1f;
         foreach (var (node, size, position, text, font) in _rectLayout)
@@ -217,12 +225,17 @@ public sealed class HouseAdvertScreen : Component
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(0f, 1f);
             rt.AnchoredPosition = new System.Numerics.Vector2(24f, -24f);
         }
-        else
+        else if (place == RectPlace.MenuColumn)
         {
             // On the menu, the free column between Home's buttons and its cards, where the
             // consent card sat before adverts could load: the cards at the right stay uncovered.
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = System.Numerics.Vector2.Zero;
             rt.AnchoredPosition = MenuRectPosition;
+        }
+        else
+        {
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(1f, 0.5f);
+            rt.AnchoredPosition = new System.Numerics.Vector2(-48f, 0f);
         }
     }
 
@@ -244,8 +257,8 @@ public sealed class HouseAdvertScreen : Component
     }
 
     public const float CompactRectScale = 0.62f;
-    private static readonly System.Numerics.Vector2 MenuRectPosition = new(474f, 172f);
-    private bool _rectCompact;
+    private static readonly System.Numerics.Vector2 MenuRectPosition = new(474f, 166f);
+    private RectPlace _rectPlace;
     private (RectTransform Node, System.Numerics.Vector2 Size, System.Numerics.Vector2 Position, Text? Text, float Font)[]? _rectLayout;
 
     private static void Fill(HouseCreative c, Text? headline, Text? body, Text? action, Text? advertiser, Image? accent)
