@@ -66,7 +66,6 @@ public static class MissionScene
 
         var parts = new MissionHudParts { settings = hudSettings ?? HudSettings.Default };
         var hud = GameplayHud.Build(parts);
-        BossArrivalScene.Build(hud.HideScreenThingsForPanels);
         EnsureCounters(parts);
         EnsurePopups(parts);
         WirePopups(parts);
@@ -106,6 +105,9 @@ public static class MissionScene
         });
         Mission.Pickups.WeaponDropBuilder.Build(gm);
         new GameObject("EpisodeDataSpawner").AddComponent<EpisodeDataSpawner>();
+        var hudLayers = new List<GameObject>();
+        F_storyMode.HudLayers.Collect(hudLayers);
+        BossArrivalScene.Build(hudLayers);
         return gm;
     }
 

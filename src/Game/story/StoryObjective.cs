@@ -64,6 +64,7 @@ public abstract class StoryObjective : Component
     protected static Vector3? PlayerPosition => GM?.player is { IsDestroyed: false } p ? p.Transform.Position : null;
     protected static bool UseHeld => ControlInput.GetButton(InputNames.Use);
 
+    private bool _barLogged;
     private int _shownSecond = -2;
     private string? _shownTask;
     private string[] _clockTexts = [];
@@ -135,6 +136,12 @@ public abstract class StoryObjective : Component
     protected bool Hold(ref float held, float need, Vector3 at)
     {
         bool holding = PlayerWithin(at, radius) && UseHeld;
+        if (holding && !_barLogged)
+        {
+            // Window tests wait on this line to see the bar.
+            _barLogged = true;
+            Log.Info("story: objective bar up (" + Kind.ToString() + ")");
+        }
         held = holding ? held + Time.DeltaTime : Math.Max(0f, held - Time.DeltaTime * HoldDecay * need);
         bar?.Show((int)Kind, held > 0f ? held / need : -1f);
         if (holding && zone is not null && zone.toastsound is { IsPlaying: false }) zone.Play(zone.diffusing);
@@ -178,16 +185,20 @@ public abstract class StoryObjective : Component
     }
 
     /// <summary>An enemy soldier (not a companion) alive within <paramref name="r"/> of <paramref name="at"/>.</summary>
-    protected static bool AnyEnemyWithin(Vector3 at, float r)
+    protected static bool AnyEnemyWithin(Vector3 at, float r) => EnemiesWithin(at, r, 1) > 0;
+
+    /// <summary>Enemy soldiers (companions aside) alive within <paramref name="r"/> of <paramref name="at"/>, counted up to <paramref name="upTo"/>.</summary>
+    public static int EnemiesWithin(Vector3 at, float r, int upTo = int.MaxValue)
     {
         var live = MissionEnemyHealth.Live;
-        for (int i = 0; i < live.Count; i++)
+        int n = 0;
+        for (int i = 0; i < live.Count && n < upTo; i++)
         {
             var e = live[i];
             if (e.isDead || e.health <= 0f || e.GameObject.Layer == Engine.Physics.Layers.Companions) continue;
-            if (Within(e.Transform.Position, at, r)) return true;
+            if (Within(e.Transform.Position, at, r)) n++;
         }
-        return false;
+        return n;
     }
 
     /// <summary><paramref name="format"/> with <paramref name="n"/> written in, made once per value.</summary>
