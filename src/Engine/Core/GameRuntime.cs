@@ -144,8 +144,11 @@ public sealed class GameRuntime : IDisposable
         Clock.Advance(realDelta);
         Input.BeginFrame();
         Application.Tick(this);
-        foreach (var s in _early)
+        // By index: a system that first comes into use during this loop (the tween runner, when a
+        // click starts or stops a tween) joins it rather than breaking it.
+        for (int i = 0; i < _early.Count; i++)
         {
+            var s = _early[i];
             try { s.EarlyUpdate(); }
             catch (Exception e) when (e is not OutOfMemoryException) { ReportError(null, e); }
         }

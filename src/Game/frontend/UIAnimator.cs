@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
@@ -70,19 +69,18 @@ public sealed class UIAnimator : Component
         _image = isImage ? GetComponent<Image>() : null;
         _text = isText ? GetComponent<Text>() : null;
         _rect = GetComponent<RectTransform>();
-        if (StartOnEnable) StartRoutine(DoAnimate());
+        if (StartOnEnable) DoAnimate();
         if (Repeating) InvokeRepeating(nameof(RepeatMethod), RepeatingTime, RepeatingTime);
     }
 
     protected override void OnDisable()
     {
-        StopAllRoutines();
         CancelInvoke();
         // A blink caught half-way must not finish over the next activation's start state.
         Tween.Kill(GameObject);
     }
 
-    public void RepeatMethod() => StartRoutine(DoAnimate());
+    public void RepeatMethod() => DoAnimate();
 
     /// <summary>Slides x in (start to end) with true, back out (end to start) with false.</summary>
     public void MoveXInOut(bool status)
@@ -103,11 +101,20 @@ public sealed class UIAnimator : Component
         if (DisableOnComplete) DisableObject?.SetActive(false);
     }
 
-    private IEnumerator DoAnimate()
+    /// <summary>
+    /// The start state now, the tweens after <see cref="delay"/> game seconds. A scheduled call
+    /// rather than a routine: an element that blinks for as long as a screen is up allocates nothing
+    /// per blink.
+    /// </summary>
+    private void DoAnimate()
     {
         SetStartState();
-        yield return Wait.Seconds(delay);
+        CancelInvoke(nameof(StartTweens));
+        Invoke(nameof(StartTweens), delay);
+    }
 
+    public void StartTweens()
+    {
         if (_rect is not null)
         {
             if (MoveInX && MoveInY) Tween.Move(_rect, new Vector2(EndX, EndY), time).SetUnscaled(IgnoreTimescale);

@@ -75,6 +75,7 @@ public static class MissionScene
         player.AddComponent<EnemySpawningPointDetector>();
         Mission.Pickups.ConsumablesHud.Build(player);
         Store.WeaponWheelBuilder.Build(player);
+        Store.InGameInventoryBuilder.Build(player);
         Store.TrialOfferBuilder.Build(hud.Screens[GP_UIManagerScript.CompleteScreen]);
         new GameObject("SlomoTimeManager").AddComponent<Mission.Pickups.SlomoTimeManagerScript>(t => t.player = player);
 

@@ -440,6 +440,8 @@ public sealed class VornAdsManager : Component
 
     public void PrivacyOpen()
     {
+        // Where a menu is up the game's own statement answers; the address is for anywhere else.
+        if (Frontend.Menu.PrivacyStatementScreen.ShowIfPresent()) return;
         if (!Links.Open(PrivacyLink.Choose(_appPrivacyURL))) _ShowAndroidToastMessage(LinkNotOpened);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Steelfront.Engine;
+using System.Numerics;
 using Steelfront.Engine.Audio;
 using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend;
@@ -10,10 +11,11 @@ using Steelfront.Kits.Input;
 namespace Steelfront.Game.Store;
 
 /// <summary>
-/// The weapon wheel ("Inventory": Tab or I): the arsenal in its rows, owned weapons to take in hand,
-/// the others with their price to buy on the spot. Open, the game stands still; arrows or W A S D
-/// move (row up and down, weapon left and right), Enter, Space or a click takes the weapon, Tab or
-/// Esc closes. Moves repeat on real time, as the clock is stopped.
+/// The weapon wheel ("Inventory": Tab or I, or the pad's next-weapon button held): the arsenal in
+/// its rows, owned weapons to take in hand, the others with their price to buy on the spot. Open,
+/// the game stands still; arrows or W A S D move (row up and down, weapon left and right), the
+/// pointer picks the weapon under it, Enter, Space or a click takes it, R asks for a video that
+/// hands over a random gun to try, Tab or Esc closes. Moves repeat on real time, as the clock is stopped.
 /// </summary>
 public sealed class WeaponWheel : Component
 {
@@ -33,6 +35,9 @@ public sealed class WeaponWheel : Component
     public Text?[][] cells = [];
     public Image?[][] plates = [];
     public Text? selectedName, selectedInfo;
+
+    /// <summary>The plate that asks for the try-a-gun video.</summary>
+    public Image? tryGunPlate;
     public AudioSource? source;
     public AudioClip? switchsound, uiswitchsound, uiswitchsound2;
     public Color selectColor = Theme.Accent, deselectColor = Theme.SteelLight, lockedColor = new(0.12f, 0.14f, 0.17f);
@@ -40,6 +45,10 @@ public sealed class WeaponWheel : Component
     public int currentrow, column;
     private float _nextMove;
     private bool _pausedHud;
+    private Vector2 _lastPointer = new(float.NaN);
+    private WeaponSlotKeys? _slotKeys;
+
+    protected override void Start() => _slotKeys = wSelector?.GetComponent<WeaponSlotKeys>();
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
@@ -53,7 +62,12 @@ public sealed class WeaponWheel : Component
             Navigate();
             return;
         }
-        if (ControlInput.GetButtonDown(InputNames.Inventory) && CanOpen()) Open();
+        bool held = _slotKeys is { WheelAsked: true };
+        if ((held || ControlInput.GetButtonDown(InputNames.Inventory)) && CanOpen())
+        {
+            _slotKeys?.TakeWheelRequest();
+            Open();
+        }
     }
 
     // Esc is read after the pause screen's own check, which ignores it while the clock is stopped.
@@ -119,7 +133,56 @@ public sealed class WeaponWheel : Component
             Refresh();
         }
         else if (h == 0f && v == 0f) _nextMove = Math.Min(_nextMove, now);
-        if (ControlInput.GetButtonDown("Fire1") || ControlInput.GetButtonDown(InputNames.Jump)) Confirm();
+        var input = GameRuntime.Current.Input;
+        bool click = input.GetMouseButtonDown(MouseButton.Left);
+        if (Point(input, click, out bool onTry))
+        {
+            if (click) Confirm();
+            return;
+        }
+        if (click && onTry || ControlInput.GetButtonDown(InputNames.Reload))
+        {
+            TryGun();
+            return;
+        }
+        // A click beside the plates takes nothing; the pad's trigger, Space and Enter take the highlighted one.
+        if (ControlInput.GetButtonDown("Fire1") && !click || ControlInput.GetButtonDown(InputNames.Jump)
+            || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) Confirm();
+    }
+
+    /// <summary>Moves the highlight to the plate under the pointer; true when the pointer is on a weapon plate.</summary>
+    private bool Point(InputState input, bool click, out bool onTry)
+    {
+        onTry = false;
+        if (UIEventSystem.Current is not { } ui) return false;
+        var p = input.PointerPosition / ui.CanvasFit.Scale;
+        bool moved = p != _lastPointer;
+        _lastPointer = p;
+        if (!moved && !click) return false;
+        var g = ui.HitGraphic(p);
+        if (g is null) return false;
+        var t = g.Transform;
+        onTry = tryGunPlate is not null && (t == tryGunPlate.Transform || t.Parent == tryGunPlate.Transform);
+        for (int r = 0; r < plates.Length; r++)
+            for (int c = 0; c < plates[r].Length; c++)
+            {
+                if (plates[r][c] is not { } plate || t != plate.Transform && t.Parent != plate.Transform) continue;
+                if (r != currentrow || c != column)
+                {
+                    (currentrow, column) = (r, c);
+                    Play(uiswitchsound2);
+                    Refresh();
+                }
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>Closes the wheel (the clock runs again, the video holds it itself) and asks for the try-a-gun video.</summary>
+    public void TryGun()
+    {
+        Close();
+        wSelector?.TryGunFun();
     }
 
     /// <summary>Takes the weapon under the highlight (buying it first when needed); the wheel closes when it is taken.</summary>

@@ -55,8 +55,11 @@ public static class WeaponWheelBuilder
         name.Place(new Vector2(0, 1), new Vector2(400, 34), new Vector2(24, -54));
         var info = MenuBuilder.Caption(card.GameObject, "Action", "", Theme.Small - 2f, Theme.Accent, spacing: 2f);
         info.Place(new Vector2(0, 1), new Vector2(500, 26), new Vector2(24, -24));
-        MenuBuilder.Caption(card.GameObject, "Hint", "ARROWS / WASD MOVE    ENTER TAKE    TAB CLOSE", Theme.Small - 6f, Theme.TextDim, TextAnchor.MiddleRight)
-            .Place(new Vector2(1, 1), new Vector2(520, 26), new Vector2(-24, -24));
+        MenuBuilder.Caption(card.GameObject, "Hint", "ARROWS / WASD / POINTER MOVE    ENTER / CLICK TAKE    TAB CLOSE", Theme.Small - 6f, Theme.TextDim, TextAnchor.MiddleRight)
+            .Place(new Vector2(1, 1), new Vector2(640, 26), new Vector2(-24, -24));
+        var tryGun = UiBuild.Panel(card.GameObject, "TryGun", Theme.AccentDark, 6f);
+        tryGun.Place(new Vector2(1, 1), new Vector2(330, 34), new Vector2(-24, -58));
+        UiBuild.Label(tryGun.GameObject, "Caption", "R  TRY A RANDOM GUN (VIDEO)", Theme.Small - 6f, Theme.Ink, bold: true).Stretch();
         var popup = CategoryStoreBuilder.NotEnoughCoins(card.GameObject, 14f);
 
         var inventory = panel.AddComponent<InventoryWeaponSelectionScript>(i =>
@@ -77,6 +80,7 @@ public static class WeaponWheelBuilder
             wh.plates = plates;
             wh.selectedName = name;
             wh.selectedInfo = info;
+            wh.tryGunPlate = tryGun;
             wh.source = source;
             wh.switchsound = SoundBank.Get("ready");
             wh.uiswitchsound = SoundBank.Get("ui_click");

@@ -380,11 +380,22 @@ public sealed class MainMenuHandler : Component
 
     public void BtnOnStoreClick() => StartRoutine(LoadLevel("WeaponSelection"));
 
+    /// <summary>
+    /// The tutorial's demo: the first mission in the warehouse. The warehouse's own map scene has no
+    /// player and no enemies, so the demo is the mission of the episode played on that map.
+    /// </summary>
     public void BtnOnDemoEnvSelection()
     {
-        if (MMDataPersistenceHolderScript.Instance is { } h) h.selectedMission = 0;
-        StartRoutine(LoadLevel("WarhouseEnvironment"));
-        SaveKeys.MenuTutorialDone.Set(1);
+        MMTutorial.Finish();
+        StartSoloMission(DemoEpisode(), 0);
+    }
+
+    private static int DemoEpisode()
+    {
+        var episodes = Mission.MissionTable.Current.Episodes;
+        for (int e = 0; e < episodes.Count; e++)
+            if (episodes[e].Map == Scenes.PracticeScene.MapFile) return e;
+        return 0;
     }
 
     public IEnumerator LoadLevel(string sceneName)

@@ -30,6 +30,12 @@ public sealed class MenuBackRouter : Component
     {
         if (LoadingScreen.instance is { IsShowing: true }) return;
         if (Services.VornAdsManager.TakesInput) return;
+        // The privacy statement sits over everything, the advert consent included.
+        if (PrivacyStatementScreen.instance is { IsOpen: true } statement)
+        {
+            statement.Close();
+            return;
+        }
         if (controller is not null && controller.Top is { } panel && panel != controller.Main)
         {
             controller.RunBack();
@@ -47,7 +53,8 @@ public sealed class MenuBackRouter : Component
         else if (top == h.screen[MainMenuHandler.EpisodeSelect]
                  && top?.GetComponentInChildren<EpisodeMissionSelectionScript>() is { } grid) grid.BtnOnEpisodesClick();
         // A page's own Back button is what Esc means there, so both ways lead to the same place.
-        else if (top?.Transform.Find("Back")?.GameObject.GetComponent<Button>() is { } back) back.Click();
+        // (A Back put away for the moment, as on the loadout during the first steps, is not one.)
+        else if (top?.Transform.Find("Back")?.GameObject is { ActiveSelf: true } backGo && backGo.GetComponent<Button>() is { } back) back.Click();
         else h.BtnOnBackClickGeneric();
         FocusTop(h);
     }

@@ -29,6 +29,8 @@ public static partial class MenuBuilder
             Column(edge.GameObject.Rect(), 500 + i * 14, 14);
         }
 
+        BuildMenuFight(page);
+
         var title = Caption(page, "Title", "STEELFRONT", Theme.Title, Theme.Text, spacing: 8f);
         title.Shadow = true;
         title.Place(TopLeft, new Vector2(700, 90), new Vector2(72, 90));
@@ -86,6 +88,7 @@ public static partial class MenuBuilder
         home.playButton = play;
         home.settingsButton = settings;
         home.exitButton = exit;
+        BuildTutorialCoach(page);
         BuildSaveNotice(page, home);
         FocusOn(page, play);
         return page;

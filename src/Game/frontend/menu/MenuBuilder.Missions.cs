@@ -7,7 +7,7 @@ namespace Steelfront.Game.Frontend.Menu;
 
 public static partial class MenuBuilder
 {
-    private const int MissionListButtons = 20;
+    private static int MissionListButtons => EpisodeProgress.Total;
 
     /// <summary>Room inside a scroll view for the highlight frames, which sit just outside their cards.</summary>
     private const float ScrollInset = 5f;
@@ -16,7 +16,8 @@ public static partial class MenuBuilder
 
     /// <summary>A grid or list button with its lock, highlight and current marks.</summary>
     public const string LockedMissionHint = "LOCKED - CLEAR THE MISSION BEFORE IT FIRST";
-    public const string LockedEpisodeHint = "LOCKED - PLAY FURTHER INTO THE EPISODE BEFORE IT";
+    /// <summary>The one line under every mission list: how missions open.</summary>
+    public const string MissionsOpenInOrder = "CLEAR A MISSION TO OPEN THE NEXT ONE";
 
     internal static ChoiceButton Choice(GameObject parent, string name, string text, Action onClick, Vector2 size, float textSize,
         Action<GameObject>? decorate = null)
@@ -63,6 +64,9 @@ public static partial class MenuBuilder
         screen.arrow = new GameObject?[episodes];
         screen.progressionTM = new Text?[episodes];
         screen.progressionBar = new Image?[episodes];
+        screen.countText = new Text?[episodes];
+        screen.opensText = new Text?[episodes];
+        screen.progressGroup = new GameObject?[episodes];
 
         var left = UiBuild.Node(page, "Episodes");
         var lr = left.Rect();
@@ -82,20 +86,30 @@ public static partial class MenuBuilder
             int id = e;
             string name = e < ctx.Content.Episodes.Count ? ctx.Content.Episodes[e] : "EPISODE " + (e + 1);
             var card = Choice(epContent, "Episode" + e, "", () => screen.OnEpisodeClick(id), new Vector2(380, 104), Theme.Body);
-            card.lockMark?.SetActive(false);
+            card.lockedHint = EpisodeProgress.LockText(e, ctx.Content.Episodes);
             card.label!.GameObject.SetActive(false);
             var go = card.GameObject;
-            Caption(go, "Number", "EPISODE " + (e + 1), Theme.Small - 4f, Theme.TextDim, TextAnchor.UpperLeft, spacing: 3f).Place(TopLeft, new Vector2(300, 18), new Vector2(22, 14));
+            Caption(go, "Number", "EPISODE " + (e + 1), Theme.Small - 4f, Theme.TextDim, TextAnchor.UpperLeft, spacing: 3f).Place(TopLeft, new Vector2(150, 18), new Vector2(22, 14));
             Caption(go, "Name", name, Theme.Body + 2f, Theme.Text, TextAnchor.UpperLeft, spacing: 3f).Place(TopLeft, new Vector2(300, 30), new Vector2(22, 34));
-            var track = UiBuild.Panel(go, "Track", Theme.Ink, 3f);
+            var progress = UiBuild.Node(go, "Progress");
+            progress.Rect().Stretch();
+            var count = Caption(progress, "Count", "", Theme.Small - 4f, Theme.TextDim, TextAnchor.UpperRight, spacing: 2f);
+            count.Place(TopRight, new Vector2(190, 18), new Vector2(-22, 14));
+            var track = UiBuild.Panel(progress, "Track", Theme.Ink, 3f);
             track.RaycastTarget = false;
             track.Place(TopLeft, new Vector2(250, 8), new Vector2(22, 78));
             var fill = UiBuild.Panel(track.GameObject, "Fill", Theme.Accent, 3f);
             fill.Filled = true;
             fill.RaycastTarget = false;
             fill.Stretch();
-            var pct = Caption(go, "Percent", "0%", Theme.Body - 2f, Theme.Text, TextAnchor.MiddleRight);
+            var pct = Caption(progress, "Percent", "0%", Theme.Body - 2f, Theme.Text, TextAnchor.MiddleRight);
             pct.Place(TopLeft, new Vector2(70, 26), new Vector2(284, 68));
+            var opens = Caption(go, "Opens", EpisodeProgress.OpensWhen(e, ctx.Content.Episodes), Theme.Small - 5f, Theme.Accent, TextAnchor.MiddleLeft, spacing: 1f);
+            opens.Place(TopLeft, new Vector2(340, 22), new Vector2(22, 70));
+            opens.GameObject.SetActive(false);
+            screen.countText[e] = count;
+            screen.opensText[e] = opens;
+            screen.progressGroup[e] = progress;
             var arrow = UiBuild.Panel(go, "Arrow", Theme.Accent, 2f);
             arrow.RaycastTarget = false;
             arrow.Place(new Vector2(1, 0.5f), new Vector2(6, 64), new Vector2(-4, 0), new Vector2(1, 0.5f));
@@ -128,7 +142,7 @@ public static partial class MenuBuilder
             screen.Episode_Missions[m]!.lockedHint = LockedMissionHint;
         }
         grid.Rebuild();
-        var hint = Caption(page, "Hint", "CLEAR A MISSION TO OPEN THE NEXT ONE", Theme.Small - 3f, Theme.TextDim, TextAnchor.MiddleLeft, spacing: 2f);
+        var hint = Caption(page, "Hint", MissionsOpenInOrder, Theme.Small - 3f, Theme.TextDim, TextAnchor.MiddleLeft, spacing: 2f);
         hint.Place(BottomLeft, new Vector2(600, 24), new Vector2(Margin, -20));
         FocusOn(page, screen.Episode_Missions[0]?.button);
         return page;
@@ -175,7 +189,7 @@ public static partial class MenuBuilder
     private static GameObject BuildEpisodes(Ctx ctx)
     {
         var h = ctx.Handler;
-        var page = Page(ctx.SlotsRoot, "EpisodeSelect", "EPISODES", h.BtnOnBackClickGeneric, "EACH EPISODE OPENS THE NEXT");
+        var page = Page(ctx.SlotsRoot, "EpisodeSelect", "EPISODES", h.BtnOnBackClickGeneric, MissionsOpenInOrder);
 
         // The grid of one episode's missions, built page by page when it opens.
         var gridRoot = UiBuild.Node(page, "MissionGrid");
@@ -215,6 +229,9 @@ public static partial class MenuBuilder
         int count = EpisodeSelectionHandlerScript.Episodes;
         episodes.btnEpisode = new ChoiceButton?[count];
         episodes.progressText = new Text?[count];
+        episodes.percentText = new Text?[count];
+        episodes.opensText = new Text?[count];
+        episodes.progressGroup = new GameObject?[count];
         episodes.progressBar = new Image?[count];
         episodes.missionSelection = gridRoot;
         grid.episodeSelection = cardsRoot;
@@ -227,7 +244,8 @@ public static partial class MenuBuilder
         for (int e = 0; e < count; e++)
         {
             int id = e;
-            Text? progress = null;
+            Text? progress = null, percent = null, opens = null;
+            GameObject? group = null;
             Image? fill = null;
             string episodeName = e < ctx.Content.Episodes.Count ? ctx.Content.Episodes[e] : "";
             var picture = art[e % art.Length];
@@ -242,11 +260,13 @@ public static partial class MenuBuilder
                 var name = UiBuild.Label(go, "Name", episodeName, Theme.Body + 2f, Theme.Text, TextAnchor.UpperLeft, bold: true);
                 name.Wrap = true;
                 name.Place(TopLeft, new Vector2(W - 32, 64), new Vector2(16, 222));
-                Caption(go, "Cleared", "CLEARED", Theme.Small - 4f, Theme.TextDim, TextAnchor.LowerRight, spacing: 2f)
-                    .Place(BottomLeft, new Vector2(W - 32, 24), new Vector2(16, -38));
-                progress = Caption(go, "Progress", "0 / 50", Theme.Small, Theme.Text, TextAnchor.LowerLeft, spacing: 2f);
+                group = UiBuild.Node(go, "Progress");
+                group.Rect().Stretch();
+                percent = Caption(group, "Percent", "0%", Theme.Small, Theme.Text, TextAnchor.LowerRight, spacing: 2f);
+                percent.Place(BottomLeft, new Vector2(W - 32, 24), new Vector2(16, -38));
+                progress = Caption(group, "Count", "", Theme.Small - 4f, Theme.TextDim, TextAnchor.LowerLeft, spacing: 2f);
                 progress.Place(BottomLeft, new Vector2(W - 32, 24), new Vector2(16, -38));
-                var track = UiBuild.Panel(go, "Track", Theme.Ink, 3f);
+                var track = UiBuild.Panel(group, "Track", Theme.Ink, 3f);
                 track.RaycastTarget = false;
                 track.Place(BottomLeft, new Vector2(W - 32, 6), new Vector2(16, -22));
                 fill = UiBuild.Panel(track.GameObject, "Fill", Theme.Accent, 3f);
@@ -256,9 +276,17 @@ public static partial class MenuBuilder
                 fill.Stretch();
             });
             card.label!.GameObject.SetActive(false);
-            card.lockedHint = LockedEpisodeHint;
+            card.lockedHint = EpisodeProgress.LockText(e, ctx.Content.Episodes);
+            // Over the lock, so a locked card says what opens it.
+            opens = UiBuild.Label(card.GameObject, "Opens", EpisodeProgress.OpensWhen(e, ctx.Content.Episodes), Theme.Small - 4f, Theme.Accent, TextAnchor.LowerLeft, bold: true);
+            opens.Wrap = true;
+            opens.Place(BottomLeft, new Vector2(W - 32, 60), new Vector2(16, -22));
+            opens.GameObject.SetActive(false);
             episodes.btnEpisode[e] = card;
             episodes.progressText[e] = progress;
+            episodes.percentText[e] = percent;
+            episodes.opensText[e] = opens;
+            episodes.progressGroup[e] = group;
             episodes.progressBar[e] = fill;
         }
         layout.Rebuild();

@@ -46,7 +46,7 @@ public static partial class MenuBuilder
         tick.Stretch(8, 8, 8, 8);
         var accept = UiBuild.Label(c, "PrivacyText", "I accept the privacy policy", Theme.Body - 2f, Theme.Text, TextAnchor.MiddleLeft);
         accept.Place(TopLeft, new Vector2(260, 40), new Vector2(94, 424));
-        var read = UiBuild.Button(c, "PrivacyRead", "READ", h.BtnOnPrivacyPolicyLink);
+        var read = UiBuild.Button(c, "PrivacyRead", "READ", () => PrivacyStatementScreen.ShowIfPresent());
         read.Place(TopLeft, new Vector2(90, 40), new Vector2(340, 424));
 
         // Right: the flags.
@@ -123,7 +123,14 @@ public static partial class MenuBuilder
         flag.Place(TopCentre, new Vector2(size.X - 24, (size.X - 24) * 2f / 3f), new Vector2(0, 8));
         var caption = Caption(b.GameObject, "Name", "", Theme.Small - 6f, Theme.Text, TextAnchor.LowerCenter, spacing: 1f);
         caption.Stretch(2, 0, 2, 6);
+        // The chosen flag wears an accent frame and a tag; the keyboard's focus is a light ring, so
+        // moving over the flags never looks like choosing one.
+        b.FocusRingColor = Theme.Text;
         var frame = UiBuild.Frame(b.GameObject, 10f, -3f);
+        var tag = UiBuild.Panel(frame, "ChosenTag", Theme.Accent, 4f);
+        tag.RaycastTarget = false;
+        tag.Place(TopRight, new Vector2(64, 18), new Vector2(-6, 6));
+        Caption(tag.GameObject, "Caption", "CHOSEN", Theme.Small - 8f, Theme.Ink, TextAnchor.MiddleCenter, spacing: 1f).Stretch();
         frame.SetActive(false);
         var c = b.GameObject.AddComponent<ChoiceButton>();
         c.button = b;

@@ -78,7 +78,7 @@ public static partial class MenuBuilder
         float third = (SettingsWidth - 80 - 2 * 12) / 3f;
         var rate = UiBuild.Button(c, "RateUs", "RATE US", h.BtnOnRateUSClick);
         rate.Place(TopLeft, new Vector2(third, 48), new Vector2(40, y));
-        var privacy = UiBuild.Button(c, "Privacy", "PRIVACY POLICY", h.BtnOnPrivacyPolicyLink);
+        var privacy = UiBuild.Button(c, "Privacy", "PRIVACY POLICY", () => PrivacyStatementScreen.ShowIfPresent());
         privacy.Place(TopLeft, new Vector2(third, 48), new Vector2(40 + third + 12, y));
         var more = UiBuild.Button(c, "MoreGames", "MORE GAMES", h.BtnOnMoreGameClick);
         more.Place(TopLeft, new Vector2(third, 48), new Vector2(40 + 2 * (third + 12), y));
@@ -206,6 +206,7 @@ public static partial class MenuBuilder
         store.Place(BottomCentre, new Vector2(300, 50), new Vector2(0, -16));
         var play = UiBuild.Button(page, "Play", "PLAY", h.OnBtnPlayClick, accent: true);
         play.Place(BottomRight, new Vector2(260, 64), new Vector2(-Margin, -40));
+        BuildLoadoutTutorial(page);
         FocusOn(page, store);
         return page;
     }

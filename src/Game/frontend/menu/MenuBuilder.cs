@@ -60,6 +60,7 @@ public static partial class MenuBuilder
             handler._BGforScreens[i] = i is MainMenuHandler.LevelSelect or MainMenuHandler.EpisodeSelect or MainMenuHandler.SoloMissions
                 ? backdrops[2] : i is MainMenuHandler.Deathmatch or MainMenuHandler.NextMatch ? backdrops[3] : skyline;
 
+        AddTutorial();
         var ctx = new Ctx(content, handler, slotsRoot, flags, icons) { Backdrops = backdrops };
         // Sibling order is draw order: screens shown over others come later.
         int[] drawOrder =
@@ -76,6 +77,7 @@ public static partial class MenuBuilder
         AddStartPanel(canvas, controller);
         Store.GiftPanelBuilder.Build(canvas);
         BuildToast(canvas);
+        BuildPrivacyStatement(ctx);
         canvas.AddComponent<MenuPointer>();
         var router = canvas.AddComponent<MenuBackRouter>();
         router.handler = handler;

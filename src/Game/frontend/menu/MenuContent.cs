@@ -13,6 +13,9 @@ public sealed record Battleground(string Name, int Fee);
 /// <summary>A player icon: a round badge with an emblem drawn on it.</summary>
 public sealed record IconArt(Color Badge, Color Emblem, string Shape);
 
+/// <summary>One paragraph of the game's privacy statement.</summary>
+public sealed record PrivacyParagraph(string Heading, string Body);
+
 /// <summary>A made-up country's flag drawn from a pattern and two or three colours.</summary>
 public sealed record FlagArt(string Name, string Pattern, Color[] Colours);
 
@@ -44,6 +47,10 @@ public sealed class MenuContent
     public int GridLimit { get; private init; } = 50;
     public IReadOnlyList<IconArt> Icons { get; private init; } = DefaultIcons;
     public IReadOnlyList<FlagArt> Flags { get; private init; } = DefaultFlags;
+    public IReadOnlyList<PrivacyParagraph> PrivacyStatement { get; private init; } = DefaultPrivacy;
+
+    /// <summary>Paragraphs the statement's page has room for.</summary>
+    public const int MaxPrivacyParagraphs = 5;
 
     private static readonly MenuEnvironment[] DefaultEnvironments = [new("DOCKYARD", SaveKeys.IsEpisode(0).Name, SaveKeys.Episode(0).Name)];
     private static readonly string[] DefaultEpisodes = ["EPISODE 1", "EPISODE 2", "EPISODE 3", "EPISODE 4", "EPISODE 5"];
@@ -52,12 +59,17 @@ public sealed class MenuContent
         [.. IconShapes.Select(s => new IconArt(Color.Hex("#2A3644"), Color.Hex("#E8ECEF"), s))];
     private static readonly FlagArt[] DefaultFlags = [new("NORTHMARK", "frame", [Color.Hex("#2F3E46"), Color.Hex("#D9C7A0"), Color.Hex("#B5543C")])];
 
+    private static readonly PrivacyParagraph[] DefaultPrivacy =
+    [
+        new("NOTHING LEAVES THIS MACHINE", "Steelfront keeps your progress and settings in its data folder on this computer and sends nothing anywhere."),
+    ];
+
     public static readonly MenuContent Default = new();
 
     private static readonly string[] Fields =
     [
         "storePage", "privacyPolicyLink", "moreGamesLink", "sensitivityMin", "sensitivityMax", "freeCoinsReward", "environments",
-        "episodes", "battlegrounds", "modes", "gridPages", "gridPerPage", "gridLimit", "icons", "flags",
+        "episodes", "battlegrounds", "modes", "gridPages", "gridPerPage", "gridLimit", "icons", "flags", "privacyStatement",
     ];
 
     /// <summary>Reads the file; every bad field or entry is logged with its name and the default used.</summary>
@@ -83,6 +95,7 @@ public sealed class MenuContent
             GridLimit = r.Int("gridLimit", 50, 1, 1000, required: true),
             Icons = Entries(r, "icons", DefaultIcons, ParseIcon),
             Flags = Entries(r, "flags", DefaultFlags, ParseFlag),
+            PrivacyStatement = Entries(r, "privacyStatement", DefaultPrivacy, ParsePrivacy, MaxPrivacyParagraphs),
         };
         if (c.SensitivityMax <= c.SensitivityMin)
         {
@@ -98,15 +111,16 @@ public sealed class MenuContent
         StorePage = StorePage, PrivacyPolicyLink = PrivacyPolicyLink, MoreGamesLink = MoreGamesLink,
         SensitivityMin = min, SensitivityMax = max, FreeCoinsReward = FreeCoinsReward, Environments = Environments,
         Episodes = Episodes, Battlegrounds = Battlegrounds, Modes = Modes, GridPages = GridPages,
-        GridPerPage = GridPerPage, GridLimit = GridLimit, Icons = Icons, Flags = Flags,
+        GridPerPage = GridPerPage, GridLimit = GridLimit, Icons = Icons, Flags = Flags, PrivacyStatement = PrivacyStatement,
     };
 
     /// <summary>Entries written as "A;B;C" strings; a bad one is named and skipped, none good gives the built-in list.</summary>
-    private static IReadOnlyList<T> Entries<T>(ContentObject r, string field, IReadOnlyList<T> fallback, Func<string[], T?> parse) where T : class
+    private static IReadOnlyList<T> Entries<T>(ContentObject r, string field, IReadOnlyList<T> fallback, Func<string[], T?> parse,
+        int max = MaxEntries) where T : class
     {
         var list = new List<T>();
         int seen = 0;
-        foreach (var item in r.Items(field, required: true, max: MaxEntries))
+        foreach (var item in r.Items(field, required: true, max: max))
         {
             seen++;
             if (item.Text() is not { } raw) continue;
@@ -123,6 +137,12 @@ public sealed class MenuContent
 
     private static MenuEnvironment? ParseEnvironment(string[] p) =>
         p.Length == 3 && p.All(s => s.Length > 0) ? new MenuEnvironment(p[0], p[1], p[2]) : null;
+
+    /// <summary>Longest paragraph of the statement: three lines across its page.</summary>
+    public const int MaxPrivacyBody = 300;
+
+    private static PrivacyParagraph? ParsePrivacy(string[] p) =>
+        p.Length == 2 && p[0].Length is > 0 and <= 60 && p[1].Length is > 0 and <= MaxPrivacyBody ? new PrivacyParagraph(p[0], p[1]) : null;
 
     private static Battleground? ParseBattleground(string[] p) =>
         p.Length == 2 && p[0].Length > 0 && int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out int fee)

@@ -11,14 +11,17 @@ namespace Steelfront.Game.Frontend.Menu;
 /// </summary>
 public sealed class MissionSelectionScreen : Component
 {
-    /// <summary>Missions that make a full episode on this screen.</summary>
-    public const int FullEpisode = 20;
-    public const int ListedEpisodes = 4;
+    /// <summary>Missions that make a full episode, as on every screen.</summary>
+    public static int FullEpisode => EpisodeProgress.Total;
+    public static int ListedEpisodes => Mission.MissionTable.EpisodeCount;
 
     public ChoiceButton?[] episodeButtonHolder = [];
     public GameObject?[] arrow = [];
     public Text?[] progressionTM = [];
     public Image?[] progressionBar = [];
+    public Text?[] countText = [];
+    public Text?[] opensText = [];
+    public GameObject?[] progressGroup = [];
     public ChoiceButton?[] Episode_Missions = [];
     public ScrollView? missionHolderScrollReact;
     public ScrollView? EpisodeHolderScrollReact;
@@ -36,28 +39,41 @@ public sealed class MissionSelectionScreen : Component
             h.selectedMode = 0;
         }
         tempSelectedEpisodeID = -1;
+        // The same opening rule as the episode cards', so both lists agree on what is open.
+        EpisodeProgress.OpenByProgress();
         SettingEpisodesStats();
         SettingAllEpisodeMissionStats();
-        int last = Math.Clamp(SaveKeys.LastEpisodeClick.Get(), 0, ListedEpisodes - 1);
+        int last = LastOpenShown();
         OnEpisodeClick(last, withSound: false);
         if (last < episodeButtonHolder.Length && episodeButtonHolder[last] is { } b && b.GetComponent<RectTransform>() is { } rt)
             EpisodeHolderScrollReact?.Reveal(rt);
     }
 
-    /// <summary>Stored progress of an episode, as this screen can show it: 0 to a full episode.</summary>
-    public static int ShownProgress(int episode) =>
-        Math.Clamp(SaveKeys.Episode(episode).Get(), 0, FullEpisode);
+    // The episode last looked at, or the nearest open one before it when it is locked.
+    private static int LastOpenShown()
+    {
+        int last = Math.Clamp(SaveKeys.LastEpisodeClick.Get(), 0, ListedEpisodes - 1);
+        while (last > 0 && !EpisodeProgress.IsOpen(last)) last--;
+        return last;
+    }
 
-    /// <summary>The percentage label: whole percent, never above 100.</summary>
-    public static string PercentText(int episode) =>
-        ((int)MathF.Round(ShownProgress(episode) * 100f / FullEpisode)).ToString(CultureInfo.InvariantCulture) + "%";
+    /// <summary>Stored progress of an episode, as this screen can show it: 0 to a full episode.</summary>
+    public static int ShownProgress(int episode) => EpisodeProgress.Cleared(episode);
+
+    /// <summary>The percentage label, the same as on the episode cards.</summary>
+    public static string PercentText(int episode) => EpisodeProgress.PercentText(episode);
 
     public void SettingEpisodesStats()
     {
         for (int e = 0; e < ListedEpisodes; e++)
         {
+            bool open = EpisodeProgress.IsOpen(e);
             if (e < progressionTM.Length && progressionTM[e] is { } label) label.Content = PercentText(e);
-            if (e < progressionBar.Length && progressionBar[e] is { } bar) bar.FillAmount = ShownProgress(e) / (float)FullEpisode;
+            if (e < progressionBar.Length && progressionBar[e] is { } bar) bar.FillAmount = EpisodeProgress.Fill(e);
+            if (e < countText.Length && countText[e] is { } count) count.Content = EpisodeProgress.CountText(e) + " CLEARED";
+            if (e < opensText.Length && opensText[e] is { } opens) opens.GameObject.SetActive(!open);
+            if (e < progressGroup.Length) progressGroup[e]?.SetActive(open);
+            if (e < episodeButtonHolder.Length && episodeButtonHolder[e] is { } card) card.SetLocked(!open);
         }
     }
 
@@ -108,6 +124,7 @@ public sealed class MissionSelectionScreen : Component
     private void OnEpisodeClick(int episodeID, bool withSound)
     {
         if (episodeID < 0 || episodeID >= ListedEpisodes) return;
+        if (episodeID < episodeButtonHolder.Length && episodeButtonHolder[episodeID]?.ExplainLock() == true) return;
         SaveKeys.LastEpisodeClick.Set(episodeID);
         if (withSound) MenuServices.ButtonSound(0);
         if (episodeID != tempSelectedEpisodeID)
@@ -145,7 +162,7 @@ public sealed class MissionSelectionScreen : Component
         SettingEpisodesStats();
         SettingAllEpisodeMissionStats();
         tempSelectedEpisodeID = -1;
-        OnEpisodeClick(Math.Clamp(SaveKeys.LastEpisodeClick.Get(), 0, ListedEpisodes - 1), withSound: false);
+        OnEpisodeClick(LastOpenShown(), withSound: false);
     }
 }
 
@@ -157,32 +174,35 @@ public sealed class EpisodeSelectionHandlerScript : Component
 
     public ChoiceButton?[] btnEpisode = [];
     public Text?[] progressText = [];
+    public Text?[] percentText = [];
+    public Text?[] opensText = [];
+    public GameObject?[] progressGroup = [];
     public Image?[] progressBar = [];
     public GameObject? missionSelection;
 
     protected override void OnEnable()
     {
-        for (int j = 0; j < Episodes; j++)
-            if (SaveKeys.Episode(j).Get() > OpensNextAbove && j + 1 < Episodes) SaveKeys.IsEpisode(j + 1).Set(1);
+        EpisodeProgress.OpenByProgress();
         UpdateEpisodeState();
         SetHighlighter(MMDataPersistenceHolderScript.Instance?.selectedEpisode ?? 0);
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    public static bool IsOpen(int episode) => SaveKeys.IsEpisode(episode).IsSet;
+    public static bool IsOpen(int episode) => EpisodeProgress.IsOpen(episode);
 
     /// <summary>Locks the closed episodes and opens the rest (an episode opened since last time shows open).</summary>
     public void UpdateEpisodeState()
     {
         for (int i = 0; i < btnEpisode.Length && i < Episodes; i++)
         {
-            btnEpisode[i]?.SetLocked(!IsOpen(i));
-            int cleared = Math.Clamp(SaveKeys.Episode(i).Get(), 0, Mission.MissionTable.MissionCount);
-            if (i < progressText.Length && progressText[i] is { } t)
-                t.Content = Num(cleared) + " / " + Num(Mission.MissionTable.MissionCount);
-            if (i < progressBar.Length && progressBar[i] is { } bar)
-                bar.FillAmount = Mission.MissionTable.MissionCount > 0 ? cleared / (float)Mission.MissionTable.MissionCount : 0f;
+            bool open = IsOpen(i);
+            btnEpisode[i]?.SetLocked(!open);
+            if (i < progressText.Length && progressText[i] is { } t) t.Content = EpisodeProgress.CountText(i) + " CLEARED";
+            if (i < percentText.Length && percentText[i] is { } pct) pct.Content = EpisodeProgress.PercentText(i);
+            if (i < progressBar.Length && progressBar[i] is { } bar) bar.FillAmount = EpisodeProgress.Fill(i);
+            if (i < opensText.Length && opensText[i] is { } opens) opens.GameObject.SetActive(!open);
+            if (i < progressGroup.Length) progressGroup[i]?.SetActive(open);
         }
     }
 

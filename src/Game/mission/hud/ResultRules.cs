@@ -32,7 +32,22 @@ public static class ResultRules
         int frontier = key.Get();
         if (mission != frontier || mission > LastCountedMission) return false;
         key.Set(frontier + 1);
+        CountEnvironment(episode, frontier + 1);
         return true;
+    }
+
+    /// <summary>The environments of the level screen whose progress counters open the far ones.</summary>
+    public const int FirstCountedEnvironment = 1, LastCountedEnvironment = 3;
+
+    /// <summary>
+    /// The level screen's environments are the episodes by number: the counter of an early one
+    /// follows the levels cleared there, so the far environments open once one passes the mark.
+    /// </summary>
+    private static void CountEnvironment(int episode, int cleared)
+    {
+        if (episode is < FirstCountedEnvironment or > LastCountedEnvironment) return;
+        var counter = SaveKeys.Env(episode);
+        if (counter.Get() < cleared) counter.Set(cleared);
     }
 
     /// <summary>

@@ -33,13 +33,13 @@ public static class HazardsBuilder
     {
         var go = new GameObject(MineName) { Tag = LandMineHandler.MineTag };
         go.Transform.Position = at;
-        go.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Cylinder; m.Size = new Vector3(0.38f, 0.07f, 0.38f); m.Material = MineBody; });
+        go.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Cylinder; m.Size = new Vector3(0.5f, 0.08f, 0.5f); m.Material = MineBody; });
         // The solid disc takes the shots; the wider trigger above it is the step.
-        go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.38f, 0.09f, 0.38f); c.Center = new Vector3(0f, 0.045f, 0f); });
+        go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.5f, 0.1f, 0.5f); c.Center = new Vector3(0f, 0.05f, 0f); });
         go.AddComponent<SphereCollider>(c => { c.Radius = MineTrigger; c.Center = new Vector3(0f, 0.4f, 0f); c.IsTrigger = true; });
         var lamp = new GameObject("Lamp", go.Transform);
-        lamp.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
-        lamp.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Size = new Vector3(0.05f); m.Material = MineLamp; });
+        lamp.Transform.LocalPosition = new Vector3(0f, 0.09f, 0f);
+        lamp.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Size = new Vector3(0.09f); m.Material = MineLamp; });
         return go.AddComponent<LandMineHandler>();
     }
 

@@ -36,7 +36,12 @@ public sealed class InGameWeaponPickupScript : Component, ITriggerEnter, ITrigge
         foreach (var m in weaponModels) m?.SetActive(false);
         Empty = Rng.Range(0, 6) == 3;
         pickupEffect?.SetActive(!Empty);
-        if (!Empty && weaponID < weaponModels.Length) weaponModels[weaponID]?.SetActive(true);
+        if (!Empty && weaponID < weaponModels.Length && weaponModels[weaponID] is { } model)
+        {
+            // It lies where an enemy dropped it, in the enemy's finish.
+            if (model.GetComponent<PickUpWeaponEquipScript>() is { } look) look.isEnemyEquiped = true;
+            model.SetActive(true);
+        }
     }
 
     protected override void OnDisable()

@@ -16,6 +16,9 @@ public static class WeaponDropBuilder
 
     private const float PickRadius = 1.6f, LieHeight = 0.15f;
 
+    /// <summary>The worn, dark finish of a gun that was in an enemy's hands.</summary>
+    public static readonly Material EnemyFinish = new("enemy_gun_finish", Color.Hex("#2B2F2A"));
+
     public static void Build(GameManagerScript gm)
     {
         var holder = new GameObject("WeaponPickHolder");
@@ -35,6 +38,16 @@ public static class WeaponDropBuilder
             muzzle.SetActive(false);
             // The gun lies in the world, seen by the world camera, not the weapon camera.
             SetLayer(m.Transform, Layers.Default);
+            var found = new List<MeshRenderer>();
+            m.GetComponentsInChildren(found, includeInactive: true);
+            var meshes = found.Where(r => r.GameObject != muzzle).ToArray();
+            m.AddComponent<PickUpWeaponEquipScript>(e =>
+            {
+                e.meshes = [.. meshes];
+                e.equipMat = EnemyFinish;
+                // The optic's glass, where the gun has one, is what the enemy's copy lacks.
+                e.scope = meshes.FirstOrDefault(r => r.Material.Name.Contains("glass", StringComparison.Ordinal))?.GameObject;
+            });
             m.SetActive(false);
             models[i] = m;
         }

@@ -36,16 +36,33 @@ public sealed class CustomPlayerHandlerScipt : Component
 
 /// <summary>
 /// The desktop's weapon keys: 1 the primary slot, 2 the secondary, 3 the knife, 4 the weapon last
-/// taken from the weapon wheel, 5 the weapon held before the one in hand; the mouse wheel or pad
-/// button steps through the first three.
+/// taken from the weapon wheel, 5 the weapon held before the one in hand; the mouse wheel or a tap
+/// of the pad button steps through the first three. The pad button held opens the weapon wheel
+/// instead (<see cref="WheelAsked"/>), so its release then steps nothing.
 /// </summary>
 public sealed class WeaponSlotKeys : Component
 {
+    /// <summary>Real seconds the next-weapon button is held before it asks for the wheel.</summary>
+    public const float HoldForWheel = 0.35f;
+
     private CustomPlayerHandlerScipt? _handler;
+    private weaponselector? _selector;
     private int _slot;
     private int _held = -1, _before = -1;
+    private float _nextHeldFor;
+    private bool _wheelAsked;
 
-    protected override void Awake() => _handler = GetComponent<CustomPlayerHandlerScipt>();
+    /// <summary>Set once per hold of the next-weapon button past <see cref="HoldForWheel"/>; the wheel takes it.</summary>
+    public bool WheelAsked => _wheelAsked;
+
+    /// <summary>The wheel took the request.</summary>
+    public void TakeWheelRequest() => _wheelAsked = false;
+
+    protected override void Awake()
+    {
+        _handler = GetComponent<CustomPlayerHandlerScipt>();
+        _selector = GetComponent<weaponselector>();
+    }
 
     private static int SlotWeapon(int slot)
     {
@@ -65,7 +82,7 @@ public sealed class WeaponSlotKeys : Component
         if (ControlInput.GetButtonDown("Weapon1")) slot = 0;
         else if (ControlInput.GetButtonDown("Weapon2")) slot = 1;
         else if (ControlInput.GetButtonDown("Weapon3")) slot = 2;
-        else if (ControlInput.GetButtonDown("NextWeapon")) slot = (_slot + 1) % 3;
+        else if (NextTapped()) slot = (_slot + 1) % 3;
         else if (ControlInput.GetButtonDown("PrevWeapon")) slot = (_slot + 2) % 3;
         int weapon = -1;
         if (slot >= 0) weapon = SlotWeapon(slot);
@@ -79,6 +96,31 @@ public sealed class WeaponSlotKeys : Component
         }
         if (weapon < 0) return;
         if (slot >= 0) _slot = slot;
+        // The weapon panel, where there is one, takes the slot keys, so its light follows them.
+        if (slot >= 0 && _selector?.inventory is { } panel)
+        {
+            if (slot == 0) panel.OnPrimaryWeaponClick();
+            else if (slot == 1) panel.OnSecondaryWeaponClick();
+            else panel.OnKnif();
+            return;
+        }
         _handler.EquipWeapon(weapon);
+    }
+
+    // A wheel notch is down and up again within a frame or two; the pad button held past
+    // HoldForWheel asks for the wheel and its release then steps nothing.
+    private bool NextTapped()
+    {
+        if (ControlInput.GetButton("NextWeapon"))
+        {
+            float before = _nextHeldFor;
+            _nextHeldFor += Time.UnscaledDeltaTime;
+            if (before < HoldForWheel && _nextHeldFor >= HoldForWheel) _wheelAsked = true;
+            return false;
+        }
+        bool tapped = ControlInput.GetButtonUp("NextWeapon") && _nextHeldFor < HoldForWheel;
+        _nextHeldFor = 0f;
+        if (!ControlInput.GetButtonUp("NextWeapon")) _wheelAsked = false;
+        return tapped;
     }
 }

@@ -34,6 +34,9 @@ public sealed class weaponselector : Component
     ];
 
     public GameObject?[] Weapons = [];
+
+    /// <summary>The in-mission weapon panel; its choice of the knife blanks the ammunition labels.</summary>
+    public Store.InGameInventoryHandlerScript? inventory;
     public bool[] HaveWeapons = [];
     public int[] WeaponsAmmo = [];
     public int grenade;
@@ -59,6 +62,7 @@ public sealed class weaponselector : Component
     private int _column;
     private int _shownGrenades = -1;
     private bool _labelsBlank;
+    private int _namedId = -1;
 
     /// <summary>Weapon id in hand (or being raised).</summary>
     public int CurrentWeaponId => currentweapon;
@@ -135,10 +139,18 @@ public sealed class weaponselector : Component
         selectWeaponNow(holder is { isTrailWeapon: true } ? ValidOr(holder.trailWeaponID, currentweapon, "trial weapon") : currentweapon);
     }
 
-    /// <summary>Asks for a rewarded video that hands over a random gun.</summary>
+    public const string TryGunEvent = "GP_REWARDED_WV_TRYGUN";
+
+    /// <summary>Asks for a rewarded video that hands over a random gun: only a video watched to its end does, on the next frame.</summary>
     public void TryGunFun()
     {
-        // The ads manager (VornAdsManager) sets TryGun from its reward callback once it exists.
+        if (Services.VornAdsManager.instance is not { } ads) return;
+        ads.ShowRewardedVideo(done =>
+        {
+            if (!done) return;
+            TryGun = true;
+            VornAnalyticsManager.instance?.LogEvent(TryGunEvent);
+        });
     }
 
     public void GiveGun()
@@ -249,9 +261,15 @@ public sealed class weaponselector : Component
             hud.grenadeText.Content = NumberText.Of(grenade);
         }
         var gun = Gun(currentweapon);
-        bool blank = gun is null || gun.unlimited;
+        bool blank = gun is null || gun.unlimited || inventory is { selectedWeaponID: KnifeId };
         if (blank)
         {
+            // A blade or a charge shows its name over empty counts.
+            if (_namedId != currentweapon && hud.weaponNameText is not null && currentweapon < WeaponCatalog.Current.Count)
+            {
+                _namedId = currentweapon;
+                hud.weaponNameText.Content = WeaponCatalog.Current[currentweapon].Name;
+            }
             if (_labelsBlank) return;
             _labelsBlank = true;
             if (hud.ammoText is not null) hud.ammoText.Content = "";
@@ -266,6 +284,7 @@ public sealed class weaponselector : Component
         if ((all || currentammo != oldAmmo) && hud.ammoText is not null) hud.ammoText.Content = NumberText.Of(currentammo);
         if ((all || reserve != oldTotalAmmo) && hud.reserveText is not null) hud.reserveText.Content = NumberText.OfReserve(reserve);
         if (hud.weaponNameText is not null && gun.info is { } info) hud.weaponNameText.Content = info.Name;
+        _namedId = currentweapon;
         oldAmmo = currentammo;
         oldTotalAmmo = reserve;
     }

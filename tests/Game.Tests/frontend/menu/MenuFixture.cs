@@ -12,9 +12,10 @@ public sealed class MenuFixture : IDisposable
     public MainMenuController Controller { get; private set; } = null!;
     public MMDataPersistenceHolderScript Holder => MMDataPersistenceHolderScript.Instance!;
 
-    public MenuFixture(Action? beforeLoad = null, bool withSplash = false)
+    /// <param name="store">The save the menu reads; a fresh one when not given.</param>
+    public MenuFixture(Action? beforeLoad = null, bool withSplash = false, Steelfront.Engine.Storage.IKeyValueStore? store = null)
     {
-        Rt = GameHarness.Start();
+        Rt = GameHarness.Start(store);
         if (withSplash)
         {
             // First-run values, the sound manager and the loading screen, as a real start has them.
@@ -27,6 +28,13 @@ public sealed class MenuFixture : IDisposable
         Rt.StepFrames(3);
         Handler = MainMenuHandler.instance!;
         Controller = MainMenuController.instance!;
+    }
+
+    /// <summary>Stand-in gameplay scenes for the five episodes, so a start from the menu has somewhere to go.</summary>
+    public void WithEpisodeScenes()
+    {
+        Holder.episodeSceneName = ["TestEpisode0", "TestEpisode1", "TestEpisode2", "TestEpisode3", "TestEpisode4"];
+        foreach (var name in Holder.episodeSceneName) Rt.Scenes.Register(name, _ => { });
     }
 
     public void Reload(string scene = "MainMenu")

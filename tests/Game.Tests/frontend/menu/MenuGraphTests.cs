@@ -138,7 +138,7 @@ public sealed class MenuGraphTests
     private static List<GameObject> Screens(MenuFixture m)
     {
         var list = new List<GameObject>();
-        foreach (var layerName in new[] { "MainMenuPanel", "ControllerPanels" })
+        foreach (var layerName in new[] { "MainMenuPanel", "ControllerPanels", MenuBuilder.PrivacyCanvasName })
         {
             var layer = GameObject.Find(layerName);
             if (layer is null || !layer.ActiveInHierarchy) continue;

@@ -34,13 +34,13 @@ public sealed class MenuProgressTests
         {
             // A press on a locked card says why instead of doing nothing.
             m.Click(EpisodeSelect, "EpisodeCards/Row/Episode1");
-            Assert.Equal(MenuBuilder.LockedEpisodeHint, MenuToast.Instance!.Showing);
+            Assert.Equal("LOCKED - CLEAR 7 MISSIONS OF FIRST CONTACT TO OPEN IT", MenuToast.Instance!.Showing);
             Assert.True(m.Slot(EpisodeSelect).ActiveSelf);
         }
         Assert.True(MenuFixture.Find<Button>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0").Interactable);
         // The first card's count and bar both show the stored progress out of the episode's fifty.
-        Assert.Equal(progress + " / 50", MenuFixture.Find<Text>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0/Progress").Content);
-        Assert.Equal(progress / 50f, MenuFixture.Find<Image>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0/Track/Fill").FillAmount, 3);
+        Assert.Equal(progress + " / 50 CLEARED", MenuFixture.Find<Text>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0/Progress/Count").Content);
+        Assert.Equal(progress / 50f, MenuFixture.Find<Image>(m.Slot(EpisodeSelect), "EpisodeCards/Row/Episode0/Progress/Track/Fill").FillAmount, 3);
     }
 
     [Theory]
@@ -55,14 +55,19 @@ public sealed class MenuProgressTests
     [Theory]
     // stored progress, label, bar, open missions, the current one (-1 for none)
     [InlineData(0, "0%", 0f, 1, 0)]
-    [InlineData(3, "15%", 0.15f, 4, 3)]
-    [InlineData(19, "95%", 0.95f, 20, 19)]
-    [InlineData(20, "100%", 1f, 20, -1)]
-    [InlineData(35, "100%", 1f, 20, -1)]
+    [InlineData(3, "6%", 0.06f, 4, 3)]
+    [InlineData(19, "38%", 0.38f, 20, 19)]
+    [InlineData(49, "98%", 0.98f, 50, 49)]
+    [InlineData(50, "100%", 1f, 50, -1)]
+    [InlineData(65, "100%", 1f, 50, -1)]
     [InlineData(-4, "0%", 0f, 1, 0)]
-    public void An_episode_shows_its_progress_within_the_list_of_twenty(int progress, string label, float bar, int open, int current)
+    public void An_episode_shows_its_progress_within_its_fifty_missions(int progress, string label, float bar, int open, int current)
     {
-        using var m = new MenuFixture(() => Prefs.SetInt("Episode_2", progress));
+        using var m = new MenuFixture(() =>
+        {
+            FirstRunEpisodes();
+            Prefs.SetInt("Episode_2", progress);
+        });
         m.Handler.TriggerScreenByID(SoloMissions);
         m.Rt.Step();
         var screen = m.Slot(SoloMissions).GetComponent<MissionSelectionScreen>()!;
@@ -75,7 +80,7 @@ public sealed class MenuProgressTests
         Assert.Equal(open, missions.Count(b => !b!.IsLocked));
         for (int i = 0; i < missions.Length; i++) Assert.Equal(i == current, missions[i]!.currentMark!.ActiveSelf);
         Assert.Equal("01", missions[0]!.label!.Content);
-        Assert.Equal("20", missions[19]!.label!.Content);
+        Assert.Equal("50", missions[^1]!.label!.Content);
     }
 
     [Fact]
@@ -182,5 +187,82 @@ public sealed class MenuProgressTests
         Assert.Equal("OLD TOWN", levels.levelDesText[0]!.Content);
         m.Click(LevelSelect, "Levels/Viewport/Content/Level0");
         Assert.Equal(0, m.Holder.selectedMission);
+    }
+
+    [Theory]
+    // episode (the level screen's environment) won at its frontier, missions cleared before the win, RIDGE open after
+    [InlineData(2, 15, true)]
+    [InlineData(1, 15, true)]
+    [InlineData(3, 14, false)]
+    [InlineData(0, 30, false)]
+    public void Clearing_sixteen_levels_of_an_early_environment_opens_the_ridge(int episode, int before, bool open)
+    {
+        var save = new Steelfront.Engine.Storage.MemoryKeyValueStore();
+        using (var w = Steelfront.Game.Tests.Mission.Hud.HudWorld.Start(saves: save, store: () => Prefs.SetInt("Episode_" + episode, before)))
+        {
+            w.Holder.selectedMode = 0;
+            w.Holder.selectedEpisode = episode;
+            w.Holder.selectedMission = before;
+            w.Hud.EnableSoloTag();
+            Assert.Equal(before + 1, Prefs.GetInt("Episode_" + episode));
+        }
+        using var m = new MenuFixture(FirstRunEpisodes, store: save);
+        m.Handler.TriggerScreenByID(LevelSelect);
+        m.Rt.Step();
+        var levels = m.Slot(LevelSelect).GetComponent<LevelSelectionHandler>()!;
+        int ridge = System.Array.IndexOf(levels.envName, "RIDGE");
+        Assert.Equal(open, levels.btnEnv[ridge]!.button!.Interactable);
+        Assert.Equal(open, Prefs.GetInt("isEnv_4") == 1);
+    }
+
+    /// <summary>What one episode list shows of an episode: open, count, percentage and bar.</summary>
+    private static (bool Open, string Count, string Percent, float Fill) Shown(ChoiceButton card, Text count, Text percent, Image fill) =>
+        (!card.IsLocked, count.Content, percent.Content, MathF.Round(fill.FillAmount, 3));
+
+    [Theory]
+    // missions cleared in episodes 0 to 4, an episode closed in the save before the lists open (-1 for none)
+    [InlineData("0,0,0,0,0", -1)]
+    [InlineData("12,0,3,4,0", -1)]
+    [InlineData("50,9,0,5,2", -1)]
+    [InlineData("3,7,0,0,0", 2)]
+    public void Episodes_and_solo_missions_tell_one_story_of_the_same_progress(string cleared, int closed)
+    {
+        int[] p = [.. cleared.Split(',').Select(int.Parse)];
+        using var m = new MenuFixture(() =>
+        {
+            FirstRunEpisodes();
+            if (closed >= 0) Prefs.SetInt("IsEpisode_" + closed, 0);
+            for (int e = 0; e < p.Length; e++) Prefs.SetInt("Episode_" + e, p[e]);
+        });
+        m.Handler.TriggerScreenByID(SoloMissions);
+        m.Rt.Step();
+        var solo = m.Slot(SoloMissions).GetComponent<MissionSelectionScreen>()!;
+        var soloShown = Enumerable.Range(0, 5).Select(e =>
+            Shown(solo.episodeButtonHolder[e]!, solo.countText[e]!, solo.progressionTM[e]!, solo.progressionBar[e]!)).ToList();
+        string soloLock = "";
+        if (solo.episodeButtonHolder[4]!.IsLocked)
+        {
+            m.Click(SoloMissions, "Episodes/Viewport/Content/Episode4");
+            soloLock = MenuToast.Instance!.Showing!;
+        }
+
+        m.Handler.TriggerScreenByID(EpisodeSelect);
+        m.Rt.Step();
+        var cards = m.Slot(EpisodeSelect).GetComponentInChildren<EpisodeSelectionHandlerScript>()!;
+        for (int e = 0; e < 5; e++)
+        {
+            var shown = Shown(cards.btnEpisode[e]!, cards.progressText[e]!, cards.percentText[e]!, cards.progressBar[e]!);
+            Assert.Equal(soloShown[e], shown);
+            Assert.Equal(Math.Min(p[e], 50) + " / 50 CLEARED", shown.Count);
+        }
+        // The last episode opens after five missions of the one before it (the menu's rule), on both lists alike.
+        Assert.Equal(p[3] > 4, soloShown[4].Open);
+        Assert.True(soloShown[2].Open);
+        if (soloLock.Length > 0)
+        {
+            m.Click(EpisodeSelect, "EpisodeCards/Row/Episode4");
+            Assert.Equal(soloLock, MenuToast.Instance!.Showing);
+            Assert.Equal("LOCKED - CLEAR 5 MISSIONS OF BLACK SITE TO OPEN IT", soloLock);
+        }
     }
 }

@@ -103,7 +103,6 @@ public sealed class MenuSettingsTests
 
     [Theory]
     [InlineData("Card/RateUs")]
-    [InlineData("Card/Privacy")]
     [InlineData("Card/MoreGames")]
     public void A_link_that_is_not_set_says_so_instead_of_failing(string path)
     {

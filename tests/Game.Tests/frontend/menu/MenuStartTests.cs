@@ -8,17 +8,12 @@ namespace Steelfront.Game.Tests.Frontend.Menu;
 [Collection(GameCollection.Name)]
 public sealed class MenuStartTests
 {
-    private static void WithEpisodeScenes(MenuFixture m)
-    {
-        m.Holder.episodeSceneName = ["TestEpisode0", "TestEpisode1", "TestEpisode2", "TestEpisode3", "TestEpisode4"];
-        foreach (var name in m.Holder.episodeSceneName) m.Rt.Scenes.Register(name, _ => { });
-    }
 
     [Fact]
     public void A_mission_button_sets_the_choice_and_loads_the_episode_through_the_loading_screen()
     {
         using var m = new MenuFixture(withSplash: true);
-        WithEpisodeScenes(m);
+        m.WithEpisodeScenes();
         Prefs.SetInt("Episode_1", 2);
         m.Handler.TriggerScreenByID(SoloMissions);
         m.Rt.StepSeconds(2.5f);                                     // the boot's loading cover goes away
@@ -36,7 +31,7 @@ public sealed class MenuStartTests
     public void Play_and_deploy_start_the_next_mission_of_the_episode_last_played_not_the_one_last_looked_at(string button)
     {
         using var m = new MenuFixture(withSplash: true);
-        WithEpisodeScenes(m);
+        m.WithEpisodeScenes();
         Prefs.SetInt("Episode_2", 4);
         Prefs.SetInt("IsEpisode_2", 1);
         SaveKeys.LastPlayedEpisode.Set(2);
@@ -79,7 +74,7 @@ public sealed class MenuStartTests
             Prefs.SetInt("Episode_0", 3);
             Prefs.SetInt("Episode_1", 4);
         });
-        WithEpisodeScenes(m);
+        m.WithEpisodeScenes();
         m.Handler.TriggerScreenByID(slot);
         m.Rt.Step();
         if (slot == EpisodeSelect) m.Click(EpisodeSelect, "EpisodeCards/Row/Episode1");

@@ -61,6 +61,17 @@ public sealed class WeaponDropTests
             Assert.InRange(pickup.weaponID, 0, 5);
             Assert.NotEqual(2, pickup.weaponID);
             if (pickup.Empty) empty++;
+            else
+            {
+                // The gun lies in the enemy's finish, without its optic, and gets its own back once gone.
+                var look = pickup.weaponModels[pickup.weaponID]!.GetComponent<PickUpWeaponEquipScript>()!;
+                Assert.All(look.meshes, r => Assert.Same(WeaponDropBuilder.EnemyFinish, r!.Material));
+                Assert.False(look.scope?.ActiveSelf ?? false);
+                drop.SetActive(false);
+                Assert.All(look.meshes, r => Assert.NotSame(WeaponDropBuilder.EnemyFinish, r!.Material));
+                Assert.True(look.scope?.ActiveSelf ?? true);
+                continue;
+            }
             drop.SetActive(false);
         }
         Assert.InRange(empty, Rolls / 6 - 40, Rolls / 6 + 40);
