@@ -182,7 +182,9 @@ public static class StoryLevelScene
         var tasks = UiBuild.Node(canvas, "ObjectiveBars");
         // Above the pop-up messages, which take the band under it.
         tasks.Rect().Place(new Vector2(0.5f, 1f), new Vector2(420f, 44f), new Vector2(0f, -240f));
-        string[] captions = ["DEFUSING", "PLANTING", "FREEING", "CAPTURING", "CLEARING"];
+        // The bars of the kinds held on the use key say so; a zone is taken by standing in it.
+        string hold = "  (HOLD " + StoryObjective.UseKeyName + ")";
+        string[] captions = ["DEFUSING" + hold, "PLANTING" + hold, "FREEING" + hold, "CAPTURING  (STAY IN THE ZONE)", "CLEARING"];
         var bars = new GameObject?[captions.Length];
         for (int k = 0; k < captions.Length; k++)
         {
@@ -193,7 +195,7 @@ public static class StoryLevelScene
             fill.FillAmount = 0f;
             fill.RaycastTarget = false;
             fill.Stretch(4f, 4f, 4f, 4f);
-            UiBuild.Label(task.GameObject, "Caption", captions[k] + "  (HOLD " + StoryObjective.UseKeyName + ")", Theme.Small, Theme.Text, bold: true).Stretch();
+            UiBuild.Label(task.GameObject, "Caption", captions[k], Theme.Small, Theme.Text, bold: true).Stretch();
             task.GameObject.SetActive(false);
             bars[k] = task.GameObject;
         }

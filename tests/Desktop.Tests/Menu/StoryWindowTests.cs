@@ -16,6 +16,7 @@ public class StoryWindowTests(ITestOutputHelper output)
     // A demolition level: the bot reaches its target soonest, and planting ends in a cutscene.
     private const int PlantLevel = 9;
     private const string ShotCopies = "/tmp/shots-story";
+    private static readonly TimeSpan PlantTimeout = TimeSpan.FromMinutes(3);
 
     [Fact]
     public void Menu_story_level_plays_with_its_objective_line_bar_and_cutscene_caption_on_screen()
@@ -58,7 +59,8 @@ public class StoryWindowTests(ITestOutputHelper output)
         string cutShot = cutDir.File("story-cutscene.png");
         using (var run = StartLevel(cutDir, at, cutShot, Steelfront.Game.GameDoor.CutsceneScreen))
         {
-            int code = run.WaitForExit();
+            // The bot plants in a few seconds of play; a loaded machine may draw those slowly.
+            int code = run.WaitForExit(PlantTimeout);
             Assert.True(code == 0, $"exit code {code}\n{run.Stderr}\n{run.Tail()}");
             Assert.Contains("screenshot saved", run.LogText());
         }
