@@ -24,6 +24,9 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly FontSet _fonts;
     private readonly string _assetsDir;
+
+    /// <summary>Where images that show a camera's picture (the mini-map) get it from.</summary>
+    public Func<Steelfront.Engine.Rendering.RenderTarget, Texture2D?>? Pictures;
     private readonly Dictionary<Sprite, CachedTexture> _textures = [];
     private readonly Dictionary<EImage, Selectable> _tints = [];
     private readonly List<Sprite> _evict = [];
@@ -220,6 +223,13 @@ internal sealed class UiRenderer : IDisposable
         if (color.A <= 0.002f && bottom.A <= 0.002f && (img.OutlineWidth <= 0 || img.OutlineColor.A <= 0)) return;
         if (r.Width <= 0 || r.Height <= 0) return;
 
+        if (img.Target is { } target && Pictures?.Invoke(target) is { } picture)
+        {
+            // Render textures are stored bottom row first.
+            Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height),
+                new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, ToRay(color));
+            return;
+        }
         if (img.Sprite is { } sprite && TextureFor(sprite) is { } tex)
         {
             DrawSprite(img, tex, r, color);

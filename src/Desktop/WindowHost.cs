@@ -72,6 +72,7 @@ internal sealed class WindowHost
             Log.Info($"fonts loaded in {RunStats.Ms(t0, Stopwatch.GetTimestamp()):F0} ms");
             ui = new UiRenderer(fonts, _assetsDir);
             world = new Render.WorldRenderer();
+            ui.Pictures = world.PictureOf;
             return body(ui, world);
         }
         finally

@@ -185,8 +185,9 @@ public sealed class GameDoor : IGameDoor
     {
         get
         {
-            // A full-screen advert covers whatever screen is under it.
+            // A full-screen advert, and the loading panel around it, cover whatever screen is under them.
             if (Services.VornAdsManager.IsCoveringScreen) return Services.HouseAdvertScreen.ScreenName;
+            if (Services.VornAdsManager.IsLoadingAdvert) return Services.HouseAdvertScreen.LoadingName;
             if (F_storyMode.CutsceneManager.Instance is { Playing: true }) return CutsceneScreen;
             if (Mission.GP_UIManagerScript.instance is { } hud)
                 foreach (var screen in hud.Screens)

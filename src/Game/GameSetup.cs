@@ -55,6 +55,7 @@ public static class GameSetup
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
         Mission.MissionTable.Load(options.ContentDir);
         F_storyMode.StoryCampaign.Load(options.ContentDir);
+        Mission.Level.LevelScripts.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);
         Scenes.IntroScene.Register(runtime, options.ContentDir);
         Scenes.DeathmatchScene.Register(runtime, options.ContentDir);

@@ -60,39 +60,17 @@ internal sealed partial class WorldRenderer : IDisposable
         if (registry.Cameras.Count == 0) return;
         SortCameras(registry.Cameras);
 
+        DrawTargets(runtime, registry, poses);
+
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0) return;
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
-
+        bool first = true;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            var scene = cam.GameObject.Scene;
-            if (scene == runtime.Scenes.Persistent) scene = runtime.Scenes.Active;
-            var look = scene.Render;
-            var sun = FindSun(registry);
-            var view = new CameraView(cam, width, height, poses);
-
-            Rlgl.DrawRenderBatchActive();
-            Gl.Clear(Gl.DepthBufferBit);
-
-            Rlgl.SetMatrixProjection(view.Projection);
-            Rlgl.SetMatrixModelView(view.View);
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            SetLighting(registry, view, look, sun);
-
-            _dynamic.Build(registry.DynamicMeshes, cam.CullingMask, poses);
-            DrawSurfaces(transparent: false, cam.CullingMask);
-            if (i == 0 || !cam.ClearDepthOnly) DrawSky(view, look, sun, width, height);
-            DrawSurfaces(transparent: true, cam.CullingMask);
-            DrawCalls += _billboards.Draw(registry, view, cam.CullingMask, poses);
-
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(savedProjection);
-            Rlgl.SetMatrixModelView(savedModelView);
+            if (cam.TargetTexture is not null) continue;
+            DrawView(runtime, registry, poses, cam, width, height, first);
+            first = false;
         }
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -102,6 +80,37 @@ internal sealed partial class WorldRenderer : IDisposable
             _texturesLogged = true;
             Log.Info($"render: surface textures painted in {_textures.PaintedMs:F0} ms");
         }
+    }
+
+    /// <summary>One camera's view at a size, into whatever is bound: the screen, or a camera's picture.</summary>
+    private void DrawView(GameRuntime runtime, RenderRegistry registry, RenderPoses poses, ECamera cam, int width, int height, bool first)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        var scene = cam.GameObject.Scene;
+        if (scene == runtime.Scenes.Persistent) scene = runtime.Scenes.Active;
+        var look = scene.Render;
+        var sun = FindSun(registry);
+        var view = new CameraView(cam, width, height, poses);
+
+        Gl.Clear(Gl.DepthBufferBit);
+
+        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.SetMatrixModelView(view.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        SetLighting(registry, view, look, sun);
+
+        _dynamic.Build(registry.DynamicMeshes, cam.CullingMask, poses);
+        DrawSurfaces(transparent: false, cam.CullingMask);
+        if (first || !cam.ClearDepthOnly) DrawSky(view, look, sun, width, height);
+        DrawSurfaces(transparent: true, cam.CullingMask);
+        DrawCalls += _billboards.Draw(registry, view, cam.CullingMask, poses);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
     }
 
     private void SortCameras(IReadOnlyList<ECamera> live)
@@ -250,6 +259,7 @@ internal sealed partial class WorldRenderer : IDisposable
 
     public unsafe void Dispose()
     {
+        DisposeTargets();
         _static.Dispose();
         _dynamic.Dispose();
         _shaders.Dispose();
@@ -281,7 +291,10 @@ internal sealed partial class WorldRenderer : IDisposable
             float tan = MathF.Tan(fov * 0.5f);
             TanHalf = new Vector2(tan * aspect, tan);
             View = Raymath.MatrixLookAt(Eye, Eye + Forward, Up);
-            Projection = Raymath.MatrixPerspective(fov, aspect, near, far);
+            float half = MathF.Max(cam.OrthographicSize, 0.01f);
+            Projection = cam.Orthographic
+                ? Raymath.MatrixOrtho(-half * aspect, half * aspect, -half, half, near, far)
+                : Raymath.MatrixPerspective(fov, aspect, near, far);
         }
     }
 

@@ -208,4 +208,7 @@ public static class Layers
     /// <summary>Companions: the player's bullets pass through them.</summary>
     public const int Companions = 24;
     public const int EnemySpawnPoints = 26;
+
+    /// <summary>Marks only the mini-map's camera draws.</summary>
+    public const int MiniMap = 29;
 }

@@ -23,7 +23,14 @@ public sealed class Camera : Component, IRegistrySlot
     /// <summary>Clears only depth before drawing, so it draws over the cameras before it (the weapon camera).</summary>
     public bool ClearDepthOnly;
 
-    /// <summary>The camera the world is seen through: the enabled one tagged "MainCamera", else the first.</summary>
+    /// <summary>A flat projection (a map seen from above): <see cref="OrthographicSize"/> is half the view's height in metres.</summary>
+    public bool Orthographic;
+    public float OrthographicSize = 5f;
+
+    /// <summary>When set, the camera draws into this picture instead of the screen.</summary>
+    public RenderTarget? TargetTexture;
+
+    /// <summary>The camera the world is seen through: the enabled one tagged "MainCamera", else the first that draws to the screen.</summary>
     public static Camera? Main
     {
         get
@@ -33,6 +40,7 @@ public sealed class Camera : Component, IRegistrySlot
             for (int i = 0; i < all.Count; i++)
             {
                 var c = all[i];
+                if (c.TargetTexture is not null) continue;
                 if (c.GameObject.CompareTag("MainCamera")) return c;
                 first ??= c;
             }

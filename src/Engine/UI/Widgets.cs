@@ -50,6 +50,9 @@ public sealed class Image : Graphic
 {
     public Sprite? Sprite;
 
+    /// <summary>A camera's picture to show instead of the sprite (the mini-map).</summary>
+    public Rendering.RenderTarget? Target;
+
     /// <summary>When true only <see cref="FillAmount"/> of the image is drawn.</summary>
     public bool Filled;
     public FillMethod FillMethod = FillMethod.Horizontal;

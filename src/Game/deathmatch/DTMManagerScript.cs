@@ -83,8 +83,14 @@ public sealed class DTMManagerScript : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Minutes between the play-time adverts of a match.</summary>
+    public const float PlayTimeAdvertMinutes = 0.85f;
+
+    protected override void OnDisable() => Services.VornAdsManager.instance?.StopInterstial_inEveryMin();
+
     protected override void Start()
     {
+        Services.VornAdsManager.instance?.ShowInterstial_inEveryMin(PlayTimeAdvertMinutes);
         SaveKeys.TdmStarted.Set(1);
         Time.TimeScale = 1f;
         var holder = MMDataPersistenceHolderScript.Instance;

@@ -42,7 +42,7 @@ public sealed class TDMVictoryDefeatScript : Component
     /// <summary>Coins this match paid; 0 until the result opened.</summary>
     public int Paid { get; private set; }
 
-    private bool _paid, _leaving;
+    private bool _paid, _leaving, _advertAsked;
     private Routine? _countdown;
 
     protected override void OnEnable()
@@ -113,6 +113,12 @@ public sealed class TDMVictoryDefeatScript : Component
     /// <summary>Shows the objects of the outcome: 0 team A won, 1 team B won, 2 a draw.</summary>
     public void EnableWinnerData(int teamID)
     {
+        // One advert per result, however often the screen comes back.
+        if (!_advertAsked)
+        {
+            _advertAsked = true;
+            VornAdsManager.instance?.ShowInterstitial(VornAdsManager.AdsLocation.FinalScene);
+        }
         foreach (var o in TeamAWinData) o?.SetActive(teamID == 0);
         foreach (var o in TeamBWinData) o?.SetActive(teamID == 1);
         foreach (var o in DrawData) o?.SetActive(teamID == 2);

@@ -81,7 +81,7 @@ public static class PlayerRig
         var window = GameRuntime.Current.Input.ScreenSize;
         camera.FieldOfView = DesktopSettings.Current.VerticalFieldOfView(window.Y > 0f ? window.X / window.Y : 0f);
         camera.NearClip = MainNearClip;
-        camera.CullingMask = ~(1 << Layers.FirstPerson);
+        camera.CullingMask = ~(1 << Layers.FirstPerson | 1 << Layers.MiniMap);
         var pitch = cameraObject.AddComponent<camerarotate>();
 
         var weaponCamera = new GameObject(WeaponCameraName, cameraObject.Transform).AddComponent<Camera>();
@@ -159,7 +159,7 @@ public static class PlayerRig
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = MainFieldOfView;
         camera.NearClip = MainNearClip;
-        camera.CullingMask = ~(1 << Layers.FirstPerson);
+        camera.CullingMask = ~(1 << Layers.FirstPerson | 1 << Layers.MiniMap);
         eye.AddComponent<CameraFollow>(f =>
         {
             f.target = body.Transform;

@@ -134,6 +134,9 @@ public static class SaveKeys
     /// <summary>The web page the pause screen's links open; set per copy of the game.</summary>
     public static readonly StringKey HomePage = new("desktop.links.homepage");
 
+    /// <summary>Set once the player has opened a cross-promotion entry; its "NEW" badge is put away from then on.</summary>
+    public static readonly IntKey CrossPromoOpened = new("desktop.crossPromoOpened");
+
     /// <summary>The solo episode whose mission was started last (-1 before any), for the home screen's continue card.</summary>
     public static readonly IntKey LastPlayedEpisode = new("desktop.lastPlayedEpisode", -1);
 }

@@ -48,6 +48,7 @@ public static class MissionScene
             int mission = MMDataPersistenceHolderScript.Instance?.selectedMission ?? 0;
             Mission.Pickups.HazardsBuilder.Build(hazards.For(episode.Map, mission), hazards.CaseGrenades);
         }
+        Mission.Level.LevelScriptPlacer.Place(Mission.Level.LevelScripts.Current, Path.GetFileNameWithoutExtension(episode.Map), story?.Level.Type.ToString());
         yield return 1f;
     }
 
@@ -74,6 +75,8 @@ public static class MissionScene
         // Riding with the player, the detector's radius finds the spawn points around the fight.
         player.AddComponent<EnemySpawningPointDetector>();
         Mission.Pickups.ConsumablesHud.Build(player);
+        var miniMap = Mission.Level.MiniMapBuilder.Build(player, GameplayHud.SortOrder);
+        hud.HideScreenThingsForPanels = [.. hud.HideScreenThingsForPanels, miniMap];
         Store.WeaponWheelBuilder.Build(player);
         Store.InGameInventoryBuilder.Build(player);
         Store.TrialOfferBuilder.Build(hud.Screens[GP_UIManagerScript.CompleteScreen]);

@@ -162,24 +162,26 @@ public static class ServicesObject
         return b;
     }
 
-    // Consent: a card in the lower right that leaves the menu usable; adverts load only after ACCEPT.
+    // Consent: a card on the home page, at the top of the free column between the menu's buttons
+    // and its cards (the first steps' card takes the foot of it), so it hides nothing that can be
+    // pressed; adverts load only after ACCEPT.
     private static GameObject BuildConsent(GameObject canvas, Panels p)
     {
+        const float Inner = 276f;
         var card = UiBuild.Card(canvas, "GDPRPanel", 0.97f);
         card.OutlineColor = Theme.Accent;
-        card.Place(new Vector2(1f, 1f), new Vector2(470, 210), new Vector2(-24, -24), new Vector2(1f, 1f));
+        card.Place(Vector2.Zero, new Vector2(Inner + 40f, 248), new Vector2(466, 172), Vector2.Zero);
         var head = UiBuild.Label(card.GameObject, "Heading", "ADVERTS AND YOUR DATA", Theme.Body, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         head.LetterSpacing = 2f;
-        head.Place(new Vector2(0f, 0f), new Vector2(430, 36), new Vector2(20, 14), Vector2.Zero);
+        head.Place(Vector2.Zero, new Vector2(Inner, 30), new Vector2(20, 12), Vector2.Zero);
         var text = UiBuild.Label(card.GameObject, "Text",
             "Steelfront shows its own house adverts. Rewarded videos give coins, refills and unlocks. "
             + "Nothing is sent anywhere: the adverts and their records stay on this computer.",
             Theme.Small, Theme.Text, TextAnchor.UpperLeft);
         text.Wrap = true;
-        text.Place(new Vector2(0f, 0f), new Vector2(430, 90), new Vector2(20, 54), Vector2.Zero);
-        // Each button within its own half of the card (their corners are their anchors).
-        CardButton(card.GameObject, p, "Privacy", "PRIVACY POLICY", new Vector2(0f, 1f), new Vector2(200, 46), new Vector2(20, -20), m => m.PrivacyOpen());
-        CardButton(card.GameObject, p, "Accept", "ACCEPT", new Vector2(1f, 1f), new Vector2(200, 46), new Vector2(-20, -20), m => m.AcceptGDPR(), accent: true);
+        text.Place(Vector2.Zero, new Vector2(Inner, 88), new Vector2(20, 46), Vector2.Zero);
+        CardButton(card.GameObject, p, "Privacy", "PRIVACY POLICY", new Vector2(0f, 1f), new Vector2(Inner, 38), new Vector2(20, -66), m => m.PrivacyOpen());
+        CardButton(card.GameObject, p, "Accept", "ACCEPT", new Vector2(0f, 1f), new Vector2(Inner, 42), new Vector2(20, -16), m => m.AcceptGDPR(), accent: true);
         card.GameObject.SetActive(false);
         return card.GameObject;
     }
@@ -268,6 +270,12 @@ public static class ServicesObject
         badge.RaycastTarget = false;
         badge.Place(new Vector2(0f, 1f), new Vector2(44, 18), new Vector2(8, -8), new Vector2(0f, 1f));
         UiBuild.Label(badge.GameObject, "Text", "NEW", 11f, Theme.Text, bold: true).Stretch();
+        // Once the player has followed a promotion, nothing of it is new to them any more.
+        panel.AddComponent<GenericCheckFlagStatus>(g =>
+        {
+            g.tag = SaveKeys.CrossPromoOpened;
+            g.objToDisable = [badge.GameObject];
+        });
         var hide = UiBuild.Button(panel, "Hide", "\u00D7", () => { });
         hide.Place(new Vector2(1f, 0f), new Vector2(30, 30), new Vector2(10, -10), new Vector2(1f, 0f));
         var controller = holder.AddComponent<CrossPromoClientController>(c =>
@@ -288,8 +296,8 @@ public static class ServicesObject
         hide.AddListener(controller.HideBtnClick);
     }
 
-    // The home page of the menu, with nothing of the menu over it.
-    private static bool OnHomePage()
+    /// <summary>The home page of the menu, with nothing of the menu over it.</summary>
+    public static bool OnHomePage()
     {
         if (Frontend.Menu.MainMenuHandler.instance is not { } h || !h.IsShown(Frontend.Menu.MainMenuHandler.Home)) return false;
         if (Frontend.Menu.MenuBackRouter.TopSlot(h) != h.screen[Frontend.Menu.MainMenuHandler.Home]) return false;

@@ -184,8 +184,11 @@ public sealed class AdNetworkAds : Component
     public void _hideRectBannerad() => rectBannerAd?.HideAd();
 
     /// <summary>Whether the small banner and the rectangle should be drawn now.</summary>
-    public bool BannerWanted => BannerAdActive && bannerAd is { IsAvailable: true };
-    public bool RectBannerWanted => RectBannerAdActive && rectBannerAd is { IsAvailable: true };
+    public bool BannerWanted => BannerAdActive && bannerAd is { IsAvailable: true } && BannersAllowed;
+    public bool RectBannerWanted => RectBannerAdActive && rectBannerAd is { IsAvailable: true } && BannersAllowed;
+
+    // A banner loaded earlier goes with the consent, the services or the remote switch that allowed it.
+    private static bool BannersAllowed => MayLoad && VornAdsManager.instance is not { allAds_off: true };
 
     // ----- interstitials -----
 

@@ -190,7 +190,7 @@ public sealed class CrossPromoClientController : Component
         if (url.Length == 0) return;
         int eq = url.IndexOf('=');
         VornAnalyticsManager.instance?.LogEvent(prefix + (eq >= 0 ? url[(eq + 1)..] : ""));
-        CrossPromoTargets.Open(url);
+        if (CrossPromoTargets.Open(url)) SaveKeys.CrossPromoOpened.Set(1);
     }
 
     public void HideBtnClick()

@@ -21,6 +21,9 @@ public sealed class HouseAdvertScreen : Component
     /// <summary>What the game calls the screen while a full-screen advert is up (its "ready" lines, screenshots).</summary>
     public const string ScreenName = "HouseAdvert";
 
+    /// <summary>What the game reports as on screen while the loading panel before or after an advert is up.</summary>
+    public const string LoadingName = "AdvertLoading";
+
     public GameObject? FullScreen;
     public Text? Headline, Body, Advertiser, Countdown, Kind, CloseCaption;
     public Image? Accent, ProgressFill;
@@ -160,7 +163,10 @@ public sealed class HouseAdvertScreen : Component
         {
             // The small strip stays off while a mission is played: it would sit over the HUD.
             if (ads.BannerWanted && Mission.GP_UIManagerScript.instance is null) small = ads.bannerAd?.View?.Creative;
-            if (ads.RectBannerWanted) rect = ads.rectBannerAd?.View?.Creative;
+            // The rectangle belongs to the loading, pause and result screens, never over live play
+            // (a mission started straight from the command line never passed a loading screen's hide).
+            bool livePlay = Mission.GP_UIManagerScript.instance is { PointerFree: false } && Frontend.LoadingScreen.instance is not { IsShowing: true };
+            if (ads.RectBannerWanted && !livePlay) rect = ads.rectBannerAd?.View?.Creative;
         }
         if (small != _bannerShown)
         {
@@ -186,27 +192,52 @@ public sealed class HouseAdvertScreen : Component
     }
 
     // Over the pause and result screens, whose settings and cards fill the right and the middle,
-    // the rectangle shrinks into the free corner under their buttons.
+    // the rectangle shrinks into the free corner under their buttons: the card, its texts and
+    // their fonts together, so nothing of it spills out of the card.
     private void PlaceRect(bool overHudScreen)
     {
         if (overHudScreen == _rectCompact || Rect?.GetComponent<RectTransform>() is not { } rt) return;
         _rectCompact = overHudScreen;
+        _rectLayout ??= RectLayout(Rect);
+        float f = overHudScreen ? CompactRectScale : 1f;
+        foreach (var (node, size, position, text, font) in _rectLayout)
+        {
+            node.SizeDelta = size * f;
+            if (node != rt) node.AnchoredPosition = position * f;
+            if (text is not null) text.FontSize = font * f;
+        }
         if (overHudScreen)
         {
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(0f, 1f);
             rt.AnchoredPosition = new System.Numerics.Vector2(24f, -24f);
-            rt.Scale = System.Numerics.Vector2.One * CompactRectScale;
         }
         else
         {
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(1f, 0.5f);
             rt.AnchoredPosition = new System.Numerics.Vector2(-48f, 0f);
-            rt.Scale = System.Numerics.Vector2.One;
         }
+    }
+
+    // The rectangle's own layout, read once, so every switch scales from it and nothing drifts.
+    private static (RectTransform Node, System.Numerics.Vector2 Size, System.Numerics.Vector2 Position, Text? Text, float Font)[] RectLayout(GameObject root)
+    {
+        var list = new List<(RectTransform, System.Numerics.Vector2, System.Numerics.Vector2, Text?, float)>();
+        void Add(GameObject o)
+        {
+            if (o.GetComponent<RectTransform>() is { } r)
+            {
+                var t = o.GetComponent<Text>();
+                list.Add((r, r.SizeDelta, r.AnchoredPosition, t, t?.FontSize ?? 0f));
+            }
+            foreach (var child in o.Transform.Children) Add(child.GameObject);
+        }
+        Add(root);
+        return [.. list];
     }
 
     public const float CompactRectScale = 0.62f;
     private bool _rectCompact;
+    private (RectTransform Node, System.Numerics.Vector2 Size, System.Numerics.Vector2 Position, Text? Text, float Font)[]? _rectLayout;
 
     private static void Fill(HouseCreative c, Text? headline, Text? body, Text? action, Text? advertiser, Image? accent)
     {

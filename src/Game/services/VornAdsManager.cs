@@ -109,6 +109,9 @@ public sealed class VornAdsManager : Component
     /// <summary>A full-screen advert is on screen: the game under it takes no input.</summary>
     public static bool IsCoveringScreen => instance?.AdNetworkContainer?.Network?.Showing is not null;
 
+    /// <summary>The loading panel that comes before and after an advert is over the game.</summary>
+    public static bool IsLoadingAdvert => instance?._loadingpanel is { ActiveSelf: true };
+
     /// <summary>An advert or one of the manager's modal panels is up: Esc and the pad's B are theirs, not the screen's under them.</summary>
     public static bool TakesInput =>
         instance is { } m && (IsCoveringScreen || m.NoInternetPanel is { ActiveSelf: true } || m.UpdatePanel is { ActiveSelf: true });
@@ -255,6 +258,7 @@ public sealed class VornAdsManager : Component
         var callback = tmpOnRewardedComplete;
         tmpOnRewardedComplete = null;
         if (callback is null) return;
+        Log.Info(earned ? "rewarded advert watched to its end: reward paid" : "rewarded advert closed early: no reward");
         callback(earned);
         _ShowAndroidToastMessage(earned ? RewardGrantedText : RewardLostText);
     }
@@ -298,6 +302,13 @@ public sealed class VornAdsManager : Component
         counterTimer = 5f;
     }
 
+    // The warning's texts, made once: a match's frames build no strings.
+    private static readonly string[] WarningTexts = [.. Enumerable.Range(0, 6).Select(n => "Ad will be shown in " + n.ToString(CultureInfo.InvariantCulture) + " Second")];
+
+    /// <summary>An interstitial would show now: adverts allowed, reachable and one loaded.</summary>
+    public bool InterstitialReady =>
+        checkInappNoAds() && _createdHere && net_inter && OnlineServices.Reachable && AdNetworkContainer is { } a && a.isInterAvailable();
+
     /// <summary>Gameplay is held (pause, result screens): the play-time clock and its warning wait.</summary>
     private static bool GameHeld => Time.TimeScale < 0.5f;
 
@@ -314,6 +325,13 @@ public sealed class VornAdsManager : Component
                 yield return null;
                 if (!GameHeld) waited += Time.UnscaledDeltaTime;
             }
+            // A warning is a promise: with no advert to show (offline, no consent, none loaded) the
+            // interval passes quietly and a load is asked for the next one.
+            if (!InterstitialReady)
+            {
+                if (checkInappNoAds() && net_inter) RequestInterAd();
+                continue;
+            }
             _warningShown = -1;
             while (counterTimer > 0f)
             {
@@ -329,7 +347,7 @@ public sealed class VornAdsManager : Component
                 if (left != _warningShown && _TextWarning is not null)
                 {
                     _warningShown = left;
-                    _TextWarning.Content = "Ad will be shown in " + left.ToString(CultureInfo.InvariantCulture) + " Second";
+                    _TextWarning.Content = left < WarningTexts.Length ? WarningTexts[left] : "Ad will be shown in " + left.ToString(CultureInfo.InvariantCulture) + " Second";
                 }
                 yield return null;
             }

@@ -43,6 +43,7 @@ public sealed class ModeSelection : Component
         CurrentMode = no;
         if (Key(no, Mode).IsOne)
         {
+            Services.VornAdsManager.instance?.ShowInterstitial();
             MenuServices.ButtonSound(0);
             playerprefz.setCurrentMode(no);
             if (MMDataPersistenceHolderScript.Instance is { } h) h.selectedEpisode = no;

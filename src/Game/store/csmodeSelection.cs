@@ -91,7 +91,11 @@ public sealed class csmodeSelection : Component
         BTN_Panel_Active(ModeNo);
     }
 
-    public void BackForMode() => MainMenuController.instance?.GetScreen(MainMenuController.Screens.WeaponSelection);
+    public void BackForMode()
+    {
+        MainMenuController.instance?.GetScreen(MainMenuController.Screens.WeaponSelection);
+        Services.VornAdsManager.instance?.HideRectBannerAd();
+    }
 
     /// <summary>True while a mode's own panel is open over this screen.</summary>
     public bool PanelOpen

@@ -87,13 +87,13 @@ public class AdvertWindowTests(ITestOutputHelper output)
         var at = Measure();
         Directory.CreateDirectory(ShotCopies);
 
-        // A first start: the consent card in the lower right of the home screen.
+        // A first start: the consent card in the free column of the home screen, between its buttons and its cards.
         using (var dir = new TempDir())
         {
             var run = ProgramRunner.Run(["--data-dir", dir.Path, "--screenshot", dir.File("consent.png"), "--screenshot-when", at.Home]);
             Assert.True(run.ExitCode == 0, run.Stderr);
             var png = Keep(dir.File("consent.png"), "consent.png");
-            Assert.True(png.CountPixels(790, 480, 1256, 700, IsAccent) > 2000, "no accent ACCEPT button in the lower right");
+            Assert.True(png.CountPixels(466, 340, 782, 430, IsAccent) > 2000, "no accent ACCEPT button at the foot of the consent card");
         }
 
         // An interstitial on the way to the exit prompt, with its countdown ring and no close yet.
@@ -147,7 +147,7 @@ public class AdvertWindowTests(ITestOutputHelper output)
         run.WaitFor(() => Count(run, "advert countdown done") >= 1, "the interstitial's countdown");
         run.Click(at.AdvertClose);
         run.WaitFor(() => Count(run, "advert closed") >= 1, "the interstitial to close");
-        run.WaitForReady("MainMenu", at.Modes, times: 2);
+        run.WaitForReady("MainMenu", at.Modes);
     }
 
     private static int Count(LiveRun run, string what) => System.Text.RegularExpressions.Regex.Count(run.LogText(), System.Text.RegularExpressions.Regex.Escape(what));

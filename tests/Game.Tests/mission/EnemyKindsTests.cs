@@ -92,7 +92,9 @@ public sealed class EnemyKindsTests
         Assert.True(head.Transform.Position.Y > 1.5f);
         Assert.Equal(EnemyBuilder.HeadDamageFactor, head.GetComponent<EnemyHitBox>()!.damageFactor);
         Assert.Single(Children<Collider>(enemy), c => c.GameObject.CompareTag(EnemyHitBox.BodyTag));
-        Assert.All(Children<Engine.Rendering.MeshRenderer>(enemy), m => Assert.Equal(Layers.Enemies, m.GameObject.Layer));
+        // Every part is on the enemies' layer but the mark that only the mini-map draws.
+        Assert.All(Children<Engine.Rendering.MeshRenderer>(enemy), m =>
+            Assert.Equal(m.GameObject.Name == EnemyExtras.MapMarkerName ? Layers.MiniMap : Layers.Enemies, m.GameObject.Layer));
         Assert.NotNull(enemy.Transform.Find(SoldierModel.ModelName + "/" + SoldierModel.GunName));
     }
 

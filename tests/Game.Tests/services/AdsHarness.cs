@@ -47,6 +47,36 @@ public static class AdsHarness
         rt.StepFrames(3);
     }
 
+    /// <summary>The conditions an advert call site is tried under: only <see cref="Gate.On"/> lets adverts show.</summary>
+    public enum Gate { On, Offline, AdvertsOff, NoConsent }
+
+    /// <summary>Sets the gate up; unless consent is withheld the adverts are loaded first, while online.</summary>
+    public static void Arrange(GameRuntime rt, Gate gate)
+    {
+        if (gate == Gate.NoConsent)
+        {
+            SaveKeys.GDPR.Set(0);
+            Network.Options.FillRate = 1f;
+        }
+        else Ready();
+        Assert.True(rt.StepUntil(() => VornAdsManager.instance?.AdNetworkContainer?.isInterAvailable() == true || gate == Gate.NoConsent, 600));
+        if (gate == Gate.Offline) Steelfront.Game.Frontend.DesktopSettings.Current.OnlineServices = false;
+        if (gate == Gate.AdvertsOff) VornAdsManager.instance!.allAds_off = true;
+    }
+
+    /// <summary>An interstitial comes on screen when the gate is on, and none within a few seconds otherwise.</summary>
+    public static void ExpectInterstitial(GameRuntime rt, Gate gate)
+    {
+        if (gate == Gate.On)
+        {
+            var p = WaitForAdvert(rt);
+            Assert.Equal(AdFormat.Interstitial, p.Ad.Format);
+            return;
+        }
+        rt.StepSeconds(3f);
+        Assert.Null(Network.Showing);
+    }
+
     /// <summary>Steps until the loading panel of the manager is gone.</summary>
     public static void Settle(GameRuntime rt) =>
         rt.StepUntil(() => VornAdsManager.instance?._loadingpanel is not { ActiveSelf: true }, 600);

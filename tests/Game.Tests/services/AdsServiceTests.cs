@@ -31,6 +31,7 @@ public sealed class AdsServiceTests
     {
         using var rt = GameHarness.Start();
         AdsHarness.Network.Options.FillRate = 1f;
+        rt.Scenes.LoadScene("MainMenu");
         rt.StepSeconds(1f);
         Assert.True(Ads.GDPRPanel!.ActiveSelf);
         Ads.RequestRewardedAd();
@@ -64,6 +65,30 @@ public sealed class AdsServiceTests
         rt.Scenes.LoadScene("MainMenu");
         rt.StepSeconds(1f);
         Assert.True(Ads.GDPRPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_consent_card_is_on_the_home_page_only_and_hides_nothing_that_can_be_pressed()
+    {
+        using var m = new Steelfront.Game.Tests.Frontend.Menu.MenuFixture();
+        m.Rt.StepSeconds(1f);
+        var card = Ads.GDPRPanel!;
+        Assert.True(card.ActiveInHierarchy);
+        var (_, size) = Steelfront.Engine.UI.Canvas.Fit(m.Rt.Input.ScreenSize);
+        var box = card.GetComponent<Steelfront.Engine.UI.RectTransform>()!.GetRect(size);
+        var hidden = Steelfront.Engine.UI.UIEventSystem.Current!.Selectables
+            .Where(s => s.IsInteractableInHierarchy && !s.Transform.IsChildOf(card.Transform))
+            .Where(s => s.GetComponent<Steelfront.Engine.UI.RectTransform>()!.GetRect(size) is var r && r.X < box.XMax && box.X < r.XMax && r.Y < box.YMax && box.Y < r.YMax)
+            .Select(s => s.GameObject.Name).ToList();
+        Assert.Empty(hidden);
+
+        // Another page of the menu puts it away until home is back.
+        m.Click(0, "Buttons/Missions");
+        m.Rt.StepFrames(2);
+        Assert.False(card.ActiveSelf);
+        m.Tap(Steelfront.Engine.Key.Escape);
+        m.Rt.StepFrames(2);
+        Assert.True(card.ActiveSelf);
     }
 
     [Fact]
@@ -185,7 +210,7 @@ public sealed class AdsServiceTests
     public void The_play_time_warning_counts_real_time_and_hides_while_the_game_is_paused()
     {
         using var rt = GameHarness.Start();
-        rt.StepFrames(2);
+        AdsHarness.Arrange(rt, AdsHarness.Gate.On);          // the warning promises an advert that is loaded
         Ads.ShowInterstial_inEveryMin(6f / 60f + 5f / 60f); // a 6 s interval
         Assert.Equal(6f, Ads.callTimer, 3);
         Time.TimeScale = 0.5f;                               // slowed play still counts in real seconds

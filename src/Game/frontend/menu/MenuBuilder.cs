@@ -50,6 +50,7 @@ public static partial class MenuBuilder
         var handlerGo = UiBuild.Node(canvas, "MainMenuHandler");
         handlerGo.SetActive(false);
         var handler = handlerGo.AddComponent<MainMenuHandler>();
+        handlerGo.AddComponent<CrossPromoScreens>();
         handler._Background = bg;
         handler.flagsSprites = flags;
         handler.playerIcons = icons;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Steelfront.Engine;
+using Steelfront.Engine.Audio;
 using Steelfront.Engine.Physics;
 using Steelfront.Engine.Rendering;
 using Steelfront.Game.Player.View;
@@ -17,6 +18,7 @@ public static class EnemyExtras
     public const string HealthBarName = "HealthBar";
     public const string MapMarkerName = "MapMarker";
     public const string DroneName = "BossDrone";
+    public const string DroneShotName = "DroneShot";
     public const int SmokeCount = 2;
 
     private static readonly Vector3 CoinAt = new(0f, 1.2f, 0f);          // metres over the feet
@@ -66,7 +68,7 @@ public static class EnemyExtras
             smokes[i] = smoke;
         }
 
-        var marker = new GameObject(MapMarkerName, soldier.Transform);
+        var marker = Level.MiniMapBuilder.Mark(new GameObject(MapMarkerName, soldier.Transform), friendly: isCompanion);
 
         GameObject? drone = null;
         if (isBoss)
@@ -80,8 +82,14 @@ public static class EnemyExtras
                 m.Material = DroneMaterial;
             });
             drone.AddComponent<Pickups.LandMineHandler>(h => h.isDroneFireSFX = true);
+            var shot = new GameObject(DroneShotName, drone.Transform);
+            shot.AddComponent<AudioSource>();
+            shot.AddComponent<Level.DroneFireSFX>(f => f.audioFireSFX = Level.DroneSounds.Fire);
+            shot.SetActive(false);
+            drone.AddComponent<Level.DroneGunner>(g => g.shot = shot);
         }
 
+        AddClothVariety(soldier);
         soldier.AddComponent<HeathBarControler>(h =>
         {
             h.healthCanvas = bar;
@@ -105,6 +113,42 @@ public static class EnemyExtras
             w.Enemy = soldier;
         });
     }
+
+    private static readonly float[] ClothShades = [1f, 0.78f, 1.2f]; // the cloth's own colour, darker, lighter
+    [ResetWithRuntime] private static Dictionary<Material, Material[]>? _clothLooks;
+
+    /// <summary>The jacket of each copy gets one of a few shades, shared by kind so they still draw together.</summary>
+    private static void AddClothVariety(GameObject soldier)
+    {
+        var parts = new List<MeshRenderer>();
+        soldier.GetComponentsInChildren(parts, includeInactive: true);
+        Material? cloth = null;
+        var wearing = new List<MeshRenderer?>();
+        foreach (var r in parts)
+            if (r.Material.Name.EndsWith(JacketSuffix, StringComparison.Ordinal))
+            {
+                cloth ??= r.Material;
+                if (ReferenceEquals(r.Material, cloth)) wearing.Add(r);
+            }
+        if (cloth is null) return;
+        _clothLooks ??= [];
+        if (!_clothLooks.TryGetValue(cloth, out var looks))
+        {
+            looks = new Material[ClothShades.Length];
+            for (int i = 0; i < looks.Length; i++)
+                looks[i] = i == 0 ? cloth : cloth with { Name = cloth.Name + "_" + i, Color = Shade(cloth.Color, ClothShades[i]) };
+            _clothLooks[cloth] = looks;
+        }
+        soldier.AddComponent<Level.AssignRandomMaterial>(a =>
+        {
+            a.meshRenderer = [.. wearing];
+            a.materials = looks;
+        });
+    }
+
+    private const string JacketSuffix = "jacket";
+
+    private static Color Shade(Color c, float k) => new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k), c.A);
 
     private static GameObject BuildCoinBurst()
     {

@@ -1,0 +1,114 @@
+using Steelfront.Engine;
+using Steelfront.Game.Deathmatch;
+using Steelfront.Game.Frontend.Menu;
+using Steelfront.Game.Services;
+using Steelfront.Game.Tests.Deathmatch;
+using Steelfront.Game.Tests.Frontend.Menu;
+using static Steelfront.Game.Tests.Services.AdsHarness;
+
+namespace Steelfront.Game.Tests.Services;
+
+/// <summary>The adverts of the environment and mode screens and of the deathmatch, under every gate.</summary>
+[Collection(GameCollection.Name)]
+public sealed class AdvertCallSiteTests
+{
+    private static VornAdsManager Ads => VornAdsManager.instance!;
+    private static AdNetworkAds Adapter => Ads.AdNetworkContainer!;
+
+    public static TheoryData<Gate> Gates => [Gate.On, Gate.Offline, Gate.AdvertsOff, Gate.NoConsent];
+
+    private static bool RectOnScreen => GameObject.FindObjectOfType<HouseAdvertScreen>()?.Rect is { ActiveSelf: true };
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void Entering_an_open_environment_starts_its_level_behind_an_interstitial_when_adverts_may_show(Gate gate)
+    {
+        using var m = new MenuFixture(() => Prefs.SetInt("WvMode3", 1));
+        m.Holder.episodeSceneName = ["TestEnv0"];
+        m.Rt.Scenes.Register("TestEnv0", _ => { });
+        Arrange(m.Rt, gate);
+        m.Click(0, "Buttons/Operations");
+        var modes = m.Controller.ScreenPanels[MainMenuController.ModesPanel]!;
+        m.Click(modes, "Modes/Mode3");
+        m.Click(modes.GetComponent<Steelfront.Game.Store.csmodeSelection>()!.Panels_[3]!, "Environments/Env0");
+        ExpectInterstitial(m.Rt, gate);
+        Assert.Equal("TestEnv0", m.Rt.Scenes.Active.Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void Back_from_the_modes_puts_the_rectangle_away_and_back_from_the_store_brings_it_when_adverts_may_show(Gate gate)
+    {
+        using var m = new MenuFixture();
+        Arrange(m.Rt, gate);
+        Assert.True(m.Rt.StepUntil(() => Adapter.rectBannerAd?.IsAvailable == true || gate == Gate.NoConsent, 600));
+        m.Click(0, "Buttons/Operations");
+        Ads.ShowRectBannerAd();
+        m.Rt.Step();
+        Assert.Equal(gate == Gate.On, RectOnScreen);
+
+        m.Tap(Key.Escape);                                  // the modes, back to the weapon store
+        Assert.Same(m.Controller.ScreenPanels[0], m.Controller.Top);
+        Assert.False(Adapter.RectBannerAdActive);
+        Assert.False(RectOnScreen);
+
+        m.Tap(Key.Escape);                                  // the store, back to the main menu
+        Assert.True(m.Handler.IsShown(MainMenuHandler.Home));
+        Assert.True(Adapter.RectBannerAdActive);
+        Assert.Equal(gate == Gate.On, RectOnScreen);
+    }
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void A_match_warns_then_shows_a_play_time_interstitial_only_when_one_can_show_and_stops_with_the_match(Gate gate)
+    {
+        using var h = new DeathmatchHarness(beforeLoad: rt => Arrange(rt, gate));
+        Assert.True(Ads.isCounting);
+        Assert.Equal(DTMManagerScript.PlayTimeAdvertMinutes * 60f - 5f, Ads.callTimer, 3);
+        // The first interval, shortened; a second call while one runs only changes the interval.
+        Ads.ShowInterstial_inEveryMin(2f / 60f + 5f / 60f);
+        bool warned = h.Rt.StepUntil(() => Ads.AdShowPanelWarning!.ActiveSelf, 60 * 4);
+        Assert.Equal(gate == Gate.On, warned);
+        if (gate == Gate.On) Assert.StartsWith("Ad will be shown in ", Ads._TextWarning!.Content);
+        ExpectInterstitial(h.Rt, gate);
+        h.Rt.Scenes.LoadScene("MainMenu");
+        h.Rt.StepFrames(2);
+        Assert.False(Ads.isCounting);
+        Assert.False(Ads.AdShowPanelWarning!.ActiveSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void The_match_result_brings_the_rectangle_and_one_interstitial_and_the_next_match_puts_the_rectangle_away(Gate gate)
+    {
+        using var h = new DeathmatchHarness(beforeLoad: rt => Arrange(rt, gate));
+        Ads.StopInterstial_inEveryMin();
+        Assert.False(RectOnScreen);                          // never over live play
+        for (int i = 0; i < h.Match.killLimit; i++) h.Match.DoIncrementInTeamAKills();
+        h.Rt.StepSeconds(DTMManagerScript.ResultDelay + 0.1f);
+        var result = h.Match.mainCanvas!.GetComponent<TDMVictoryDefeatScript>()!;
+        Assert.True(result.GameObject.ActiveSelf);
+        ExpectInterstitial(h.Rt, gate);
+        if (gate == Gate.On)
+        {
+            WatchInterstitialOut(h.Rt);
+            // Shown again (a focus change), the screen asks for no second advert.
+            result.GameObject.SetActive(false);
+            result.GameObject.SetActive(true);
+            h.Rt.StepSeconds(3f);
+            Assert.Null(Network.Showing);
+        }
+        Assert.Equal(gate == Gate.On, RectOnScreen);
+        result.BtnNextTDMMatch();
+        Assert.False(Adapter.RectBannerAdActive);
+    }
+
+    private static void WatchInterstitialOut(GameRuntime rt)
+    {
+        var p = Network.Showing!;
+        Assert.True(rt.StepUntil(() => p.CountdownDone, 60 * 10));
+        p.RequestClose();
+        rt.StepFrames(3);
+        Assert.Null(Network.Showing);
+    }
+}
