@@ -64,7 +64,7 @@ public abstract class StoryObjective : Component
     protected static Vector3? PlayerPosition => GM?.player is { IsDestroyed: false } p ? p.Transform.Position : null;
     protected static bool UseHeld => ControlInput.GetButton(InputNames.Use);
 
-    private bool _barLogged;
+    private bool _barLogged, _plateNamed;
     private int _shownSecond = -2;
     private string? _shownTask;
     private string[] _clockTexts = [];
@@ -91,6 +91,7 @@ public abstract class StoryObjective : Component
 
     protected override void Update()
     {
+        if (!_plateNamed) NamePlate();
         if (Done || Failed || MissionOver)
         {
             BotOrders.Clear();
@@ -114,6 +115,15 @@ public abstract class StoryObjective : Component
             Tick(dt);
         }
         ShowStatus();
+    }
+
+    // The mission plate says which story level this is (after the mission manager wrote its numbers at start).
+    private void NamePlate()
+    {
+        _plateNamed = true;
+        if (GM?.missionCounter is not { } value || MMDataPersistenceHolderScript.Instance is not { storyLevel: >= 0 } holder) return;
+        value.Content = (holder.storyLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (value.Transform.Parent?.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption) caption.Content = "STORY LEVEL";
     }
 
     /// <summary>One frame of the objective's own rules (not during cutscenes).</summary>
