@@ -20,8 +20,12 @@ public sealed class CategoryStoreTests
             Prefs.SetInt("haveCoins", coins);
             SaveKeys.GDPR.Set(SaveKeys.GDPRAccepted);
         }, withSplash: true);
-        m.Controller.GetScreen(MainMenuController.Screens.WeaponSelection);
+        // As a player gets there: the home's loadout button, then the loadout card's weapon store.
+        m.Click(MainMenuHandler.Home, "SideButtons/Loadout");
         m.Rt.StepFrames(2);
+        m.Click(MainMenuHandler.WeaponStore, "Card/WeaponStore");
+        m.Rt.StepFrames(2);
+        Assert.True(m.Controller.ScreenPanels[0]!.ActiveInHierarchy);
         var store = m.Controller.ScreenPanels[0]!.GetComponent<WeaponSelectionController>()!;
         store.OnWeaponTypeClick((WeaponSelectionController.Weapontype)Smgs);
         store.OnWeaponClick(1);

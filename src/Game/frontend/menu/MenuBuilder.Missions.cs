@@ -13,6 +13,7 @@ public static partial class MenuBuilder
     private const float ScrollInset = 5f;
     private const float ScrollBarWidth = 4f, ScrollBarGap = 6f; // canvas units
     private const float LevelCellWidth = 106f;                   // canvas units
+    private const float BannerClearance = 128f;                  // canvas units from the bottom edge
 
     /// <summary>A grid or list button with its lock, highlight and current marks.</summary>
     public const string LockedMissionHint = "LOCKED - CLEAR THE MISSION BEFORE IT FIRST";
@@ -42,6 +43,11 @@ public static partial class MenuBuilder
         shackle.Place(new Vector2(1, 0), new Vector2(10, 10), new Vector2(-10, 2));
         var current = Caption(b.GameObject, "Next", "NEXT", Theme.Small - 6f, Theme.Ink, TextAnchor.LowerCenter, spacing: 2f);
         current.Stretch(0, 0, 0, 4);
+        // The mission to play next calls for the eye: a bar under its mark blinks.
+        var pulse = UiBuild.Panel(current.GameObject, "Pulse", Theme.Text.WithAlpha(0f), 1.5f);
+        pulse.RaycastTarget = false;
+        pulse.Place(BottomCentre, new Vector2(36, 3), new Vector2(0, -2));
+        pulse.GameObject.AddComponent<UICustomAnimator.UIAnimator>(a => { a.MoveInX = false; a.delay = 0.3f; a.RepeatingTime = BlinkEvery; });
         current.GameObject.SetActive(false);
         var frame = UiBuild.Frame(b.GameObject, 10f, -3f);
         frame.SetActive(false);
@@ -73,7 +79,8 @@ public static partial class MenuBuilder
         lr.AnchorMin = new Vector2(0, 0);
         lr.AnchorMax = new Vector2(0, 1);
         lr.Pivot = new Vector2(0, 0);
-        lr.SizeDelta = new Vector2(380 + 2 * ScrollInset, -(140 + 56));
+        // Ends above the bottom-left strip where the house banner shows, so no episode hides under it.
+        lr.SizeDelta = new Vector2(380 + 2 * ScrollInset, -(140 + BannerClearance));
         lr.AnchoredPosition = new Vector2(Margin - ScrollInset, 140 - ScrollInset);
         var epView = ScrollList(left, out var epContent);
         screen.EpisodeHolderScrollReact = epView;

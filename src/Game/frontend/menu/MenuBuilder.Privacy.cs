@@ -13,7 +13,7 @@ public static partial class MenuBuilder
 
     private static void BuildPrivacyStatement(Ctx ctx)
     {
-        const float W = 940f, H = 620f, Row = 88f;
+        const float W = 940f, H = 560f, Row = 88f;
         var canvas = UiBuild.Canvas(PrivacyCanvasName, PrivacySortOrder);
         var screen = canvas.AddComponent<PrivacyStatementScreen>();
         var root = UiBuild.Node(canvas, "PrivacyStatement");

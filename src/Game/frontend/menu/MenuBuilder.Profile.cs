@@ -107,6 +107,11 @@ public static partial class MenuBuilder
     {
         var t = Caption(parent, name, text, Theme.Small - 5f, Theme.Accent, TextAnchor.MiddleLeft, spacing: 2f);
         t.Place(TopLeft, new Vector2(200, 20), at);
+        // A blinking dot before the words points at what still needs doing.
+        var dot = UiBuild.Panel(t.GameObject, "Pointer", Theme.Accent.WithAlpha(0f), 5f);
+        dot.RaycastTarget = false;
+        dot.Place(new Vector2(0, 0.5f), new Vector2(10, 10), new Vector2(-16, 0), new Vector2(0, 0.5f));
+        dot.GameObject.AddComponent<UICustomAnimator.UIAnimator>(a => { a.MoveInX = false; a.delay = 0.2f; a.RepeatingTime = BlinkEvery; });
         t.GameObject.SetActive(false);
         return t.GameObject;
     }

@@ -181,6 +181,7 @@ public static partial class MenuBuilder
         card.Place(Centre, new Vector2(720, 330), new Vector2(0, 0));
         string[] slots = ["PRIMARY", "SECONDARY"];
         var names = new Text[slots.Length];
+        var arts = new Image[slots.Length];
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = UiBuild.Panel(card.GameObject, slots[i], Theme.Ink.WithAlpha(0.8f), 10f);
@@ -191,19 +192,27 @@ public static partial class MenuBuilder
             names[i] = Caption(slot.GameObject, "Weapon", "", Theme.Body + 2f, Theme.Text, TextAnchor.LowerLeft, spacing: 2f);
             names[i].Stretch(16, 14, 16, 14);
             var art = UiBuild.Panel(slot.GameObject, "Art", Color.White);
-            art.Sprite = MenuArt.Weapon(i, Color.Hex("#6E8096"));
             art.RaycastTarget = false;
             art.Place(TopCentre, new Vector2(240, 90), new Vector2(0, 40));
+            arts[i] = art;
         }
         card.GameObject.AddComponent<LoadoutCard>(c =>
         {
             c.primaryName = names[0];
             c.secondaryName = names[1];
+            c.primaryArt = arts[0];
+            c.secondaryArt = arts[1];
+            c.longGunArt = MenuArt.Weapon(0, Color.Hex("#6E8096"));
+            c.sidearmArt = MenuArt.Weapon(1, Color.Hex("#6E8096"));
         });
         var note = Caption(card.GameObject, "Note", "BUY GUNS WITH THE COINS YOUR MISSIONS PAY", Theme.Small, Theme.Accent, TextAnchor.MiddleCenter, spacing: 2f);
         note.Place(BottomCentre, new Vector2(640, 30), new Vector2(0, -76));
         var store = UiBuild.Button(card.GameObject, "Store", "ARMOURY", h.BtnOnStoreClick);
-        store.Place(BottomCentre, new Vector2(300, 50), new Vector2(0, -16));
+        store.Place(BottomCentre, new Vector2(300, 50), new Vector2(-160, -16));
+        // The category store: weapons by kind, tried by video, equipped straight into play.
+        var byKind = UiBuild.Button(card.GameObject, "WeaponStore", "WEAPON STORE",
+            () => GameObject.FindObjectOfType<MainMenuController>(includeInactive: true)?.OpenWeapons());
+        byKind.Place(BottomCentre, new Vector2(300, 50), new Vector2(160, -16));
         var play = UiBuild.Button(page, "Play", "PLAY", h.OnBtnPlayClick, accent: true);
         play.Place(BottomRight, new Vector2(260, 64), new Vector2(-Margin, -40));
         BuildLoadoutTutorial(page);

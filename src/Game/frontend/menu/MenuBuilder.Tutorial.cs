@@ -48,8 +48,8 @@ public static partial class MenuBuilder
         var handler = page.AddComponent<MMWeaponSelectionTutorialHandler>();
         // The glow goes first so that it draws under the button it marks.
         var group = UiBuild.Node(page, "TutorialNext");
-        group.Rect().Place(TopLeft, new Vector2(BackWidth + 80, BackHeight), new Vector2(Margin, HeaderTop));
-        Blinker(group, "Glow", new Vector2(BackWidth + 90, BackHeight + 10), new Vector2(-5, -5), TopLeft);
+        group.Rect().Place(TopLeft, new Vector2(BackWidth, BackHeight), new Vector2(Margin, HeaderTop));
+        Blinker(group, "Glow", new Vector2(BackWidth + 10, BackHeight + 10), new Vector2(-5, -5), TopLeft);
         var next = UiBuild.Button(group, "Next", "NEXT", handler.BtnOnNextClick, accent: true);
         next.GameObject.Rect().Stretch();
         group.SetActive(false);
