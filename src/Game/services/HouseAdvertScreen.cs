@@ -161,11 +161,13 @@ public sealed class HouseAdvertScreen : Component
         var ads = VornAdsManager.instance?.AdNetworkContainer;
         if (ads is not null && _shown is null)
         {
-            // The small strip stays off while a mission is played: it would sit over the HUD.
-            if (ads.BannerWanted && Mission.GP_UIManagerScript.instance is null) small = ads.bannerAd?.View?.Creative;
+            // The small strip stays off while a mission is played (it would sit over the HUD) and
+            // under the loading cover, whose progress bar runs along the foot of the screen.
+            bool loading = Frontend.LoadingScreen.instance is { IsShowing: true };
+            if (ads.BannerWanted && Mission.GP_UIManagerScript.instance is null && !loading) small = ads.bannerAd?.View?.Creative;
             // The rectangle belongs to the loading, pause and result screens, never over live play
             // (a mission started straight from the command line never passed a loading screen's hide).
-            bool livePlay = Mission.GP_UIManagerScript.instance is { PointerFree: false } && Frontend.LoadingScreen.instance is not { IsShowing: true };
+            bool livePlay = Mission.GP_UIManagerScript.instance is { PointerFree: false } && !loading;
             if (ads.RectBannerWanted && !livePlay) rect = ads.rectBannerAd?.View?.Creative;
         }
         if (small != _bannerShown)

@@ -60,6 +60,26 @@ public sealed class AdvertCallSiteTests
 
     [Theory]
     [MemberData(nameof(Gates))]
+    public void The_loading_cover_carries_the_rectangle_and_the_cross_promotion_card_and_takes_them_away(Gate gate)
+    {
+        using var m = new MenuFixture(withSplash: true);
+        Arrange(m.Rt, gate);
+        Assert.True(m.Rt.StepUntil(() => Adapter.rectBannerAd?.IsAvailable == true || gate == Gate.NoConsent, 600));
+        var screen = GameObject.FindObjectOfType<HouseAdvertScreen>()!;
+        bool done = false;
+        Assert.True(Steelfront.Game.Frontend.LoadingScreen.instance!.ShowLoading(() => done = true));
+        m.Rt.StepFrames(3);
+        Assert.Equal(gate == Gate.On, RectOnScreen);
+        Assert.True(Ads.CrossPromoUI!.ActiveSelf);            // the game's own screens, not an advert
+        Assert.False(screen.Banner!.ActiveSelf);              // the strip would sit over the progress bar
+        Assert.True(m.Rt.StepUntil(() => done && Steelfront.Game.Frontend.LoadingScreen.instance is { IsShowing: false }, 60 * 20));
+        m.Rt.Step();
+        Assert.False(RectOnScreen);
+        Assert.False(Ads.CrossPromoUI.ActiveSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(Gates))]
     public void A_match_warns_then_shows_a_play_time_interstitial_only_when_one_can_show_and_stops_with_the_match(Gate gate)
     {
         using var h = new DeathmatchHarness(beforeLoad: rt => Arrange(rt, gate));
