@@ -57,8 +57,8 @@ public static class MapScenes
     {
         var map = new BuiltMap();
         foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, fileName, map)) yield return p;
-        // Dressed as a solo mission dresses it, so the layout is seen with its movers and lamps.
-        Mission.Level.LevelScriptPlacer.Place(Mission.Level.LevelScripts.Current, Path.GetFileNameWithoutExtension(fileName), storyKind: null);
+        // Dressed as a solo mission dresses it, so the layout is seen with its movers and lamps, and its marks.
+        Mission.Level.LevelScriptPlacer.Place(Mission.Level.LevelScripts.Current, Path.GetFileNameWithoutExtension(fileName), storyKind: null, layoutView: true);
         var spawn = map.FirstPlayerSpawn;
         FreeLookCamera.Create(spawn.Position + new Vector3(0f, EyeHeight, 0f), spawn.Yaw);
         yield return 1f;

@@ -80,6 +80,35 @@ public sealed class AdvertCallSiteTests
 
     [Theory]
     [MemberData(nameof(Gates))]
+    public void Pause_and_a_failed_mission_bring_an_interstitial_and_the_rectangle_and_resume_puts_the_rectangle_away(Gate gate)
+    {
+        using var w = Steelfront.Game.Tests.Mission.Hud.HudWorld.Start();
+        var rt = w.Runtime;
+        Arrange(rt, gate);
+        Assert.True(rt.StepUntil(() => Adapter.rectBannerAd?.IsAvailable == true || gate == Gate.NoConsent, 600));
+        Assert.False(RectOnScreen);                          // never over live play
+
+        w.Tap(Key.Escape);
+        Assert.True(w.Hud.IsScreenShowing(Steelfront.Game.Mission.GP_UIManagerScript.PauseScreen));
+        ExpectInterstitial(rt, gate);
+        if (gate == Gate.On) WatchInterstitialOut(rt);
+        Assert.Equal(gate == Gate.On, RectOnScreen);
+
+        w.Hud.BtnOnResumeClick();
+        rt.Step();
+        Assert.False(Adapter.RectBannerAdActive);
+        Assert.False(RectOnScreen);
+        ExpectInterstitial(rt, gate);
+        if (gate == Gate.On) WatchInterstitialOut(rt);
+
+        w.Hud.TriggerScreenWithoutDelay(Steelfront.Game.Mission.GP_UIManagerScript.FailedScreen);
+        ExpectInterstitial(rt, gate);
+        if (gate == Gate.On) WatchInterstitialOut(rt);
+        Assert.Equal(gate == Gate.On, RectOnScreen);
+    }
+
+    [Theory]
+    [MemberData(nameof(Gates))]
     public void A_match_warns_then_shows_a_play_time_interstitial_only_when_one_can_show_and_stops_with_the_match(Gate gate)
     {
         using var h = new DeathmatchHarness(beforeLoad: rt => Arrange(rt, gate));

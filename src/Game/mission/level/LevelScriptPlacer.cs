@@ -18,10 +18,12 @@ public static class LevelScriptPlacer
     private const float GlowRange = 5f;      // metres lit by a cache's glow
     private static readonly Color CacheGlow = new(1f, 0.55f, 0.15f);
 
-    /// <summary>Places the scripts of <paramref name="map"/> whose "when" fits this play; <paramref name="storyKind"/> is null outside story levels.</summary>
-    public static GameObject Place(LevelScripts scripts, string map, string? storyKind)
+    /// <summary>Places the scripts of <paramref name="map"/> whose "when" fits this play; <paramref name="storyKind"/> is null outside story levels; the layout view also shows the marks.</summary>
+    public static GameObject Place(LevelScripts scripts, string map, string? storyKind, bool layoutView = false)
     {
+        LevelLayout.Showing = layoutView;
         var root = new GameObject(RootName);
+        MarkLayout(root.Scene);
         var list = scripts.For(map);
         var props = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         // Props first, so a trigger can switch any of them whatever the order in the file.
@@ -57,6 +59,39 @@ public static class LevelScriptPlacer
             if (roots[i].Name == name) return roots[i].Transform;
         return null;
     }
+
+    /// <summary>The map's volumes, spawns and lamps marked for the layout view; in play the marks hide themselves.</summary>
+    private static void MarkLayout(Scene scene)
+    {
+        if (MapRoot(scene, MapBuilder.TriggersRoot) is { } triggers)
+            foreach (var t in triggers.Children)
+            {
+                if (t.GameObject.GetComponent<BoxCollider>() is not { } volume) continue;
+                t.GameObject.AddComponent<MeshRenderer>(m =>
+                {
+                    m.Size = volume.Size;
+                    m.Material = VolumeMark;
+                });
+                t.GameObject.AddComponent<Waypoint>();
+            }
+        Gizmos(MapRoot(scene, MapBuilder.PlayerSpawnsRoot), PlayerSpawnMark, SpawnGizmoSize);
+        Gizmos(MapRoot(scene, MapBuilder.EnemySpawnsRoot), EnemySpawnMark, SpawnGizmoSize);
+        if (MapRoot(scene, MapBuilder.LightsRoot) is { } lights)
+            foreach (var l in lights.Children)
+                if (l.GameObject.GetComponent<Light>() is { Kind: LightKind.Point } light)
+                    l.GameObject.AddComponent<Gizmo>(g => { g.GizmoSize = LampGizmoSize; g.color = light.Color; });
+    }
+
+    private static void Gizmos(Transform? group, Color color, float size)
+    {
+        if (group is null) return;
+        foreach (var p in group.Children) p.GameObject.AddComponent<Gizmo>(g => { g.GizmoSize = size; g.color = color; });
+    }
+
+    private const float SpawnGizmoSize = 0.6f, LampGizmoSize = 0.35f; // metres across
+    private static readonly Color PlayerSpawnMark = new(0.3f, 0.9f, 0.4f, 0.8f);
+    private static readonly Color EnemySpawnMark = new(0.95f, 0.3f, 0.2f, 0.8f);
+    private static readonly Material VolumeMark = new("layout_volume", new Color(0.3f, 0.75f, 1f, 0.18f)) { Unlit = true, Transparent = true };
 
     private static void AttachToMap(LevelScript s, Scene scene, Dictionary<string, GameObject> props)
     {
@@ -133,6 +168,14 @@ public static class LevelScriptPlacer
                 break;
             case LevelScripts.Rotator:
                 go.AddComponent<TrafficVehicleRotatorScript>(r => r.rotations = s.Rotations);
+                break;
+            case LevelScripts.Action:
+                if (LevelSounds.Get(s.Sound) is { } clip) go.AddComponent<Engine.Audio.AudioSource>(a => a.Clip = clip);
+                go.AddComponent<GenericActionScript>(a =>
+                {
+                    a.objToEnableOnEnable = show;
+                    a.objToDisable = hide;
+                });
                 break;
             case LevelScripts.Watcher:
                 go.AddComponent<LookAtPlayerScript>();

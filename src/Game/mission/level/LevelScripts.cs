@@ -29,6 +29,8 @@ public sealed record LevelScript(string Script, string When, string Path)
     public int Light { get; init; } = -1;
     public float Min { get; init; } = 0.5f;
     public float Max { get; init; } = 2.5f;
+    /// <summary>A sound the prop plays when it is shown (GenericActionScript), or "".</summary>
+    public string Sound { get; init; } = "";
 }
 
 /// <summary>The level scripts of each map, read from content/levelscripts.json (keyed by the map's file name without ".json").</summary>
@@ -47,22 +49,23 @@ public sealed record LevelScripts
     public const string Flicker = nameof(Lightflicker);
     public const string EndDetector = nameof(Env_1Level10EndDetectorScript);
     public const string Watcher = nameof(LookAtPlayerScript);
+    public const string Action = nameof(GenericActionScript);
 
-    public static readonly string[] Scripts = [TriggerPopUp, ObjectEnable, DisableOnTrigger, WeaponTrigger, Mover, Rotator, Flicker, EndDetector, Watcher];
+    public static readonly string[] Scripts = [TriggerPopUp, ObjectEnable, DisableOnTrigger, WeaponTrigger, Mover, Rotator, Flicker, EndDetector, Watcher, Action];
 
     /// <summary>always; missions (solo only); story (any story level); or one objective kind.</summary>
     public static readonly string[] Whens = ["always", "missions", "story", "BombDiffuse", "BombPlant", "RescueMission", "CaptureFlag", "ClearArea"];
 
     private static readonly string[] RootFields = ["maps"];
     private static readonly string[] ScriptFields =
-        ["script", "when", "trigger", "prop", "message", "toSet", "show", "hide", "mainDir", "secondaryDir", "range", "speed", "rotations", "light", "min", "max"];
+        ["script", "when", "trigger", "prop", "message", "toSet", "show", "hide", "mainDir", "secondaryDir", "range", "speed", "rotations", "light", "min", "max", "sound"];
     private static readonly string[] PropFields = ["name", "at", "size", "shape", "color", "yaw", "hidden", "light"];
     private static readonly string[] LightFields = ["color", "range", "intensity"];
     private static readonly string[] Shapes = ["Box", "Sphere", "Capsule", "Cylinder"];
 
     // Which scripts need a map trigger and which build their own object.
     private static readonly string[] OnTrigger = [TriggerPopUp, ObjectEnable, EndDetector];
-    private static readonly string[] OnProp = [DisableOnTrigger, WeaponTrigger, Mover, Rotator, Watcher];
+    private static readonly string[] OnProp = [DisableOnTrigger, WeaponTrigger, Mover, Rotator, Watcher, Action];
 
     public IReadOnlyDictionary<string, IReadOnlyList<LevelScript>> Maps { get; init; } = new Dictionary<string, IReadOnlyList<LevelScript>>();
 
@@ -115,6 +118,7 @@ public sealed record LevelScripts
             Trigger = o.Text("trigger", required: needsTrigger),
             Prop = prop,
             Message = o.Text("message", "", required: kind == TriggerPopUp),
+            Sound = o.OneOf("sound", LevelSounds.Names, ""),
             ToSet = o.Bool("toSet", true),
             Show = o.TextList("show", [], minCount: 0, required: false),
             Hide = o.TextList("hide", [], minCount: 0, required: false),

@@ -8,6 +8,6 @@ public sealed class Waypoint : Component
 {
     protected override void Start()
     {
-        if (GetComponent<MeshRenderer>() is { } r) r.Enabled = false;
+        if (!LevelLayout.Showing && GetComponent<MeshRenderer>() is { } r) r.Enabled = false;
     }
 }

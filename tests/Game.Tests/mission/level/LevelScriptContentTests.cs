@@ -1,4 +1,5 @@
 using Steelfront.Engine;
+using Steelfront.Engine.Physics;
 using Steelfront.Game.Content;
 using Steelfront.Game.Mission;
 using Steelfront.Game.Mission.Level;
@@ -72,6 +73,50 @@ public sealed class LevelScriptContentTests
         {
             Log.RemoveSink(Sink);
         }
+    }
+
+    [Fact]
+    public void Walking_onto_the_warehouse_docks_sounds_the_horn_and_lights_the_alarm_lamps()
+    {
+        using var rt = GameHarness.Start();
+        var data = MapLoader.LoadFile(GameHarness.ContentDir, "warehouse.json").Map!;
+        rt.Scenes.Register("ScriptedMap", scene =>
+        {
+            MapBuilder.Build(scene, data);
+            LevelScriptPlacer.Place(LevelScripts.Current, "warehouse", null);
+        });
+        rt.Scenes.LoadScene("ScriptedMap");
+        rt.StepFrames(2);
+        var root = GameObject.Find(LevelScriptPlacer.RootName)!.Transform;
+        GameObject Prop(string name) => root.Find(name)!.GameObject;
+        Assert.False(Prop("DockAlarmWest").ActiveSelf);
+        var docks = GameObject.Find(MapBuilder.TriggersRoot)!.Transform.Find("LoadingDocks")!.GameObject.GetComponent<ObjectEnableOnTriggerScript>()!;
+        var player = new GameObject("Player") { Tag = LevelTriggers.PlayerTag }.AddComponent<SphereCollider>();
+        docks.OnTriggerEnter(player);
+        Assert.True(Prop("DockAlarmHorn").ActiveSelf);
+        Assert.True(Prop("DockAlarmWest").ActiveSelf && Prop("DockAlarmEast").ActiveSelf);
+        Assert.NotNull(Prop("DockAlarmHorn").GetComponent<Engine.Audio.AudioSource>()!.Clip);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Volumes_spawns_and_lamps_are_marked_in_the_layout_view_and_never_in_play(bool layout)
+    {
+        using var rt = GameHarness.Start();
+        var data = MapLoader.LoadFile(GameHarness.ContentDir, "compound.json").Map!;
+        rt.Scenes.Register("ScriptedMap", scene =>
+        {
+            MapBuilder.Build(scene, data);
+            LevelScriptPlacer.Place(LevelScripts.Current, "compound", null, layoutView: layout);
+        });
+        rt.Scenes.LoadScene("ScriptedMap");
+        rt.StepFrames(2);
+        var gate = GameObject.Find(MapBuilder.TriggersRoot)!.Transform.Find("MainGate")!.GameObject;
+        Assert.Equal(layout, gate.GetComponent<Engine.Rendering.MeshRenderer>()!.Enabled);
+        var spawn = GameObject.Find(MapBuilder.PlayerSpawnsRoot)!.Transform.Children[0].GameObject;
+        Assert.NotNull(spawn.GetComponent<Gizmo>());
+        Assert.Equal(layout, spawn.GetComponent<Engine.Rendering.MeshRenderer>() is not null);
     }
 
     [Fact]
