@@ -5,18 +5,19 @@ using Xunit.Abstractions;
 namespace Steelfront.Desktop.Tests.Menu;
 
 /// <summary>
-/// The story from the menu in a real window: STORY on the home screen, a demolition level (opened by
+/// The story from the menu in a real window: STORY on the home screen, a rescue level (opened by
 /// the save) started from its card through the loading screen and played by the bot: its
-/// objective line and bar, then the planted charge's cutscene with its caption.
+/// objective line and bar, then the freed hostage's cutscene with its caption.
 /// </summary>
 [Collection(ProgramCollection.Name)]
 public class StoryWindowTests(ITestOutputHelper output)
 {
     private static readonly Vector2 Window = new(1280, 720);
-    // A demolition level: the bot reaches its target soonest, and planting ends in a cutscene.
-    private const int PlantLevel = 9;
+    // A rescue early in the story: the bot reaches the hostage within seconds against the weakest
+    // enemies, and freeing ends in a cutscene.
+    private const int RescueLevel = 2;
     private const string ShotCopies = "/tmp/shots-story";
-    private static readonly TimeSpan PlantTimeout = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan FreeTimeout = TimeSpan.FromMinutes(3);
 
     [Fact]
     public void Menu_story_level_plays_with_its_objective_line_bar_and_cutscene_caption_on_screen()
@@ -33,7 +34,7 @@ public class StoryWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(ShotCopies);
         var at = ScreenLayout.For(Window);
 
-        // First run: the bot walks to the target and holds the use key; F12 once the bar is up.
+        // First run: the bot walks to the hostage and holds the use key; F12 once the bar is up.
         using var barDir = Prepared();
         string barShot = barDir.File("story-bar.png");
         using (var run = StartLevel(barDir, at, barShot, "key"))
@@ -50,17 +51,17 @@ public class StoryWindowTests(ITestOutputHelper output)
         int line = bar.CountPixels(340, 110, 940, 150, Accent);
         Assert.True(line > 150, $"objective line: {line} accent pixels");
         // The bar filling in the accent colour above the bottom of the screen.
-        int fill = bar.CountPixels(430, 528, 850, 572, Accent);
+        int fill = bar.CountPixels(430, 438, 850, 478, Accent);
         Assert.True(fill > 100, $"objective bar: {fill} accent pixels");
 
-        // Second run: the same level to the planted charge, shot when the cutscene is on screen.
+        // Second run: the same level to the hostage freed, shot when the cutscene is on screen.
         // (A fresh folder: the log of the first run would answer the waits of the second.)
         using var cutDir = Prepared();
         string cutShot = cutDir.File("story-cutscene.png");
         using (var run = StartLevel(cutDir, at, cutShot, Steelfront.Game.GameDoor.CutsceneScreen))
         {
-            // The bot plants in a few seconds of play; a loaded machine may draw those slowly.
-            int code = run.WaitForExit(PlantTimeout);
+            // The bot frees the hostage in a few seconds of play; a loaded machine may draw those slowly.
+            int code = run.WaitForExit(FreeTimeout);
             Assert.True(code == 0, $"exit code {code}\n{run.Stderr}\n{run.Tail()}");
             Assert.Contains("screenshot saved", run.LogText());
         }
@@ -75,7 +76,7 @@ public class StoryWindowTests(ITestOutputHelper output)
     {
         var dir = new TempDir();
         using var store = SqliteKeyValueStore.Open(dir.File("steelfront.db"));
-        store.SetInt("storymode", PlantLevel);
+        store.SetInt("storymode", RescueLevel);
         // The advert consent card, answered on an earlier run, would sit over the home's side buttons.
         store.SetInt(Steelfront.Game.SaveKeys.GDPR.Name, Steelfront.Game.SaveKeys.GDPRAccepted);
         return dir;
@@ -89,9 +90,9 @@ public class StoryWindowTests(ITestOutputHelper output)
         run.WaitForReady("MainMenu", at.HomeScreen);
         run.Click(at.HomeStory);
         run.WaitForReady("MainMenu", at.StoryScreen);
-        run.Click(at.StoryLevel(PlantLevel));
-        run.WaitFor(() => run.LogText().Contains("story: level " + PlantLevel + " ", StringComparison.Ordinal), "the story level's scene to be built");
-        run.WaitForScene(at.FirstEpisodeScene);
+        run.Click(at.StoryLevel(RescueLevel));
+        run.WaitFor(() => run.LogText().Contains("story: level " + RescueLevel + " ", StringComparison.Ordinal), "the story level's scene to be built");
+        run.WaitFor(() => run.LogText().Contains("story: objective RescueMission", StringComparison.Ordinal), "the rescue objective to start");
         return run;
     }
 }
