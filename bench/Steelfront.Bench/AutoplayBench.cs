@@ -32,15 +32,7 @@ public static class AutoplayBench
     private static List<string> Measure(string dataDir)
     {
         var lines = new List<string>();
-        int errors = 0;
-        string? firstError = null;
-        void Sink(Log.Level level, string message)
-        {
-            if (level != Log.Level.Error) return;
-            errors++;
-            firstError ??= message;
-        }
-        Log.AddSink(Sink);
+        var errors = new ErrorTally();
         var rows = new List<Row>();
         using var process = Process.GetCurrentProcess();
         try
@@ -58,14 +50,14 @@ public static class AutoplayBench
                 int spent = BotShopping.BuyBetter();
                 spentInAll += spent;
                 string play = $"solo:{i % Episodes}:{i}";
-                int errorsBefore = errors;
+                int errorsBefore = errors.Count;
                 var watch = Stopwatch.StartNew();
                 long frames = PlayOne(rt, play, cap, out string outcome);
                 watch.Stop();
                 string kills = GameManagerScript.Instance is { } gm ? $"{gm.totalKilledEnemies}/{gm.totalInLevelEnemy}" : "-";
                 double heap = GC.GetTotalMemory(forceFullCollection: true) / Mb;
                 process.Refresh();
-                var row = new Row(play, outcome, kills, frames * rt.FixedFrameTime, watch.Elapsed.TotalSeconds, errors - errorsBefore, heap, process.WorkingSet64 / Mb);
+                var row = new Row(play, outcome, kills, frames * rt.FixedFrameTime, watch.Elapsed.TotalSeconds, errors.Count - errorsBefore, heap, process.WorkingSet64 / Mb);
                 rows.Add(row);
                 lines.Add($"autoplay: {row.Play,-9} {row.Outcome,-7} kills {row.Kills,5}, spent {spent,6} coins on {Armoury.Name(Armoury.Primary)}/{Armoury.Name(Armoury.Secondary)}, sim {row.SimSeconds,6:0.0} s, real {row.RealSeconds,5:0.00} s, "
                           + $"x{row.SimSeconds / Math.Max(row.RealSeconds, 1e-6),6:0.0}, {row.Errors} errors, heap {row.HeapMb,5:0.0} MB, working set {row.WorkingSetMb,5:0.0} MB");
@@ -74,10 +66,10 @@ public static class AutoplayBench
         }
         finally
         {
-            Log.RemoveSink(Sink);
+            errors.Dispose();
         }
         process.Refresh();
-        lines.Add(Totals(rows, errors, firstError, process.PeakWorkingSet64 / Mb));
+        lines.Add(Totals(rows, errors.Count, errors.First, process.PeakWorkingSet64 / Mb));
         return lines;
     }
 

@@ -29,3 +29,25 @@ internal static class BenchGame
         }
     }
 }
+
+/// <summary>Counts the errors logged while it is open, and keeps the first one's text.</summary>
+internal sealed class ErrorTally : IDisposable
+{
+    private readonly Action<Steelfront.Engine.Log.Level, string> _sink;
+
+    public ErrorTally()
+    {
+        _sink = (level, message) =>
+        {
+            if (level != Steelfront.Engine.Log.Level.Error) return;
+            Count++;
+            First ??= message;
+        };
+        Steelfront.Engine.Log.AddSink(_sink);
+    }
+
+    public int Count { get; private set; }
+    public string? First { get; private set; }
+
+    public void Dispose() => Steelfront.Engine.Log.RemoveSink(_sink);
+}

@@ -12,7 +12,8 @@ namespace Steelfront.Bench;
 /// <list type="bullet">
 /// <item>speed: ten whole matches in a row on one runtime and save, each to its result (kill limit
 /// or the ten-minute clock), with the speed-up over real time, the update's median, the bytes
-/// allocated a frame in the steady state (after the first minute) and the heap after each match;</item>
+/// allocated a frame in the steady state (after the first minute; none at all on a frame without a
+/// kill, a body going or a fighter coming back) and the heap after each match;</item>
 /// <item>fairness: 20 seeds on every battleground, the share of matches each side wins.</item>
 /// </list>
 /// </summary>
@@ -38,14 +39,15 @@ public static class DeathmatchBench
         using var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "steelfront.db"));
         using var rt = Runtime(store, dataDir, seed: 5);
         var heaps = new List<double>();
-        var updates = new List<double>();
-        long allocatedSteady = 0, steadyFrames = 0, allocatingFrames = 0;
+        // Room for every frame of every match from the start: the bench's own record must not read as the game's growth.
+        var updates = new List<double>(Matches * (int)Math.Ceiling(CapMinutes * 60f / rt.FixedFrameTime));
+        long allocatedSteady = 0, steadyFrames = 0, allocatingFrames = 0, quietBytes = 0;
         double sim = 0, real = 0;
         int battleground = ArenaIndex();
         for (int m = 0; m < Matches; m++)
         {
             var watch = Stopwatch.StartNew();
-            var r = Play(rt, battleground, updates, SteadyFromFrame, ref allocatedSteady, ref steadyFrames, ref allocatingFrames);
+            var r = Play(rt, battleground, updates, SteadyFromFrame, ref allocatedSteady, ref steadyFrames, ref allocatingFrames, ref quietBytes);
             watch.Stop();
             sim += r.Frames * rt.FixedFrameTime;
             real += watch.Elapsed.TotalSeconds;
@@ -59,10 +61,10 @@ public static class DeathmatchBench
         double growth = heaps.Count > 2 ? heaps[^1] - heaps[1] : 0;
         double perFrame = steadyFrames > 0 ? (double)allocatedSteady / steadyFrames : 0;
         double speed = sim / Math.Max(real, 1e-6);
-        bool ok = speed >= SpeedTarget && p50 <= UpdateTargetMs && growth <= GrowthTargetMb && allocatingFrames * 100 < steadyFrames;
-        lines.Add($"deathmatch: {Matches} bot-only matches, x{speed:0} real time, update p50 {p50:0.000} ms, {perFrame:0.0} bytes a frame "
-                  + $"({allocatingFrames} of {steadyFrames} steady frames without a kill or a respawn allocated), heap after match 2 {heaps[1]:0.0} MB, after match {Matches} {heaps[^1]:0.0} MB "
-                  + $"(targets x{SpeedTarget:0}, p50 <= {UpdateTargetMs} ms, under 1 % of frames allocating, growth <= {GrowthTargetMb} MB)" + (ok ? "" : " BELOW TARGET"));
+        bool ok = speed >= SpeedTarget && p50 <= UpdateTargetMs && growth <= GrowthTargetMb && allocatingFrames == 0;
+        lines.Add($"deathmatch: {Matches} bot-only matches, x{speed:0} real time, update p50 {p50:0.000} ms, {perFrame:0.0} bytes a frame with kills and respawns, "
+                  + $"{quietBytes} bytes on the steady frames without one ({allocatingFrames} of {steadyFrames} frames allocated), heap after match 2 {heaps[1]:0.0} MB, after match {Matches} {heaps[^1]:0.0} MB "
+                  + $"(targets x{SpeedTarget:0}, p50 <= {UpdateTargetMs} ms, no byte on a steady frame without a kill or a respawn, growth <= {GrowthTargetMb} MB)" + (ok ? "" : " BELOW TARGET"));
         return lines;
     }
 
@@ -82,8 +84,8 @@ public static class DeathmatchBench
                 using var rt = Runtime(store, dataDir, seed);
                 name = DeathmatchScene.Battlegrounds[b];
                 var updates = new List<double>();
-                long a = 0, s = 0, f = 0;
-                var r = Play(rt, b, updates, int.MaxValue, ref a, ref s, ref f);
+                long a = 0, s = 0, f = 0, q = 0;
+                var r = Play(rt, b, updates, int.MaxValue, ref a, ref s, ref f, ref q);
                 if (r.Outcome == DTMManagerScript.Victory) blue++;
                 else if (r.Outcome == DTMManagerScript.Defeat) red++;
                 else draw++;
@@ -113,12 +115,12 @@ public static class DeathmatchBench
         return 0;
     }
 
-    private static int _kills, _fighters;
+    private static int _kills, _fighters, _respawns;
 
     private readonly record struct Result(long Frames, string Outcome, string Score);
 
     private static Result Play(GameRuntime rt, int battleground, List<double> updates, int steadyFrom,
-                               ref long allocated, ref long steadyFrames, ref long allocatingFrames)
+                               ref long allocated, ref long steadyFrames, ref long allocatingFrames, ref long quietBytes)
     {
         Time.TimeScale = 1f;
         var previous = DTMManagerScript.Instance;
@@ -135,16 +137,22 @@ public static class DeathmatchBench
             var match = DTMManagerScript.Instance;
             if (match is null || match == previous) continue;
             updates.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-            int kills = match.TeamAKills + match.TeamBKills, fighters = Kits.AI.AIWorld.Current?.Brains.Count ?? 0;
-            // A kill or a fighter coming back (a body built) may allocate; the frames between may not.
-            bool eventFrame = kills != _kills || fighters != _fighters;
+            int kills = match.TeamAKills + match.TeamBKills, fighters = Kits.AI.AIWorld.Current?.Brains.Count ?? 0, respawns = match.RespawnsScheduled;
+            // A kill, a body going (its return scheduled) or a fighter coming back (a body built) may
+            // allocate; the frames between may not.
+            bool eventFrame = kills != _kills || fighters != _fighters || respawns != _respawns;
             _kills = kills;
             _fighters = fighters;
+            _respawns = respawns;
             if (frames >= steadyFrom && !match.MatchOver)
             {
                 steadyFrames++;
                 allocated += bytes;
-                if (bytes > 0 && !eventFrame) allocatingFrames++;
+                if (bytes > 0 && !eventFrame)
+                {
+                    allocatingFrames++;
+                    quietBytes += bytes;
+                }
             }
             if (match.Outcome is { } outcome) return new Result(frames + 1, outcome, $"{match.TeamAKills}-{match.TeamBKills}");
         }

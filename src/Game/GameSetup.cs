@@ -54,6 +54,7 @@ public static class GameSetup
         Mission.Enemies.EnemyTemplates.Register(runtime, options.ContentDir);
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
         Mission.MissionTable.Load(options.ContentDir);
+        Mission.DifficultyCurve.Load(options.ContentDir);
         F_storyMode.StoryCampaign.Load(options.ContentDir);
         Mission.Level.LevelScripts.Load(options.ContentDir);
         Scenes.MissionScene.Register(runtime, options.ContentDir);

@@ -75,6 +75,7 @@ public sealed class AutoPilot : Component
     public const float GrenadeInterval = 8f;       // seconds between throws
 
     // Reloading.
+    public const float AmmoReach = 0.3f;           // metres from a pickup it walks to: onto it
     public const float ReloadBelowShare = 0.5f;    // of the magazine: tops up below this out of contact
     public const float OutOfContact = 0.6f;        // seconds without an enemy in sight before topping up
     public const float SwitchInterval = 2f;        // seconds between weapon changes when the gun is dry
@@ -263,6 +264,8 @@ public sealed class AutoPilot : Component
         bool fire = false, run = false;
         _wantAim = false;
         var pos = Transform.Position;
+        bool fetching = FetchAmmo(gun, pos, eye, now, ref move, ref lookAt, ref run);
+        if (!fetching)
         switch (State)
         {
             case Mode.Engage:
@@ -298,6 +301,39 @@ public sealed class AutoPilot : Component
         TopUp(gun, seen, now);
         SwitchWhenDry(gun, now);
         Write(d, move, lookAt, eye, forward, fire, run, dt);
+    }
+
+    /// <summary>Ammunition picked up by walking onto it, for tests and the long runs.</summary>
+    public bool FetchingAmmo { get; private set; }
+
+    /// <summary>
+    /// With no reserve left in the gun in hand, the nearest ammunition lying out (a fallen enemy's
+    /// pack, the supply crate) comes first, unless the magazine still holds rounds for the fight in
+    /// hand or it is falling back hurt.
+    /// </summary>
+    private bool FetchAmmo(genericShooter? gun, Vector3 pos, Vector3 eye, float now, ref Vector3 move, ref Vector3 lookAt, ref bool run)
+    {
+        bool was = FetchingAmmo;
+        FetchingAmmo = false;
+        if (gun is null || gun.unlimited || gun.ammo > 0 || State == Mode.Retreat || (State == Mode.Engage && gun.currentammo > 0)) return false;
+        var pickups = Mission.Pickups.AmmoPickup.Out;
+        Vector3 best = default;
+        float bestSq = float.MaxValue;
+        for (int i = 0; i < pickups.Count; i++)
+        {
+            var p = pickups[i].Transform.Position;
+            float sq = Vector3.DistanceSquared(p, pos);
+            if (sq < bestSq) { bestSq = sq; best = p; }
+        }
+        if (bestSq == float.MaxValue) return false;
+        if (!was) _legs.Clear();
+        _legs.SetGoal(best, AmmoReach);
+        move = _legs.Step(pos, now);
+        if (move == Vector3.Zero && !_legs.Reachable) return false;
+        lookAt = AlongPath(eye, pos);
+        run = true;
+        FetchingAmmo = true;
+        return true;
     }
 
     /// <summary>The walk to the objective's place; standing still once there.</summary>
@@ -675,7 +711,8 @@ public sealed class AutoPilot : Component
     private void SwitchWhenDry(genericShooter? gun, float now)
     {
         _switchNow = false;
-        if (gun is null || gun.unlimited || gun.currentammo > 0 || gun.ammo > 0 || now < _nextSwitch) return;
+        // On its way to ammunition for this gun it keeps it in hand, or the pickup would fill the knife.
+        if (FetchingAmmo || gun is null || gun.unlimited || gun.currentammo > 0 || gun.ammo > 0 || now < _nextSwitch) return;
         _nextSwitch = now + SwitchInterval;
         _switchNow = true;
     }

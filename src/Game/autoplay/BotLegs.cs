@@ -6,7 +6,9 @@ namespace Steelfront.Game.Autoplay;
 /// <summary>
 /// Walks the bot along a path of the walkable grid: plans into one reused list, keeps to the
 /// corner ahead and plans again when the goal moves or the plan grows old. Without a grid (or
-/// a path) it heads straight for the goal.
+/// a path) it heads straight for the goal. A goal the grid cannot reach from here (a tower's
+/// top from the yard) is planned by way of a ladder: walk to its foot, climb facing the rungs,
+/// walk on from the top, or the same backwards on the way down.
 /// </summary>
 public sealed class BotLegs
 {
@@ -23,9 +25,17 @@ public sealed class BotLegs
     private const int NearDirections = 8;
     private const int MaxNearSearches = 16; // path searches one plan may spend on stand-in goals
     private const float HeightApart = 1f;  // metres: a goal this far above or below is on another floor
+    public const float ClimbedUp = 0.15f;  // metres below the top at which a climb up is done
+    public const float ClimbedDown = 0.3f; // metres above the foot at which a climb down is done
+    public const float ClimbReach = 1.5f;  // metres, flat, from a ladder's end that still counts as on it
+    private const float ClimbSteer = 0.2f; // metres, flat: nearer than this to the end it pushes straight along the rungs
 
     private readonly BotNav _nav;
     private readonly List<Vector3> _path = new(256);
+    private readonly List<Vector3> _after = new(256);
+    private int _climbCorner = -1; // the corner reached by climbing, or -1
+    private bool _climbUp;
+    private BotLadder _ladder;
     private int _corner;
     private Vector3 _goal;
     private bool _hasGoal, _planned, _reachable, _standIn;
@@ -55,7 +65,14 @@ public sealed class BotLegs
         _hasGoal = false;
         _planned = false;
         _path.Clear();
+        _climbCorner = -1;
     }
+
+    /// <summary>The leg ahead is a ladder climb (up or down).</summary>
+    public bool OnLadder => _climbCorner >= 0 && _corner == _climbCorner;
+
+    /// <summary>Plans that went by way of a ladder, for tests and the long runs.</summary>
+    public int LadderPlans { get; private set; }
 
     /// <summary>
     /// Walks to <paramref name="goal"/> from now on, until within <paramref name="arriveWithin"/>
@@ -78,12 +95,14 @@ public sealed class BotLegs
     public Vector3 Step(Vector3 from, float now)
     {
         if (!_hasGoal || Flat(from, _goal) <= _arriveWithin) return Vector3.Zero;
-        if (!_planned || now >= _replanAt) Plan(from, now);
+        // Half-way up a ladder the grid is out of reach: the plan holds until the climb is done.
+        if ((!_planned || now >= _replanAt) && !OnLadder) Plan(from, now);
         if (!_reachable) return Vector3.Zero;
 
-        while (_corner < _path.Count - 1 && Reached(from, _path[_corner])) _corner++;
+        while (_corner < _path.Count - 1 && Reached(from, _corner)) _corner++;
         // A stand-in end short of the goal counts as arrived once reached.
-        if (_path.Count > 0 && _corner == _path.Count - 1 && Reached(from, _path[_corner])) return Vector3.Zero;
+        if (_path.Count > 0 && _corner == _path.Count - 1 && Reached(from, _corner)) return Vector3.Zero;
+        if (OnLadder) return Climb(from);
         var next = _corner < _path.Count ? _path[_corner] : _goal;
         var d = new Vector3(next.X - from.X, 0f, next.Z - from.Z);
         if (d.LengthSquared() < 1e-6f) return Vector3.Zero;
@@ -96,6 +115,8 @@ public sealed class BotLegs
     /// <summary>A point to look at from <paramref name="eye"/>: level, toward the next corner (or along <paramref name="facing"/> when on it).</summary>
     public Vector3 LookAlong(Vector3 eye, Vector3 pos, Vector3 facing)
     {
+        // On a ladder the climber faces the rungs, up or down.
+        if (OnLadder) return eye + _ladder.Forward;
         var corner = NextCorner;
         var flat = new Vector3(corner.X - pos.X, 0f, corner.Z - pos.Z);
         return flat.LengthSquared() < 1e-4f ? eye + facing : eye + Vector3.Normalize(flat);
@@ -114,10 +135,92 @@ public sealed class BotLegs
             return;
         }
         _standIn = false;
+        _climbCorner = -1;
         _reachable = grid.FindPath(from, _goal, _path);
+        if (!_reachable) _reachable = ViaLadder(grid, from);
         if (!_reachable) _reachable = _standIn = FindNear(grid, from);
         // The first corner is where it stands.
         if (_reachable && _path.Count > 1) _corner = 1;
+    }
+
+    /// <summary>
+    /// A plan through the one ladder that joins the region it stands in to the goal's: the walk to
+    /// its near end, the climb, and the walk on from its far end.
+    /// </summary>
+    private bool ViaLadder(NavGrid grid, Vector3 from)
+    {
+        var ladders = _nav.Ladders;
+        if (ladders.Count == 0) return false;
+        int start = grid.RegionAt(from), end = grid.RegionAt(_goal);
+        if (start < 0 && end >= 0) return FromLadder(grid, from, end);
+        if (start < 0 || end < 0 || start == end) return false;
+        int best = -1;
+        bool up = false;
+        float bestLength = float.MaxValue;
+        for (int i = 0; i < ladders.Count; i++)
+        {
+            var l = ladders[i];
+            int foot = grid.RegionAt(l.Foot), top = grid.RegionAt(l.Top);
+            bool goesUp = foot == start && top == end;
+            if (!goesUp && !(top == start && foot == end)) continue;
+            float length = goesUp ? Flat(from, l.Foot) + Flat(l.Top, _goal) : Flat(from, l.Top) + Flat(l.Foot, _goal);
+            if (length >= bestLength) continue;
+            bestLength = length;
+            best = i;
+            up = goesUp;
+        }
+        if (best < 0) return false;
+        var ladder = ladders[best];
+        if (!grid.FindPath(from, up ? ladder.Foot : ladder.Top, _path)) return false;
+        if (!grid.FindPath(up ? ladder.Top : ladder.Foot, _goal, _after))
+        {
+            _path.Clear();
+            return false;
+        }
+        _ladder = ladder;
+        _climbUp = up;
+        _climbCorner = _path.Count;
+        _path.Add(up ? ladder.Top : ladder.Bottom);
+        // Up, the walk on starts where the climb ends; down, it starts at the foot, a step back from the rungs.
+        for (int i = up ? 1 : 0; i < _after.Count; i++) _path.Add(_after[i]);
+        LadderPlans++;
+        return true;
+    }
+
+    /// <summary>Planned while on a ladder (the plan was dropped mid-climb): on up or back down, whichever end leads to the goal.</summary>
+    private bool FromLadder(NavGrid grid, Vector3 from, int end)
+    {
+        var ladders = _nav.Ladders;
+        for (int i = 0; i < ladders.Count; i++)
+        {
+            var l = ladders[i];
+            if (Flat(from, l.Bottom) > ClimbReach || from.Y < l.Bottom.Y - ClimbedDown || from.Y > l.Top.Y + 1f) continue;
+            bool up = grid.RegionAt(l.Top) == end;
+            if (!up && grid.RegionAt(l.Foot) != end) continue;
+            if (!grid.FindPath(up ? l.Top : l.Foot, _goal, _after)) continue;
+            _path.Clear();
+            _path.Add(from);
+            _ladder = l;
+            _climbUp = up;
+            _climbCorner = 1;
+            _path.Add(up ? l.Top : l.Bottom);
+            for (int k = up ? 1 : 0; k < _after.Count; k++) _path.Add(_after[k]);
+            LadderPlans++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The push while on the ladder: toward its far end, which keeps the climber in the climbing
+    /// volume and, facing the rungs, reads as forward going up and backward going down.
+    /// </summary>
+    private Vector3 Climb(Vector3 from)
+    {
+        var end = _climbUp ? _ladder.Top : _ladder.Bottom;
+        var d = new Vector3(end.X - from.X, 0f, end.Z - from.Z);
+        if (d.LengthSquared() > ClimbSteer * ClimbSteer) return Vector3.Normalize(d);
+        return _climbUp ? _ladder.Forward : -_ladder.Forward;
     }
 
     private bool FindNear(NavGrid grid, Vector3 from)
@@ -143,8 +246,14 @@ public sealed class BotLegs
         return false;
     }
 
-    private static bool Reached(Vector3 from, Vector3 corner) =>
-        Flat(from, corner) <= CornerReached && MathF.Abs(from.Y - corner.Y) <= CornerHeight;
+    private bool Reached(Vector3 from, int index)
+    {
+        var corner = _path[index];
+        if (index != _climbCorner) return Flat(from, corner) <= CornerReached && MathF.Abs(from.Y - corner.Y) <= CornerHeight;
+        // A climb is done by height: up at the top, down at the foot.
+        if (Flat(from, corner) > ClimbReach) return false;
+        return _climbUp ? from.Y >= corner.Y - ClimbedUp : from.Y <= corner.Y + ClimbedDown;
+    }
 
     private static float Flat(Vector3 a, Vector3 b)
     {

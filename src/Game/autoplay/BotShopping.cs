@@ -6,7 +6,7 @@ namespace Steelfront.Game.Autoplay;
 /// <summary>
 /// What the bot buys between missions of a long run: for each loadout slot, the dearest weapon the
 /// balance covers that beats the one in the slot (a dearer gun is a better one in this armoury),
-/// then it carries it. So a long run plays through the arsenal as a saving player would.
+/// leaving launchers and explosives on the shelf, then it carries it. So a long run plays through the arsenal as a saving player would.
 /// </summary>
 public static class BotShopping
 {
@@ -23,7 +23,7 @@ public static class BotShopping
             for (int id = 0; id < catalog.Count; id++)
             {
                 var w = catalog[id];
-                if (w.Slot != slot || w.Price <= currentPrice || (!Armoury.Owns(id) && !Armoury.CanAfford(id))) continue;
+                if (w.Slot != slot || !KeepsFighting(id) || w.Price <= currentPrice || (!Armoury.Owns(id) && !Armoury.CanAfford(id))) continue;
                 if (best < 0 || w.Price > catalog[best].Price) best = id;
             }
             if (best < 0 || !Armoury.TryBuy(best)) continue;
@@ -32,4 +32,9 @@ public static class BotShopping
         }
         return before - Wallet.Balance;
     }
+
+    // A launcher carries a handful of rounds, which a whole mission of waves soon empties: the
+    // bot buys the guns a mission is fought with, as a saving player would.
+    private static bool KeepsFighting(int id) =>
+        Player.Weapons.WeaponCatalog.Current[id].Kind is Player.Weapons.WeaponKind.Firearm or Player.Weapons.WeaponKind.ClipAnimated;
 }

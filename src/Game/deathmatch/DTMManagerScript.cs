@@ -248,7 +248,9 @@ public sealed class DTMManagerScript : Component
         if (MatchOver || IsDestroyed) return;
         IncreamntInTeamBDeathsCounter(companionID);
         var template = companionID >= 0 && companionID < TDMEnemies.Length ? TDMEnemies[companionID] : null;
-        if (template is not null) StartRoutine(SpawnObject(template, TeamB, companionID));
+        if (template is null) return;
+        RespawnsScheduled++;
+        StartRoutine(SpawnObject(template, TeamB, companionID));
     }
 
     /// <summary>A team A companion's body went: it comes back at one of its own side's points.</summary>
@@ -257,12 +259,20 @@ public sealed class DTMManagerScript : Component
         if (MatchOver || IsDestroyed) return;
         IncreamntInTeamADeathsCounter(companionID);
         var template = companionID >= 0 && companionID < companionMembers.Length ? companionMembers[companionID] : null;
-        if (template is not null) StartRoutine(SpawnObject(template, TeamA, companionID));
+        if (template is null) return;
+        RespawnsScheduled++;
+        StartRoutine(SpawnObject(template, TeamA, companionID));
     }
+
+    // One wait shared by every respawn: the routines only read it.
+    private static readonly WaitSeconds RespawnWait = Wait.Seconds(FighterRespawnDelay);
+
+    /// <summary>Respawns scheduled so far: a body going and its fighter's return are the match's own events.</summary>
+    public int RespawnsScheduled { get; private set; }
 
     private IEnumerator SpawnObject(Template template, int teamID, int companionID)
     {
-        yield return Wait.Seconds(FighterRespawnDelay);
+        yield return RespawnWait;
         if (MatchOver) yield break;
         var point = SpawnPicker.Pick(teamID == TeamA ? teamAPos : teamBPos, teamID == TeamA ? TeamB : TeamA);
         if (point is null) yield break;

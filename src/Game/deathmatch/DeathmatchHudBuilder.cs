@@ -43,6 +43,9 @@ public static class DeathmatchHudBuilder
         var canvas = UiBuild.Canvas("DeathmatchHud", SortOrder);
         canvas.AddComponent<CanvasGroup>(g => g.Interactable = false);
 
+        // Drawn first: the score board and the feed stay over the tags.
+        FighterNameTags.Build(canvas, TeamDraw.TeamSize - 1, Blue, Theme.Small - 2f);
+
         // ----- the score board -----
         var board = UiBuild.Node(canvas, "ScoreBoard");
         board.Rect().Place(TopCentre, new Vector2(560, 86), new Vector2(0, Margin - 6), TopCentre);

@@ -23,6 +23,8 @@ public static class FighterTemplates
     {
         Jacket = Color.Hex("#3F6FB5"), Trousers = Color.Hex("#2C3E5C"), Headgear = Headgear.Helmet,
         HeadgearColor = Color.Hex("#24426E"), Vest = true, VestColor = Color.Hex("#1E2A3A"),
+        // The signal bands in the side's own colour: red bands on a team-mate read as an enemy.
+        Marker = Color.Hex("#4FA8FF"),
     };
 
     /// <summary>Red jackets and caps: the other side.</summary>

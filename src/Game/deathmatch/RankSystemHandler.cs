@@ -139,7 +139,7 @@ public sealed class RankSystemHandler : Component
             var p = sorted[i];
             GenerateKillsRankItem(i + 1, p.playerName, p.playerFlagID, p.playerKills, RowLimit, p.playerID == PlayerRankInfo.OwnPlayerID);
         }
-        if (scrollViewKillsRank is not null) scrollViewKillsRank.NormalizedPosition = new System.Numerics.Vector2(0f, 1f);
+        if (scrollViewKillsRank is not null) scrollViewKillsRank.NormalizedPosition = System.Numerics.Vector2.Zero;
         EnableBtnRefresh();
         loadingKill?.SetActive(false);
     }
@@ -156,7 +156,7 @@ public sealed class RankSystemHandler : Component
             var p = PlayerHeadshotRank[i];
             GenerateHeadshotRankItem(i + 1, p.playerName, p.playerFlagID, p.playerHeadshots, RowLimit, p.playerID == PlayerRankInfo.OwnPlayerID);
         }
-        if (scrollViewHeadshotRank is not null) scrollViewHeadshotRank.NormalizedPosition = new System.Numerics.Vector2(0f, 1f);
+        if (scrollViewHeadshotRank is not null) scrollViewHeadshotRank.NormalizedPosition = System.Numerics.Vector2.Zero;
         loadingHeadshot?.SetActive(false);
         bool enough = delivered.Count > TooFewRows;
         killPlayerDataHolder?.SetActive(enough);

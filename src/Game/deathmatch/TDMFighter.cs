@@ -40,7 +40,12 @@ public sealed class TDMFighter : Component
     protected override void Awake()
     {
         _brain = GetComponent<EnemyBrain>();
-        if (_brain is not null) _brain.Shot += OnShot;
+        if (_brain is not null)
+        {
+            _brain.Shot += OnShot;
+            // Room for every fighter of the other side and the player, so picking targets never grows the list.
+            _brain.targets.Capacity = Math.Max(_brain.targets.Capacity, 2 * FighterTemplates.TeamSize + 1);
+        }
         var line = new GameObject("Tracer", Transform);
         _tracer = line.AddComponent<LineRenderer>(l =>
         {

@@ -31,6 +31,8 @@ public sealed class TDMTimeHandlerScript : Component
     {
         if (timerText is null) return;
         timerText.Content = OpeningText;
+        // Every second the clock will show is written now, so the ticks of a match make no strings.
+        for (int t = Math.Min((int)MathF.Ceiling(time), MaxShownSeconds); t >= 0; t--) Text(t);
         _lastTick = Time.Elapsed;
         InvokeRepeating(nameof(UpdateTimer), 0f, TickSeconds);
     }

@@ -9,9 +9,12 @@ public sealed class PlayerCompanionHandlerScript : Component
     public int companionID;
     public Image? companionFlag;
     public Text? companionName;
+    /// <summary>The call sign the match gave her, shown over her head.</summary>
+    public string displayName = "";
 
     public void ToSetCompanionName(string name)
     {
+        displayName = name;
         if (companionName is not null) companionName.Content = name;
     }
 

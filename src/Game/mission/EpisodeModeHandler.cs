@@ -164,6 +164,8 @@ public sealed class EpisodeModeHandler : Component
         int mission = msh?.selectedMission ?? 0, episode = msh?.selectedEpisode ?? 0;
         if (MayBeTactical(mission, episode) && Rng.Range(0, TacticalChanceSides) < TacticalChanceHits && copy.GetComponent<EnemyBrain>() is { } brain)
             brain.behaviourType = BehaviourType.Tactical;
+        // The campaign's curve sharpens the solo missions' enemies; a story level keeps its kinds as they are.
+        if (msh is not { storyLevel: >= 0 }) DifficultyCurve.Current.Apply(copy, episode, mission);
         aliveEnemies++;
     }
 

@@ -50,6 +50,7 @@ public sealed class MissionEnemyHealth : EnemyHealth
 
     protected override void OnBodyDown()
     {
+        Pickups.AmmoSupply.Instance?.EnemyFell(Transform.Position);
         if (Wrapper is { } w && EpisodeModeHandler.Instance is not null) w.DropEnemyGun();
         else Wrapper?.ChangeEnemyLayer();
     }

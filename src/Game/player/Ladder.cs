@@ -6,12 +6,13 @@ namespace Steelfront.Game.Player;
 
 /// <summary>
 /// A ladder's climb volume: while the player stands in it, it tells the player controller the
-/// line to climb along (bottom to top), the point on that line at the player's height and the
-/// way to face; leaving the volume ends the climb.
+/// way up (bottom to top), the point to hold to at the player's height (on the rungs, then the
+/// step-off point once above the top) and the way to face; leaving the volume ends the climb.
 /// </summary>
 public sealed class Ladder : Component, ITriggerStay, ITriggerExit
 {
     public const string PlayerTag = "Player";
+    public const float StepOffClearance = 0.05f; // metres above the top the feet must be before stepping over
 
     public GameObject? ladderTop;
     public GameObject? ladderBottom;
@@ -61,18 +62,13 @@ public sealed class Ladder : Component, ITriggerStay, ITriggerExit
         ControllerY = other.Transform.Position.Y;
         delta = top - bottom;
         lengthDiagonal = MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
-        float rise = top.Y - bottom.Y;
-        if (lengthDiagonal == 0f || rise == 0f)
-        {
-            wantedX = bottom.X;
-            wantedZ = bottom.Z;
-        }
-        else
-        {
-            lengthB = lengthDiagonal * (ControllerY - bottom.Y) / rise;
-            wantedX = bottom.X + (top.X - bottom.X) * lengthB / lengthDiagonal;
-            wantedZ = bottom.Z + (top.Z - bottom.Z) * lengthB / lengthDiagonal;
-        }
+        // Up the rungs as they are drawn, straight above the foot, and over onto the step-off point
+        // once clear of the top: a line drawn slantwise from foot to step-off runs the climber's
+        // head into the floor he is climbing to (a tower's platform) long before he reaches it.
+        lengthB = ControllerY >= top.Y + StepOffClearance ? lengthDiagonal : 0f;
+        bool over = lengthDiagonal > 0f && lengthB > 0f;
+        wantedX = over ? top.X : bottom.X;
+        wantedZ = over ? top.Z : bottom.Z;
         wantedLadderposition = new Vector3(wantedX, ControllerY, wantedZ);
 
         player.climbdirection = direction;

@@ -40,7 +40,7 @@ public static class MissionScene
         foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, episode.Map, map)) yield return p * 0.9f;
         int env = MissionTable.Current.Episodes.ToList().FindIndex(e => e.Scene == episode.Scene);
         var story = StoryLevelScene.Selected(env);
-        BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir), story?.Level.Enemies);
+        BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir), story?.Level.Enemies, Mission.Pickups.SupplySettings.Load(contentDir));
         if (story is { } s) StoryLevelScene.Dress(s.Index, s.Level, map.EnemySpawns);
         else
         {
@@ -54,7 +54,7 @@ public static class MissionScene
 
     /// <summary>Everything of a mission over an already built map (tests build it over their own floor).</summary>
     public static GameManagerScript BuildMission(IReadOnlyList<SpawnPoint> playerSpawns, IReadOnlyList<SpawnPoint> enemySpawns,
-        HudSettings? hudSettings = null, int? enemyCount = null)
+        HudSettings? hudSettings = null, int? enemyCount = null, Mission.Pickups.SupplySettings? supply = null)
     {
         // Started straight from the command line there is no holder or sound manager yet.
         if (MMDataPersistenceHolderScript.Instance is null) FrontendScenes.AddStateHolder();
@@ -98,7 +98,7 @@ public static class MissionScene
             var enemies = new string[EnemyKinds.Count];
             for (int k = 0; k < enemies.Length; k++) enemies[k] = EnemyTemplates.TemplateName(k);
             g.Enemies = enemies;
-            g.FemaleCompanion = [CompanionTemplates.TemplateName(0)];
+            g.FemaleCompanion = CompanionTemplates.TemplateNames(Deathmatch.CompanionRoster.Current.Count);
             g.fCompanionSpawnPoint = pHolder.Transform.Children.Count > 0 ? pHolder.Transform.Children[0] : null;
             g.player = player;
             g.playerHead = player.Transform.Find(PlayerRig.CameraName)?.GameObject;
@@ -108,6 +108,12 @@ public static class MissionScene
             CopyParts(parts, g);
         });
         Mission.Pickups.WeaponDropBuilder.Build(gm);
+        new GameObject("AmmoSupply").AddComponent<Mission.Pickups.AmmoSupply>(a =>
+        {
+            a.settings = supply ?? Mission.Pickups.SupplySettings.Default;
+            a.player = player;
+            a.startPoints = pHolder.Transform;
+        });
         new GameObject("EpisodeDataSpawner").AddComponent<EpisodeDataSpawner>();
         var hudLayers = new List<GameObject>();
         F_storyMode.HudLayers.Collect(hudLayers);

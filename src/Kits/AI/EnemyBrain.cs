@@ -21,6 +21,8 @@ public sealed class EnemyBrain : Component
     public const float CrouchEyeHeight = 1.0f;      // metres, crouched in cover
     public const float TargetChestHeight = 1.3f;    // metres above a target's feet: where it aims
     public const float TargetHeadHeight = 1.6f;     // metres: a second point it can see
+    public const float StandingHeight = 1.8f;       // metres: the target height the two above are for
+    private const float MinBodyScale = 0.3f;
     public const float WalkSpeed = 2f;              // metres per second, idle
     public const float RunSpeed = 4.5f;             // metres per second, to cover or a search point
     public const float StrafeSpeed = 2.5f;          // metres per second, fighting in the open
@@ -127,6 +129,9 @@ public sealed class EnemyBrain : Component
     public bool IsCrouching { get; private set; }
     public bool HasCover => _hasCover;
     public Vector3 CoverPoint => _coverPoint;
+    private Transform? _bodyOf;
+    private CharacterController? _body;
+
     public int Ammo { get; private set; }
     public int ShotsFired { get; private set; }
     public int ShotsHit { get; private set; }
@@ -298,8 +303,24 @@ public sealed class EnemyBrain : Component
         float distance = toTarget.Length();
         if (distance > perception.ViewRange) return false;
         if (!tracking && !InCone(toTarget)) return false;
-        return ClearLine(eye, target.Position + new Vector3(0f, TargetChestHeight, 0f), target)
-            || ClearLine(eye, target.Position + new Vector3(0f, TargetHeadHeight, 0f), target);
+        float scale = BodyScale(target);
+        return ClearLine(eye, target.Position + new Vector3(0f, TargetChestHeight * scale, 0f), target)
+            || ClearLine(eye, target.Position + new Vector3(0f, TargetHeadHeight * scale, 0f), target);
+    }
+
+    /// <summary>
+    /// The target's height as a share of a standing man's: a crouched player is a metre tall, and
+    /// a shot at a standing chest passes over his head however close the shooter stands.
+    /// </summary>
+    private float BodyScale(Transform target)
+    {
+        if (_bodyOf != target)
+        {
+            _bodyOf = target;
+            _body = target.GameObject.GetComponent<CharacterController>();
+        }
+        if (_body is null || !(_body.Height > 0f)) return 1f;
+        return Math.Clamp((_body.Center.Y + _body.Height * 0.5f) / StandingHeight, MinBodyScale, 1f);
     }
 
     private bool InCone(Vector3 toTarget)
@@ -318,7 +339,9 @@ public sealed class EnemyBrain : Component
         var dir = to - from;
         float length = dir.Length();
         if (length < 1e-4f) return true;
-        if (!Physics.Raycast(from, dir, out var hit, length, LayerMask.Everything, QueryTriggers.Ignore, Transform)) return true;
+        // It sees past what its shots pass through (a comrade's shoulder): a squad bunched in a
+        // line would otherwise leave all but the front man blind at point blank.
+        if (!Physics.Raycast(from, dir, out var hit, length, shotMask, QueryTriggers.Ignore, Transform)) return true;
         return hit.Transform == target || hit.Transform.IsChildOf(target);
     }
 
@@ -627,7 +650,7 @@ public sealed class EnemyBrain : Component
     private void TryFire()
     {
         if (!Sure || Target is null || Time.Elapsed < _reactionReadyAt || Time.Elapsed < _nextShot || Ammo <= 0) return;
-        var aimPoint = Target.Position + new Vector3(0f, TargetChestHeight, 0f);
+        var aimPoint = Target.Position + new Vector3(0f, TargetChestHeight * BodyScale(Target), 0f);
         var muzzle = EyePosition;
         var toAim = aimPoint - muzzle;
         float distance = toAim.Length();

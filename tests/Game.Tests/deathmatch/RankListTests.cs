@@ -36,6 +36,29 @@ public sealed class RankListTests
     }
 
     [Fact]
+    public void While_the_ranks_load_each_board_shows_a_hundred_empty_rows_from_the_top()
+    {
+        using var m = new MenuFixture();
+        var ranks = Open(m);
+        m.Rt.Step();
+        foreach (var loading in new[] { ranks.loadingKill!, ranks.loadingHeadshot! })
+        {
+            Assert.True(loading.ActiveInHierarchy);
+            var skeleton = loading.GetComponent<GameRankingHandlerScript>()!;
+            var names = skeleton.scrollContent!.Transform.Children.Select(c => c.GameObject.Name).ToArray();
+            Assert.Equal(Enumerable.Range(0, 100).Select(i => "Rank_" + i), names);
+            Assert.True(skeleton.scrollView!.Range.Y > 0f);
+            Assert.Equal(0f, skeleton.scrollView.Position.Y);
+        }
+        Deliver(m, ranks, RankSource.Deliver());
+        Assert.False(ranks.loadingKill!.ActiveSelf);
+        Assert.True(ranks.killsRankHolder!.ActiveSelf);
+        // The delivered board scrolls too, and opens at its first place.
+        Assert.True(ranks.scrollViewKillsRank!.Range.Y > 0f);
+        Assert.Equal(0f, ranks.scrollViewKillsRank.Position.Y);
+    }
+
+    [Fact]
     public void The_shipped_source_fills_both_boards_with_the_player_among_them()
     {
         using var m = new MenuFixture(() => Prefs.SetInt("PlayerKills", 1_000_000));

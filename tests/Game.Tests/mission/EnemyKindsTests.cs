@@ -37,6 +37,7 @@ public sealed class EnemyKindsTests
     [InlineData("\"headgear\": \"cap\"", "\"headgear\": \"crown\"", "kinds[0].look.headgear")]
     [InlineData("\"headgear\": \"cap\"", "\"headgear\": \"cap\", \"scale\": 9", "kinds[0].look.scale")]
     [InlineData("\"kind\": 0", "\"kind\": 7", "kinds[0].kind")]
+    [InlineData("\"health\": 50", "\"health\": 50, \"headFactor\": 40", "kinds[0].headFactor")]
     public void BadFieldIsNamedAndTheKindKeepsItsDefaults(string from, string to, string field)
     {
         var kinds = LoadSnippet($$"""{ "kinds": [ {{Good.Replace(from, to, StringComparison.Ordinal)}} ] }""");
@@ -90,7 +91,7 @@ public sealed class EnemyKindsTests
 
         var head = Assert.Single(Children<Collider>(enemy), c => c.GameObject.CompareTag(EnemyHitBox.HeadTag));
         Assert.True(head.Transform.Position.Y > 1.5f);
-        Assert.Equal(EnemyBuilder.HeadDamageFactor, head.GetComponent<EnemyHitBox>()!.damageFactor);
+        Assert.Equal(kind.HeadFactor, head.GetComponent<EnemyHitBox>()!.damageFactor);
         Assert.Single(Children<Collider>(enemy), c => c.GameObject.CompareTag(EnemyHitBox.BodyTag));
         // Every part is on the enemies' layer but the mark that only the mini-map draws.
         Assert.All(Children<Engine.Rendering.MeshRenderer>(enemy), m =>

@@ -246,6 +246,22 @@ public sealed class CompanionTests
     }
 
     [Theory]
+    [InlineData(2, 2)]
+    [InlineData(5, 5)]
+    [InlineData(9, 0)] // a stored number that names no companion: the first one comes
+    public void The_companion_chosen_on_the_squad_screen_is_the_one_who_joins_with_her_own_stats(int stored, int comes)
+    {
+        using var m = new MissionHarness(3, table: MissionHarness.Stored(3, 6));
+        m.Rt.Store.SetInt("isSelectedFemaleCompanion", stored);
+        m.Episode.SpawnF_CompanionOnRewardedVideo();
+        m.Rt.Step();
+        var companion = GameObject.FindObjectsOfType<CompanionSquad>().Single();
+        var kind = CompanionTemplates.KindOf(comes, Steelfront.Game.Deathmatch.CompanionRoster.Current[comes]);
+        Assert.Equal(kind.Health, companion.GetComponent<EnemyHealth>()!.maxHealth);
+        Assert.Equal(kind.Skill.DamagePerHit, companion.GetComponent<EnemyBrain>()!.skill.DamagePerHit);
+    }
+
+    [Theory]
     [InlineData(false, false, false, 0)]
     [InlineData(true, false, false, 1)]
     [InlineData(true, true, false, 2)]

@@ -206,9 +206,23 @@ public static partial class MenuBuilder
         var view = ScrollList(holder, out var content);
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 4f;
+        // The content grows with its rows, so a long board scrolls.
+        layout.FitContent = true;
         holder.SetActive(false);
-        var loading = Caption(box.GameObject, "Loading", "LOADING RANKS...", Theme.Small, Theme.TextDim, TextAnchor.MiddleCenter);
-        loading.Place(Centre, new Vector2(400, 30));
+        // While the ranks load the board shows its empty rows under the note.
+        var loading = UiBuild.Node(box.GameObject, "Loading");
+        loading.Rect().Stretch(12, 54, 20, 78);
+        var skeleton = loading.AddComponent<GameRankingHandlerScript>();
+        skeleton.scrollView = ScrollList(loading, out var skeletonContent);
+        skeleton.scrollContent = skeletonContent;
+        var skeletonLayout = skeletonContent.AddComponent<VerticalLayoutGroup>();
+        skeletonLayout.Spacing = 4f;
+        skeletonLayout.FitContent = true;
+        skeleton.scrollItemPrefab = EmptyRankRow;
+        var note = UiBuild.Panel(loading, "Note", Theme.Ink.WithAlpha(0.92f), 8f);
+        note.RaycastTarget = false;
+        note.Place(Centre, new Vector2(300, 44));
+        Caption(note.GameObject, "Text", "LOADING RANKS...", Theme.Small, Theme.TextDim, TextAnchor.MiddleCenter).Stretch();
         // The player's own row, under the list.
         var own = UiBuild.Panel(box.GameObject, "Own", Theme.Accent.WithAlpha(0.18f), 6f);
         own.OutlineWidth = 1.5f;
@@ -236,7 +250,22 @@ public static partial class MenuBuilder
         flair.Place(new Vector2(1f, 0.5f), new Vector2(60, 20), new Vector2(-140, 0), new Vector2(1f, 0.5f));
         flair.GameObject.SetActive(false);
         own.GameObject.SetActive(false);
-        return (view, content, holder, loading.GameObject, new OwnRow(own.GameObject, ownName, count, flag, place, medals, flair.GameObject));
+        return (view, content, holder, loading, new OwnRow(own.GameObject, ownName, count, flag, place, medals, flair.GameObject));
+    }
+
+    /// <summary>A row with nothing in it yet: a faint place and two bars where the name and count will stand.</summary>
+    private static GameObject EmptyRankRow(GameObject content)
+    {
+        var row = UiBuild.Panel(content, "Rank", Theme.Steel.WithAlpha(0.5f), 4f);
+        row.RaycastTarget = false;
+        row.GameObject.Rect().SizeDelta = new Vector2(BoardWidth - 44, RankRowHeight - 4);
+        var name = UiBuild.Panel(row.GameObject, "NameBar", Theme.Line.WithAlpha(0.35f), 4f);
+        name.RaycastTarget = false;
+        name.Place(new Vector2(0f, 0.5f), new Vector2(200, 12), new Vector2(136, 0), new Vector2(0f, 0.5f));
+        var count = UiBuild.Panel(row.GameObject, "CountBar", Theme.Line.WithAlpha(0.35f), 4f);
+        count.RaycastTarget = false;
+        count.Place(new Vector2(1f, 0.5f), new Vector2(60, 12), new Vector2(-12, 0), new Vector2(1f, 0.5f));
+        return row.GameObject;
     }
 
     /// <summary>One row of a board: place, medal, flag, call sign (plain text) and count.</summary>

@@ -215,6 +215,8 @@ public static partial class MenuBuilder
         byKind.Place(BottomCentre, new Vector2(300, 50), new Vector2(160, -16));
         var play = UiBuild.Button(page, "Play", "PLAY", h.OnBtnPlayClick, accent: true);
         play.Place(BottomRight, new Vector2(260, 64), new Vector2(-Margin, -40));
+        var squad = UiBuild.Button(page, "Squad", "SQUAD", () => h.TriggerScreenByID(MainMenuHandler.Squad));
+        squad.Place(BottomRight, new Vector2(220, 64), new Vector2(-Margin - 280, -40));
         BuildLoadoutTutorial(page);
         FocusOn(page, store);
         return page;

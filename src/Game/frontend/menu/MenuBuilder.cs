@@ -148,7 +148,7 @@ public static partial class MenuBuilder
         MainMenuHandler.DesktopSettings => BuildDesktopSettingsHost(ctx),
         MainMenuHandler.Operations => BuildOperationsHub(ctx),
         MainMenuHandler.Ranks => BuildRanks(ctx),
-        MainMenuHandler.Squad => BuildComingLater(ctx, "Squad", "SQUAD", "Companions join the fight with the next deployment."),
+        MainMenuHandler.Squad => BuildSquad(ctx),
         MainMenuHandler.NextMatch => BuildMatchFinding(ctx),
         MainMenuHandler.Story => BuildStory(ctx),
         _ => UiBuild.Node(ctx.SlotsRoot, "Slot" + slot),
@@ -225,15 +225,6 @@ public static partial class MenuBuilder
         var f = screen.AddComponent<ScreenFocus>();
         f.first = first;
         return f;
-    }
-
-    /// <summary>A placeholder screen for a part of the game still to come: a clear note; its one way out is the page's Back.</summary>
-    private static GameObject BuildComingLater(Ctx ctx, string name, string title, string body)
-    {
-        var page = Page(ctx.SlotsRoot, name, title, ctx.Handler.BtnOnBackClickGeneric);
-        ComingLaterCard(page, body);
-        FocusOn(page, page.Transform.Find("Back")?.GameObject.GetComponent<Button>());
-        return page;
     }
 
     /// <summary>The centred note of a screen still to come.</summary>

@@ -8,8 +8,8 @@ using Steelfront.Kits.AI;
 namespace Steelfront.Game.Mission.Enemies;
 
 /// <summary>
-/// The female companion ("fcompanion0"): a soldier of the player's side on the companions' layer,
-/// so the player's bullets pass her, who hunts the enemies and keeps near the player otherwise.
+/// The female companions ("fcompanion" + her number): soldiers of the player's side on the companions' layer,
+/// so the player's bullets pass them; they hunt the enemies and keep near the player otherwise.
 /// </summary>
 public static class CompanionTemplates
 {
@@ -17,20 +17,29 @@ public static class CompanionTemplates
     public const int PlayerTeam = 0;
     public const float CompanionHealth = 1500f;
 
-    /// <summary>A light blue-grey uniform and a red beret: nobody takes her for an enemy.</summary>
-    public static readonly EnemyKind Kind = new()
+    /// <summary>Material numbers of the companions' uniforms, clear of the enemy kinds'.</summary>
+    public const int KindBase = 20;
+
+    /// <summary>
+    /// Companion <paramref name="n"/> as a soldier of the kit: her stats (0 to 1) scale hit points,
+    /// damage per hit, shots a second and aim about the middle of the range, where stats of 0.6
+    /// give the companion every mission was tuned with.
+    /// </summary>
+    public static EnemyKind KindOf(int n, Deathmatch.CompanionInfo c) => new()
     {
-        Kind = 5,
+        Kind = KindBase + n,
         Name = "Companion",
-        Health = CompanionHealth,
-        Skill = Skill.Assault with { ReactionTime = 0.5f, DamagePerHit = 60f },
+        Health = CompanionHealth * (0.4f + c.Health),
+        Skill = Skill.Assault with
+        {
+            ReactionTime = 0.5f,
+            DamagePerHit = 60f * (0.4f + c.Damage),
+            FireRate = Skill.Assault.FireRate * (0.4f + c.FireRate),
+            AimErrorAt10m = Skill.Assault.AimErrorAt10m * (1.6f - c.Accuracy),
+        },
         Behaviour = BehaviourType.Tactical,
         Weapon = "rifle",
-        Look = new SoldierLook
-        {
-            Jacket = Color.Hex("#7C93A8"), Trousers = Color.Hex("#3E4C5C"), Headgear = Headgear.Cap,
-            HeadgearColor = Color.Hex("#B3262B"), Vest = true, VestColor = Color.Hex("#D8D2C0"), Scale = 0.95f,
-        },
+        Look = c.Look,
     };
 
     /// <summary>What her shots may stop on: not her side, not the spawn points, not spent cases.</summary>
@@ -39,11 +48,17 @@ public static class CompanionTemplates
 
     public static string TemplateName(int index) => Prefix + index;
 
-    public static void Register(GameRuntime rt, WeaponCatalog catalog)
+    /// <summary>One template per companion of the roster ("fcompanion0".."fcompanion5"), by her number.</summary>
+    public static void Register(GameRuntime rt, WeaponCatalog catalog, IReadOnlyList<Deathmatch.CompanionInfo> roster)
     {
-        var model = new SoldierModel(Kind, EnemyTemplates.FindRecipe(catalog, Kind.Weapon));
-        rt.Templates.Register(TemplateName(0), () => Build(model).GameObject);
+        for (int n = 0; n < roster.Count; n++)
+        {
+            var model = new SoldierModel(KindOf(n, roster[n]), EnemyTemplates.FindRecipe(catalog, "rifle"));
+            rt.Templates.Register(TemplateName(n), () => Build(model).GameObject);
+        }
     }
+
+    public static string[] TemplateNames(int count) => [.. Enumerable.Range(0, count).Select(TemplateName)];
 
     public static EnemyBrain Build(SoldierModel model)
     {

@@ -29,6 +29,8 @@ public sealed record SoldierLook
     /// sight at 40 m against any wall, sky or shadow of the maps, whatever the uniform.
     /// </summary>
     public Color Marker { get; init; } = DefaultMarker;
+    /// <summary>Long hair tied back under the headgear; none when unset.</summary>
+    public Color? Hair { get; init; }
 
     public static readonly Color DefaultMarker = Color.Hex("#FF2E1F");
 }
@@ -40,6 +42,8 @@ public sealed record EnemyKind
     public required string Name { get; init; }
     public float Health { get; init; } = 100f;
     public float Shield { get; init; }
+    /// <summary>What a hit on the head counts for: a helmet plate takes the edge off a headshot.</summary>
+    public float HeadFactor { get; init; } = EnemyBuilder.HeadDamageFactor;
     public Skill Skill { get; init; } = Skill.Assault;
     public BehaviourType Behaviour { get; init; } = BehaviourType.Normal;
     /// <summary>Name of a model recipe in weapons.json's "models".</summary>
@@ -58,6 +62,7 @@ public sealed class EnemyKinds
     public const string FileName = "enemies.json";
 
     private const float MaxHealth = 100000f;
+    private const float MinHeadFactor = 0.5f, MaxHeadFactor = 10f;
     private const float MinScale = 0.5f, MaxScale = 2f;
     private const float MaxSkillValue = 1000f;
 
@@ -92,9 +97,9 @@ public sealed class EnemyKinds
     };
 
     private static readonly string[] Fields = ["note", "kinds"];
-    private static readonly string[] KindFields = ["kind", "name", "health", "shield", "skill", "skillOverrides", "behaviour", "weapon", "look"];
-    private static readonly string[] LookFields =
-        ["jacket", "trousers", "camo", "headgear", "headgearColor", "vest", "vestColor", "plates", "ghillie", "scale", "marker"];
+    private static readonly string[] KindFields = ["kind", "name", "health", "shield", "headFactor", "skill", "skillOverrides", "behaviour", "weapon", "look"];
+    internal static readonly string[] LookFields =
+        ["jacket", "trousers", "camo", "headgear", "headgearColor", "vest", "vestColor", "plates", "ghillie", "scale", "marker", "hair"];
     private static readonly string[] BehaviourNames = [nameof(BehaviourType.Normal), nameof(BehaviourType.Tactical)];
     private static readonly string[] HeadgearNames = ["none", "cap", "helmet", "bandana", "hood"];
     private const int MaxEntries = 100;
@@ -151,6 +156,7 @@ public sealed class EnemyKinds
             Name = o.Text("name", d.Name, required: true),
             Health = o.Number("health", d.Health, 1f, MaxHealth, required: true),
             Shield = o.Number("shield", 0f, 0f, MaxHealth),
+            HeadFactor = o.Number("headFactor", d.HeadFactor, MinHeadFactor, MaxHeadFactor),
             Skill = skill,
             Behaviour = type,
             Weapon = weapon,
@@ -211,7 +217,7 @@ public sealed class EnemyKinds
         return skill;
     }
 
-    private static SoldierLook ReadLook(ContentObject o, SoldierLook d)
+    internal static SoldierLook ReadLook(ContentObject o, SoldierLook d)
     {
         string headgear = o.OneOf("headgear", HeadgearNames, "", required: true);
         var gear = headgear switch
@@ -236,6 +242,7 @@ public sealed class EnemyKinds
             Ghillie = o.Bool("ghillie", false),
             Scale = o.Number("scale", 1f, MinScale, MaxScale),
             Marker = o.Colour("marker", SoldierLook.DefaultMarker),
+            Hair = o.Has("hair") ? o.Colour("hair", Color.Black) : null,
         };
     }
 }

@@ -35,7 +35,7 @@ public static class EnemyTemplates
             rt.Templates.Register(TemplateName(k), () => Build(model).GameObject);
         }
         EnemyExtras.Register(rt);
-        CompanionTemplates.Register(rt, catalog);
+        CompanionTemplates.Register(rt, catalog, Deathmatch.CompanionRoster.Load(contentDir));
         rt.Scenes.Register(LineupScene, scene => BuildLineup(scene, rt, contentDir, LineupMap, LineupDistance, towardsEnemies: false));
         // The same row 40 m off on each map, towards its enemies' side: how far a newcomer must spot them.
         foreach (var (name, file) in FarLineups)
@@ -59,6 +59,10 @@ public static class EnemyTemplates
         health.maxHealth = kind.Health;
         health.health = kind.Health;
         health.shield = kind.Shield;
+        var boxes = new List<EnemyHitBox>();
+        brain.GameObject.GetComponentsInChildren(boxes, includeInactive: true);
+        foreach (var box in boxes)
+            if (box.IsHead) box.damageFactor = kind.HeadFactor;
         // Scaling the root grows the hit boxes with the body, since colliders follow the transform.
         brain.Transform.LocalScale = new Vector3(kind.Look.Scale);
         model.Build(brain.GameObject);

@@ -39,6 +39,7 @@ public sealed class SoldierModel
     private readonly EnemyKind _kind;
     private readonly ModelRecipe _gun;
     private readonly Material _jacket, _trousers, _headgear, _vest, _plate, _skin, _boots, _marker;
+    private readonly Material? _hair;
     private readonly Material _gunBody, _gunMetal, _gunGrip, _gunWood, _gunAccent;
 
     public SoldierModel(EnemyKind kind, ModelRecipe gun)
@@ -56,6 +57,7 @@ public sealed class SoldierModel
         _skin = new Material("enemy_skin", SkinColor);
         _marker = new Material(p + "marker", look.Marker) { Unlit = true };
         _boots = new Material("enemy_boots", BootColor);
+        if (look.Hair is { } hair) _hair = new Material(p + "hair", hair);
         _gunBody = new Material("enemy_gun_body", GunBody);
         _gunMetal = new Material("enemy_gun_metal", Color.Hex("#3A3F45"));
         _gunGrip = new Material("enemy_gun_grip", Color.Hex("#1C1E20"));
@@ -85,6 +87,7 @@ public sealed class SoldierModel
         if (look.Vest) BuildVest(model);
         if (look.Plates) BuildPlates(model);
         if (look.Ghillie) BuildGhillie(model);
+        if (_hair is not null) BuildHair(model);
         BuildHeadgear(model, look.Headgear);
         BuildMarkers(model);
 
@@ -106,6 +109,14 @@ public sealed class SoldierModel
         Part(model, PrimitiveShape.Box, rightGrip, new Vector3(0.08f), _skin);
         Part(model, PrimitiveShape.Box, leftGrip, new Vector3(0.08f), _skin);
         return model.GameObject;
+    }
+
+    // Hair over the crown and a tail down the back of the neck, so she reads as a woman at a glance.
+    private void BuildHair(Transform model)
+    {
+        float h = EnemyBuilder.HeadHeight;
+        Part(model, PrimitiveShape.Sphere, new Vector3(0f, h + 0.03f, -0.025f), new Vector3(0.255f, 0.235f, 0.255f), _hair!);
+        Part(model, PrimitiveShape.Box, new Vector3(0f, h - 0.1f, -0.14f), new Vector3(0.09f, 0.26f, 0.07f), _hair!);
     }
 
     // Bands wide enough to read as a few pixels at 40 m: round the chest, both upper arms and the head.

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Steelfront.Engine;
+using Steelfront.Game.Autoplay;
+using Steelfront.Game.Mission.Enemies;
+using Steelfront.Game.Mission.Pickups;
+using Steelfront.Game.Player.Weapons;
+using Steelfront.Game.Services;
+using Steelfront.Game.Tests.Mission;
+using Steelfront.Game.Tests.Services;
+
+namespace Steelfront.Game.Tests.Mission.Pickups;
+
+/// <summary>A player whose gun runs dry can always get more: packs from the fallen, and a crate that needs no video.</summary>
+[Collection(GameCollection.Name)]
+public sealed class AmmoSupplyTests
+{
+    private static readonly Vector3 Away = new(0f, 0f, 20f);
+
+    public enum Adverts { Offline, Declined, VideoReady }
+
+    [Theory]
+    [InlineData(Adverts.Offline)]
+    [InlineData(Adverts.Declined)]
+    [InlineData(Adverts.VideoReady)]
+    public void A_dry_gun_brings_a_crate_to_the_start_point_and_walking_onto_it_loads_magazines(Adverts adverts)
+    {
+        using var m = new MissionHarness();
+        if (adverts == Adverts.Offline) OnlineServices.StartedOffline = true;
+        if (adverts != Adverts.Declined) AdsHarness.Ready();
+        VornAdsManager.instance!.RequestRewardedAd();
+        m.Rt.StepSeconds(1f);
+        Assert.Equal(adverts == Adverts.VideoReady, AmmoSupply.VideoReady);
+
+        MovePlayer(m, Away);
+        var gun = DryGun(m);
+        var supply = AmmoSupply.Instance!;
+        var crate = supply.Crate!;
+        // With a video to watch the magazine offer comes first; the crate only once it was let be.
+        float expected = adverts == Adverts.VideoReady ? supply.settings.CrateAfterSeconds : 0f;
+        if (expected > 0f)
+        {
+            m.Rt.StepSeconds(expected - 1f);
+            Assert.False(crate.GameObject.ActiveSelf);
+        }
+        Assert.True(m.Rt.StepUntil(() => crate.GameObject.ActiveSelf, 60 * 3), "no crate dropped");
+        Assert.Equal(Vector3.Zero, crate.Transform.Position);
+        Assert.Equal(AmmoSupply.CrateNotice, UiText(m));
+
+        MovePlayer(m, Vector3.Zero);
+        Assert.True(m.Rt.StepUntil(() => !crate.GameObject.ActiveSelf, 60), "the crate was not taken");
+        Assert.Equal(gun.clipSize * supply.settings.CrateMagazines, gun.ammo + gun.currentammo);
+        Assert.Equal(1, supply.CratesDropped);
+        Assert.Empty(m.Errors);
+    }
+
+    [Fact]
+    public void An_enemy_falling_while_the_gun_is_dry_always_leaves_a_pack_of_one_magazine()
+    {
+        using var m = new MissionHarness();
+        OnlineServices.StartedOffline = true;
+        MovePlayer(m, Away);
+        var gun = DryGun(m);
+        m.Rt.Step();
+        var enemy = m.Make(EnemyTemplates.TemplateName(0), new Vector3(-10f, 0f, 20f));
+        m.Rt.Step();
+        m.Kill(enemy);
+        Assert.True(m.Rt.StepUntil(() => AmmoPickup.Out.Any(p => p != AmmoSupply.Instance!.Crate), 60 * 5), "no pack was left");
+        var pack = AmmoPickup.Out.First(p => p != AmmoSupply.Instance!.Crate);
+        Assert.InRange(Vector3.Distance(pack.Transform.Position, new Vector3(-10f, 0f, 20f)), 0f, 2f);
+
+        int before = gun.ammo + gun.currentammo;
+        MovePlayer(m, pack.Transform.Position);
+        Assert.True(m.Rt.StepUntil(() => !pack.GameObject.ActiveSelf, 60), "the pack was not taken");
+        Assert.Equal(before + gun.clipSize * AmmoSupply.Instance!.settings.DropMagazines, gun.ammo + gun.currentammo);
+    }
+
+    [Fact]
+    public void The_bot_with_a_dry_gun_walks_to_the_crate_and_fights_on()
+    {
+        using var m = new MissionHarness();
+        OnlineServices.StartedOffline = true;
+        MovePlayer(m, Away);
+        var bot = AutoPilot.Attach(m.GM.player!);
+        AutoplayDirector.Enable(m.Rt);
+        m.Rt.Step();
+        // Every gun dry, so switching guns is no way out.
+        var selector = m.GM.player!.GetComponentInChildren<weaponselector>()!;
+        for (int id = 0; id < selector.Weapons.Length; id++)
+            if (selector.Gun(id) is { } g) g.ammo = g.currentammo = 0;
+        var crate = AmmoSupply.Instance!.Crate!;
+        Assert.True(m.Rt.StepUntil(() => bot.FetchingAmmo && crate.GameObject.ActiveSelf, 60 * 2), "the bot did not go for the crate");
+        Assert.True(m.Rt.StepUntil(() => !crate.GameObject.ActiveSelf, 60 * 30), "the bot never reached the crate");
+        Assert.True(selector.Gun(selector.CurrentWeaponId)!.ammo > 0);
+    }
+
+    private static genericShooter DryGun(MissionHarness m)
+    {
+        var selector = m.GM.player!.GetComponentInChildren<weaponselector>()!;
+        var gun = selector.Gun(selector.CurrentWeaponId)!;
+        gun.ammo = gun.currentammo = 0;
+        return gun;
+    }
+
+    private static void MovePlayer(MissionHarness m, Vector3 to)
+    {
+        var spot = new GameObject("Spot");
+        spot.Transform.Position = to;
+        m.GM.ResetPlayerFPSPosition(spot.Transform);
+        m.Rt.Step();
+    }
+
+    private static string UiText(MissionHarness m) =>
+        GameObject.Find("AmmoSupplyNotice")?.GetComponentInChildren<Engine.UI.Text>() is { GameObject.ActiveInHierarchy: true } t ? t.Content : "";
+}
