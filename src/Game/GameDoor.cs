@@ -189,6 +189,7 @@ public sealed class GameDoor : IGameDoor
             if (Services.VornAdsManager.IsCoveringScreen) return Services.HouseAdvertScreen.ScreenName;
             if (Services.VornAdsManager.IsLoadingAdvert) return Services.HouseAdvertScreen.LoadingName;
             if (F_storyMode.CutsceneManager.Instance is { Playing: true }) return CutsceneScreen;
+            if (Dev.HeldView.Instance is { Held: true }) return Dev.HeldView.ScreenName;
             if (Mission.GP_UIManagerScript.instance is { } hud)
                 foreach (var screen in hud.Screens)
                     if (screen is { ActiveInHierarchy: true }) return screen.Name;

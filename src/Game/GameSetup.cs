@@ -53,6 +53,7 @@ public static class GameSetup
         Scenes.LoadoutScene.Register(runtime);
         Mission.Enemies.EnemyTemplates.Register(runtime, options.ContentDir);
         Scenes.PracticeScene.Register(runtime, options.ContentDir);
+        Dev.ArsenalViews.Register(runtime, options.ContentDir);
         Mission.MissionTable.Load(options.ContentDir);
         Mission.DifficultyCurve.Load(options.ContentDir);
         F_storyMode.StoryCampaign.Load(options.ContentDir);

@@ -90,18 +90,24 @@ internal static class RenderBench
         string mode;
         int meshes = world.StaticMeshes, draws = world.DrawCalls;
         long allocatedBefore = 0, allocated = 0;
+        double cpuBefore = 0, cpu = 0;
         if (options.BenchRender == RenderBenchMode.Bare)
         {
             mode = "bare";
             using var bare = new BareLoop(runtime);
             for (int i = 0; i < WarmFrames + MeasuredFrames; i++)
             {
-                if (i == WarmFrames) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (i == WarmFrames)
+                {
+                    allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    cpuBefore = CpuMs();
+                }
                 long t0 = Stopwatch.GetTimestamp();
                 bare.Frame();
                 if (i >= WarmFrames) samples[i - WarmFrames] = RunStats.Ms(t0, Stopwatch.GetTimestamp());
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            cpu = CpuMs() - cpuBefore;
             meshes = draws = bare.Meshes;
         }
         else
@@ -113,7 +119,11 @@ internal static class RenderBench
             int warm = firing ? PracticeWarmFrames : WarmFrames;
             for (int i = 0; i < warm + MeasuredFrames; i++)
             {
-                if (i == warm) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (i == warm)
+                {
+                    allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    cpuBefore = CpuMs();
+                }
                 long t0 = Stopwatch.GetTimestamp();
                 input.Poll(runtime.Input);
                 if (firing) KeepLoaded(ref selector);
@@ -140,6 +150,7 @@ internal static class RenderBench
                 }
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            cpu = CpuMs() - cpuBefore;
             meshes = world.StaticMeshes;
             draws = world.DrawCalls;
         }
@@ -152,12 +163,17 @@ internal static class RenderBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench-render {mode}: map {map}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {BenchQuality}, " +
             $"{MeasuredFrames} frames, frame ms p50 {p50:F2} p99 {p99:F2}, fps {1000.0 / mean:F0}, " +
-            $"static meshes {meshes}, draws {draws}, allocated {allocated / MeasuredFrames} bytes a frame"));
+            $"static meshes {meshes}, draws {draws}, allocated {allocated / MeasuredFrames} bytes a frame, " +
+            $"cpu {cpu / MeasuredFrames:F1} ms a frame"));
         if (mode == "full")
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench-render phases ms p50: step {Median(phases[0]):F2}, world {Median(phases[1]):F2}, ui {Median(phases[2]):F2}, present {Median(phases[3]):F2}"));
         return Program.ExitOk;
     }
+
+    // Processor time of every thread, software GL's rasterisers included: on a loaded machine the
+    // work a frame costs, where the wall clock mostly measures the wait for a core.
+    private static double CpuMs() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
 
     private static double Median(double[] samples) => RunStats.Percentile(samples, samples.Length, 0.5);
 

@@ -13,6 +13,7 @@ internal sealed class Billboards
 {
     private const int Quads = 7;            // rlgl's quad mode
     private const float BarLift = 0.01f;    // metres the fill of a bar sits in front of its back
+    private const float MaxViewShare = 0.5f; // the most of the view's height one particle may cover
 
     private readonly TextureBank _textures;
 
@@ -104,8 +105,13 @@ internal sealed class Billboards
             {
                 ref readonly var p = ref e[k];
                 var c = WorldRenderer.Mirror(p.Position);
-                var right = view.Right * (p.Size * 0.5f);
-                var up = view.Up * (p.Size * 0.5f);
+                // Behind the eye, or so near it that one quad would blend over the whole view: skipped,
+                // or held to a share of the view's height.
+                float depth = Vector3.Dot(c - view.Eye, view.Forward);
+                if (depth < view.Near) continue;
+                float size = MathF.Min(p.Size, depth * view.TanHalf.Y * 2f * MaxViewShare);
+                var right = view.Right * (size * 0.5f);
+                var up = view.Up * (size * 0.5f);
                 Quad(c - right - up, c + right - up, c + right + up, c - right + up, p.Color);
             }
         }

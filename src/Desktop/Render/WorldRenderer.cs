@@ -11,7 +11,8 @@ namespace Steelfront.Desktop.Render;
 
 /// <summary>
 /// Draws the engine's 3D world through each enabled camera in depth order: sky, merged static map
-/// geometry, moving primitives (gathered on the CPU into one streamed mesh per surface), then lines,
+/// geometry, moving primitives (gathered on the CPU into one streamed mesh per surface), baked
+/// models (one prebuilt mesh each), then lines,
 /// bars and particles as camera-facing quads in rlgl's batch. raylib is right-handed, so everything
 /// handed to it has z mirrored.
 /// </summary>
@@ -25,6 +26,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly WorldShaders _shaders = new();
     private readonly StaticWorld _static = new();
     private readonly DynamicBatches _dynamic = new();
+    private readonly BakedMeshes _baked = new();
     private readonly Billboards _billboards;
     private readonly List<ECamera> _cameras = [];
     private RayMaterial _material;
@@ -104,6 +106,7 @@ internal sealed partial class WorldRenderer : IDisposable
 
         _dynamic.Build(registry.DynamicMeshes, cam.CullingMask, poses);
         DrawSurfaces(transparent: false, cam.CullingMask);
+        DrawModels(registry, cam.CullingMask, poses);
         if (first || !cam.ClearDepthOnly) DrawSky(view, look, sun, width, height);
         DrawSurfaces(transparent: true, cam.CullingMask);
         DrawCalls += _billboards.Draw(registry, view, cam.CullingMask, poses);
@@ -244,14 +247,31 @@ internal sealed partial class WorldRenderer : IDisposable
         if (transparent) Rlgl.EnableDepthMask();
     }
 
-    private unsafe void DrawMesh(Mesh mesh, SurfaceKey key, Shader shader)
+    private static readonly SurfaceKey BakedSurface = new(null, false, false, 0);
+
+    /// <summary>Baked models (the guns in hand): one prebuilt mesh and one draw each.</summary>
+    private void DrawModels(RenderRegistry registry, int mask, RenderPoses poses)
+    {
+        var shader = _shaders.Valid ? _shaders.Lit : _defaultShader;
+        var models = registry.Models;
+        for (int i = 0; i < models.Count; i++)
+        {
+            var r = models[i];
+            if (r.Model is not { } model || (mask & (1 << r.GameObject.Layer)) == 0 || !r.IsActiveAndEnabled) continue;
+            DrawMesh(_baked.MeshOf(model), BakedSurface, shader, BakedMeshes.DrawMatrix(poses.LocalToWorld(r.Transform)));
+        }
+    }
+
+    private void DrawMesh(Mesh mesh, SurfaceKey key, Shader shader) => DrawMesh(mesh, key, shader, Matrix4x4.Identity);
+
+    private unsafe void DrawMesh(Mesh mesh, SurfaceKey key, Shader shader, in Matrix4x4 transform)
     {
         if (mesh.TriangleCount == 0) return;
         _shaders.SetUnlit(key.Unlit);
         _material.Shader = shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(key.Texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        Raylib.DrawMesh(mesh, _material, transform);
         DrawCalls++;
     }
 
@@ -262,6 +282,7 @@ internal sealed partial class WorldRenderer : IDisposable
         DisposeTargets();
         _static.Dispose();
         _dynamic.Dispose();
+        _baked.Dispose();
         _shaders.Dispose();
         _textures.Dispose();
         // The material's maps are ours; its shader and textures are freed above.
@@ -273,6 +294,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         public readonly Vector3 GamePosition, Eye, Forward, Right, Up;
         public readonly Vector2 TanHalf;
+        public readonly float Near;
         public readonly Matrix4x4 View, Projection;
 
         public CameraView(ECamera cam, int width, int height, RenderPoses poses)
@@ -287,6 +309,7 @@ internal sealed partial class WorldRenderer : IDisposable
             float aspect = width / (float)height;
             float fov = Math.Clamp(cam.FieldOfView, MinFieldOfView, MaxFieldOfView) * DegToRad;
             float near = MathF.Max(cam.NearClip, 1e-3f);
+            Near = near;
             float far = MathF.Max(cam.FarClip, near * 2f);
             float tan = MathF.Tan(fov * 0.5f);
             TanHalf = new Vector2(tan * aspect, tan);

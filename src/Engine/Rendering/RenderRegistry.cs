@@ -13,6 +13,7 @@ public sealed class RenderRegistry
     private readonly SlotList<LineRenderer> _lines = new();
     private readonly SlotList<WorldBar> _bars = new();
     private readonly SlotList<ParticleEmitter> _emitters = new();
+    private readonly SlotList<ModelRenderer> _models = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras.Items;
     public IReadOnlyList<MeshRenderer> DynamicMeshes => _dynamicMeshes.Items;
@@ -21,6 +22,7 @@ public sealed class RenderRegistry
     public IReadOnlyList<LineRenderer> Lines => _lines.Items;
     public IReadOnlyList<WorldBar> Bars => _bars.Items;
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters.Items;
+    public IReadOnlyList<ModelRenderer> Models => _models.Items;
 
     /// <summary>Bumped whenever a static renderer comes or goes, so merged map geometry knows to rebuild.</summary>
     public int StaticVersion { get; private set; }
@@ -49,6 +51,8 @@ public sealed class RenderRegistry
     internal void Remove(WorldBar c) => _bars.Remove(c);
     internal void Add(ParticleEmitter c) => _emitters.Add(c);
     internal void Remove(ParticleEmitter c) => _emitters.Remove(c);
+    internal void Add(ModelRenderer c) => _models.Add(c);
+    internal void Remove(ModelRenderer c) => _models.Remove(c);
 
     internal void Add(MeshRenderer m)
     {

@@ -20,7 +20,8 @@ public static class PracticeScene
     public static void Register(GameRuntime runtime, string contentDir) =>
         runtime.Scenes.Register(Name, scene => Build(scene, contentDir));
 
-    private static IEnumerable<float> Build(Scene scene, string contentDir)
+    /// <summary>The practice round, with <paramref name="extras"/> built into it last (the arsenal's viewer scenes).</summary>
+    public static IEnumerable<float> Build(Scene scene, string contentDir, Action? extras = null)
     {
         var map = new BuiltMap();
         foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, MapFile, map)) yield return p * 0.95f;
@@ -39,6 +40,7 @@ public static class PracticeScene
         PlayerRig.Build(spawn.Position, spawn.Yaw, equipWeapons: holder => WeaponRig.Attach(holder));
         new GameObject("PointerCapture").AddComponent<PracticePointer>();
         GameRuntime.Current.Scenes.LoadScene(ControllerScene.Name, LoadSceneMode.Additive);
+        extras?.Invoke();
         yield return 1f;
     }
 }

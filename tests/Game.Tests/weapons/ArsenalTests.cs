@@ -77,6 +77,37 @@ public sealed class ArsenalTests
     }
 
     [Fact]
+    public void Every_gun_in_hand_is_two_prebuilt_meshes_shared_by_every_copy_and_the_charge_takes_its_own()
+    {
+        var (rt, s, _) = Raised(0);
+        using (rt)
+        {
+            var catalog = WeaponCatalog.Current;
+            var second = WeaponRig.Attach(new GameObject("SecondHolder").Transform);
+            for (int id = 0; id < catalog.Count; id++)
+            {
+                var (body, hands) = Baked(s.Gun(id)!);
+                int solid = catalog[id].Model.Parts.Count(p => p.Paint != "glass");
+                Assert.Equal(solid, body.Parts.Count);
+                Assert.NotEmpty(hands.Parts);
+                var (body2, hands2) = Baked(second.Gun(id)!);
+                Assert.Same(body, body2);
+                Assert.Same(hands, hands2);
+            }
+            var charge = s.Gun(weaponselector.RemoteExplosiveId)!.GetComponent<remoter>()!.handbomb!;
+            Assert.NotNull(charge.Transform.Find(GunModels.BodyName)?.GameObject.GetComponent<ModelRenderer>());
+        }
+    }
+
+    private static (BakedModel Body, BakedModel Hands) Baked(genericShooter gun)
+    {
+        var found = new List<ModelRenderer>();
+        gun.GameObject.GetComponentsInChildren(found, includeInactive: true);
+        return (found.Single(m => m.GameObject.Name == GunModels.BodyName && m.Transform.Parent?.GameObject.Name != "Twin").Model!,
+                found.Single(m => m.GameObject.Name == GunModels.HandsName && m.Transform.Parent?.GameObject.Name != "Twin").Model!);
+    }
+
+    [Fact]
     public void A_clip_gun_fires_once_per_shot_clip_and_refuses_while_it_plays()
     {
         var (rt, _, gun) = Raised(14);

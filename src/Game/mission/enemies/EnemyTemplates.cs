@@ -88,7 +88,12 @@ public static class EnemyTemplates
     public const float FarDistance = 40f;
     private static readonly (string Name, string File)[] FarLineups = [("warehouse", "warehouse.json"), ("compound", "compound.json"), ("town", "town.json")];
 
-    private static IEnumerable<float> BuildLineup(Scene scene, GameRuntime rt, string contentDir, string mapFile, float distance, bool towardsEnemies)
+    /// <summary>The near line-up, with <paramref name="extras"/> given the row's centre and the eye.</summary>
+    public static IEnumerable<float> BuildLineup(Scene scene, GameRuntime rt, string contentDir, Action<Vector3, Vector3> extras) =>
+        BuildLineup(scene, rt, contentDir, LineupMap, LineupDistance, towardsEnemies: false, extras);
+
+    private static IEnumerable<float> BuildLineup(Scene scene, GameRuntime rt, string contentDir, string mapFile, float distance, bool towardsEnemies,
+        Action<Vector3, Vector3>? extras = null)
     {
         var map = new BuiltMap();
         foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, mapFile, map)) yield return p;
@@ -117,7 +122,9 @@ public static class EnemyTemplates
             // Standing still to be looked at: no thinking, no walking off.
             if (enemy.GetComponent<EnemyBrain>() is { } brain) brain.Enabled = false;
         }
-        FreeLookCamera.Create(spawn.Position + new Vector3(0f, ViewerEyeHeight, 0f), yaw);
+        var eye = spawn.Position + new Vector3(0f, ViewerEyeHeight, 0f);
+        FreeLookCamera.Create(eye, yaw);
+        extras?.Invoke(centre, eye);
         yield return 1f;
     }
 }

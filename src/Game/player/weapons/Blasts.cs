@@ -22,6 +22,7 @@ public sealed class Blasts : Component
     public static Blasts? Instance;
 
     private static readonly Material Fire = new("blast_fire", Color.Hex("#FFB347")) { Unlit = true, Transparent = true };
+    private static readonly Material FireCore = new("blast_core", Color.Hex("#FFF6DA")) { Unlit = true };
     private static readonly Material GrenadeBody = new("grenade_body", Color.Hex("#3F4A2E"));
     private static readonly Material RocketBody = new("rocket_body", Color.Hex("#5E6B3A"));
     private static readonly Material RocketHead = new("rocket_head", Color.Hex("#2E3326"));
@@ -132,6 +133,7 @@ public sealed class Blasts : Component
         go.SetActive(false);
         var ball = new GameObject("Fireball", go.Transform);
         var mesh = ball.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Material = Fire; m.Size = Vector3.One; });
+        var heart = new GameObject("Core", go.Transform).AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Material = FireCore; m.Size = Vector3.One; });
         var smoke = new GameObject("Smoke", go.Transform).AddComponent<ParticleEmitter>(e => e.Preset = ParticlePreset.Smoke);
         var debris = new GameObject("Debris", go.Transform).AddComponent<ParticleEmitter>(e => e.Preset = ParticlePreset.Debris);
         var sparks = new GameObject("Sparks", go.Transform).AddComponent<ParticleEmitter>(e => e.Preset = ParticlePreset.Sparks);
@@ -141,6 +143,7 @@ public sealed class Blasts : Component
         {
             e.explodeSounds = [.. clips.Where(c => c is not null).Select(c => c!)];
             e.fireball = mesh;
+            e.core = heart;
             e.smoke = smoke;
             e.debris = debris;
             e.sparks = sparks;

@@ -143,8 +143,8 @@ public static class GunKinds
             default:
                 Clip(remoter.PlaceClip, 0.6f);
                 var charge = new GameObject("Charge", model) { Layer = Layers.FirstPerson };
-                for (int i = model.Children.Count - 1; i >= 0; i--)
-                    if (model.Children[i].GameObject.Name == "Part" && i < info.Model.Parts.Count) model.Children[i].SetParent(charge.Transform);
+                // The recipe's mesh is the charge in hand; the hands stay when it is placed.
+                model.Find(GunModels.BodyName)?.SetParent(charge.Transform, keepWorld: false);
                 GunModels.Piece(model, "box", new Vector3(0.035f, 0.09f, 0.03f), new Vector3(0.03f, -0.05f, -0.03f), new Vector3(-10f, 0f, 0f), "grip", Color.Hex("#1C1E20"));
                 GunModels.Piece(model, "sphere", new Vector3(0.016f), new Vector3(0.03f, 0f, -0.03f), Vector3.Zero, "accent", Color.Hex("#C03030"));
                 action = go.AddComponent<remoter>(r => { r.handbomb = charge; r.placeSound = SoundBank.Get("charge_beep"); });

@@ -20,6 +20,26 @@ public sealed class explosionForce : Component
     private const float FireballTime = 0.45f;     // seconds the fireball grows and fades
     private const float FireballSize = 4.2f;      // metres across at its largest
     private const float FlashIntensity = 6f;
+    private const float CoreShare = 0.55f;        // the white-hot heart, as a share of the fireball
+    private const float CoreTime = 0.3f;          // seconds the heart burns
+    private const float FireballLift = 0.35f;     // the ball's centre over the blast point, as a share of its size
+
+    // The shell cools from a white-yellow flash to a thin dark orange as it grows; steps made once.
+    private static readonly Material[] FireFade = MakeFade(8);
+
+    private static Material[] MakeFade(int steps)
+    {
+        var hot = Color.Hex("#FFD27A");
+        var cool = Color.Hex("#A8321A");
+        var m = new Material[steps];
+        for (int i = 0; i < steps; i++)
+        {
+            float k = i / (float)(steps - 1);
+            var c = new Color(MathUtil.Lerp(hot.R, cool.R, k), MathUtil.Lerp(hot.G, cool.G, k), MathUtil.Lerp(hot.B, cool.B, k), 0.95f * MathF.Pow(1f - k, 0.6f) + 0.04f);
+            m[i] = new Material("blast_fire_" + i, c) { Unlit = true, Transparent = true };
+        }
+        return m;
+    }
     private const float ShockMargin = 2f;         // metres beyond the radius at which the player is still shaken
     private const int SmokeBurst = 40, DebrisBurst = 30, SparkBurst = 40;
     // Static world geometry that stops a blast: the map's layer.
@@ -33,7 +53,7 @@ public sealed class explosionForce : Component
     public AudioClip[] explodeSounds = [];
     public Vector3 myrotation;
 
-    public MeshRenderer? fireball;
+    public MeshRenderer? fireball, core;
     public ParticleEmitter? smoke, debris, sparks;
     public Light? flash;
 
@@ -119,7 +139,19 @@ public sealed class explosionForce : Component
         {
             bool show = t < 1f;
             if (fireball.GameObject.ActiveSelf != show) fireball.GameObject.SetActive(show);
-            fireball.Transform.LocalScale = new Vector3(FireballSize * (0.3f + 0.7f * MathF.Sqrt(t)));
+            float size = FireballSize * (0.3f + 0.7f * MathF.Sqrt(t));
+            fireball.Transform.LocalScale = new Vector3(size, size * 0.85f, size);
+            fireball.Transform.LocalPosition = new Vector3(0f, size * FireballLift, 0f);
+            fireball.Material = FireFade[Math.Min(FireFade.Length - 1, (int)(t * FireFade.Length))];
+        }
+        if (core is not null)
+        {
+            float c = Math.Clamp(age / CoreTime, 0f, 1f);
+            bool show = c < 1f;
+            if (core.GameObject.ActiveSelf != show) core.GameObject.SetActive(show);
+            float size = FireballSize * CoreShare * MathF.Sin(MathF.PI * (0.25f + 0.75f * c));
+            core.Transform.LocalScale = new Vector3(MathF.Max(size, 0.01f));
+            core.Transform.LocalPosition = new Vector3(0f, FireballSize * 0.3f * FireballLift + size * 0.3f, 0f);
         }
         if (flash is not null) flash.Intensity = FlashIntensity * (1f - t);
         if (Time.Elapsed >= _putAwayAt) GameObject.SetActive(false);
