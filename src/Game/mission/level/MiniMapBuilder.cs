@@ -16,8 +16,8 @@ public static class MiniMapBuilder
 {
     public const string CameraName = "MiniMapCamera";
     public const string CanvasName = "MiniMapHud";
-    public const int Pixels = 224;          // the picture's side: small, so its view costs little
-    public const int RefreshEvery = 2;      // frames between redraws
+    public const int Pixels = 192;          // the picture's side: small, so its view costs little
+    public const int RefreshEvery = 4;      // frames between redraws: 15 a second at 60 fps is plenty for a map
     public const float Height = 70f;        // metres: over every roof of the maps
     public const float HalfView = 28f;      // metres from the player to the picture's edge
     public const float MarkHeight = 22f;    // metres a character's mark floats over him, out of the way of other views
