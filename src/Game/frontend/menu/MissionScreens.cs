@@ -184,10 +184,10 @@ public sealed class EpisodeSelectionHandlerScript : Component
     {
         EpisodeProgress.OpenByProgress();
         UpdateEpisodeState();
-        SetHighlighter(MMDataPersistenceHolderScript.Instance?.selectedEpisode ?? 0);
+        // A locked episode (picked on another screen) is not the one to mark here.
+        int selected = MMDataPersistenceHolderScript.Instance?.selectedEpisode ?? 0;
+        SetHighlighter(IsOpen(selected) ? selected : 0);
     }
-
-    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     public static bool IsOpen(int episode) => EpisodeProgress.IsOpen(episode);
 

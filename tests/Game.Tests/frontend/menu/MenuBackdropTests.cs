@@ -42,6 +42,18 @@ public sealed class MenuBackdropTests
     }
 
     [Fact]
+    public void A_whole_loop_of_the_backdrop_with_the_tutorial_blinking_allocates_nothing()
+    {
+        using var m = new MenuFixture();
+        Assert.True(m.Slot(Home).Transform.Find("TutorialCard")!.GameObject.ActiveSelf);
+        // Past the services' start-up steps and one loop: the first explosion sets its fade up once.
+        m.Rt.StepSeconds(MenuBuilder.MenuFightSeconds + 3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m.Rt.StepSeconds(MenuBuilder.MenuFightSeconds + 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void On_the_flag_screen_the_focus_and_the_chosen_flag_look_different()
     {
         using var m = new MenuFixture(() => Prefs.SetInt("SelectedFlagID", 3));
