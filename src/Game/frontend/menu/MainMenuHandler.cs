@@ -261,8 +261,12 @@ public sealed class MainMenuHandler : Component
         _underDesktop.Clear();
     }
 
+    /// <summary>Back from match finding when a panel outside the slots opened it; any other jump clears it.</summary>
+    public Action? ReturnFromMatchFinding;
+
     public void TriggerScreenByID(int screenID)
     {
+        ReturnFromMatchFinding = null;
         if (screenID is SoloMissions or NextMatch) F_storyMode.MM_LS.storymode = false;
         else if (screenID == Story) F_storyMode.MM_LS.storymode = true;
         MenuServices.ButtonSound(0);
@@ -295,6 +299,13 @@ public sealed class MainMenuHandler : Component
     {
         if (_Background is not null && _BGforScreens.Length > 0 && _BGforScreens[0] is { } bg) _Background.Sprite = bg;
         if (IsShown(Profile)) { Hide(Profile); MenuServices.ButtonSound(1); return; }
+        if (IsShown(NextMatch) && ReturnFromMatchFinding is { } outside)
+        {
+            ReturnFromMatchFinding = null;
+            outside();
+            MenuServices.ButtonSound(1);
+            return;
+        }
         // Back retraces the way the player came; the table below is for a page opened on its own.
         if (!IsShown(Home) && GoBack()) { MenuServices.ButtonSound(1); return; }
         int first = -1;

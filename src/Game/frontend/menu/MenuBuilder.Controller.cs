@@ -1,6 +1,7 @@
 using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Engine.UI;
+using Steelfront.Game.Deathmatch;
 using Steelfront.Game.Player;
 using Steelfront.Game.Store;
 
@@ -118,8 +119,7 @@ public static partial class MenuBuilder
             plate.GradientBottom = Theme.Ink.WithAlpha(0.92f);
             Caption(b.GameObject, "Name", names[i], Theme.Body + 2f, Theme.Text, TextAnchor.UpperLeft, spacing: 3f).Stretch(20, 20, 20, 20);
             bool team = i is (int)csmodeSelection.Panel.compitive or (int)csmodeSelection.Panel.DeathMatch;
-            // Team matches open a note for now: say so on the card, before the player picks it.
-            Caption(b.GameObject, "Kind", team ? "TEAM MATCH  -  COMING LATER" : "SOLO  -  " + ctx.Content.Environments.Count + " ENVIRONMENTS",
+            Caption(b.GameObject, "Kind", team ? "TEAM MATCH  -  " + ctx.Content.Battlegrounds.Count + " BATTLEGROUNDS" : "SOLO  -  " + ctx.Content.Environments.Count + " ENVIRONMENTS",
                 Theme.Small - 4f, team ? Theme.Accent : Theme.TextDim, TextAnchor.UpperLeft, spacing: 2f).Stretch(20, 54, 20, 20);
             var locked = UiBuild.Node(b.GameObject, "Locked");
             locked.Rect().Stretch();
@@ -158,7 +158,7 @@ public static partial class MenuBuilder
         return page;
     }
 
-    /// <summary>The seven mode panels: deathmatch kinds wait for match finding, the others list environments.</summary>
+    /// <summary>The seven mode panels: team kinds list battlegrounds, the others environments.</summary>
     private static void BuildModePanels(Ctx ctx, GameObject layer, csmodeSelection modes)
     {
         var envs = ctx.Content.Environments;
@@ -167,7 +167,7 @@ public static partial class MenuBuilder
             string title = p < ctx.Content.Modes.Count ? ctx.Content.Modes[p] : "MODE";
             if (p is (int)csmodeSelection.Panel.compitive or (int)csmodeSelection.Panel.DeathMatch)
             {
-                modes.Panels_[p] = ControllerComingLater(layer, "ModePanel" + p, title, "Team matches against other squads arrive with the next deployment.");
+                modes.Panels_[p] = BuildTeamModePanel(ctx, layer, modes, p, title);
                 continue;
             }
             var page = UiBuild.Node(layer, "ModePanel" + p);
@@ -225,6 +225,41 @@ public static partial class MenuBuilder
             page.SetActive(false);
             modes.Panels_[p] = page;
         }
+    }
+
+    /// <summary>
+    /// A team kind's battlegrounds, open or locked in that kind: an open one, its fee paid, goes
+    /// straight to the menu's match finding, whose Back comes here again.
+    /// </summary>
+    private static GameObject BuildTeamModePanel(Ctx ctx, GameObject layer, csmodeSelection modes, int mode, string title)
+    {
+        var page = UiBuild.Node(layer, "ModePanel" + mode);
+        page.Rect().Stretch();
+        UiBuild.Panel(page, "Catcher", Color.Clear).Stretch();
+        Header(page, title, "TEAM DEATHMATCH  -  5 VS 5  -  EACH BATTLEGROUND FINDS A MATCH", besideBack: true);
+        var env = page.AddComponent<EnvSelectionScript>();
+        var bg = page.AddComponent<TDMBattleGroundSelectionScript>();
+        bg.ModeNo = mode;
+        var h = ctx.Handler;
+        bg.select = id =>
+        {
+            env.playAmount = 0;
+            env.BtnOnEnvClick(id);
+            if (!env.AmountTDMReduct() || MainMenuController.instance is not { } controller) return;
+            page.SetActive(false);
+            controller.GetScreen(MainMenuController.Screens.MainMenu);
+            h.TriggerScreenByID(MainMenuHandler.NextMatch);
+            h.ReturnFromMatchFinding = () =>
+            {
+                h.GoBack();
+                controller.method_backBTN();
+                modes.BTN_Panel_Active(mode);
+            };
+        };
+        var first = BattlegroundCards(ctx, page, env, bg, 20f);
+        FocusOn(page, first);
+        page.SetActive(false);
+        return page;
     }
 
     /// <summary>The levels of the environment chosen on a mode panel, ten to a row.</summary>

@@ -19,9 +19,6 @@ public static partial class MenuBuilder
         var env = page.AddComponent<EnvSelectionScript>();
         var bg = page.AddComponent<TDMBattleGroundSelectionScript>();
         var grounds = ctx.Content.Battlegrounds;
-        env.envAmount = new int[grounds.Count];
-        env.btnBorder = new GameObject?[grounds.Count];
-        bg.BtnsLevelG1 = new GameObject?[grounds.Count];
         bg.select = env.BtnOnEnvClick;
         bg.TDM_Loader = () =>
         {
@@ -31,9 +28,28 @@ public static partial class MenuBuilder
         };
         var balance = CoinBadge(page, "Balance");
         env.coinText = CoinLabel.On(balance);
+        var first = BattlegroundCards(ctx, page, env, bg, -10f);
+        var random = UiBuild.Button(page, "Random", "RANDOM", () => bg.OnBtnRandomClick(grounds.Count));
+        random.Place(BottomRight, new Vector2(220, 64), new Vector2(-Margin - 320, -40));
+        var find = UiBuild.Button(page, "FindMatch", "FIND MATCH", () => bg.TDM_Loader?.Invoke(), accent: true);
+        find.Place(BottomRight, new Vector2(300, 64), new Vector2(-Margin, -40));
+        FocusOn(page, first);
+        return page;
+    }
+
+    /// <summary>
+    /// A card per battleground with its fee and lock (child 0 locked, child 1 open), and the note for
+    /// too few coins: the cards choose through <paramref name="bg"/>, the fees are kept by <paramref name="env"/>.
+    /// </summary>
+    private static Button? BattlegroundCards(Ctx ctx, GameObject page, EnvSelectionScript env, TDMBattleGroundSelectionScript bg, float y)
+    {
+        var grounds = ctx.Content.Battlegrounds;
+        env.envAmount = new int[grounds.Count];
+        env.btnBorder = new GameObject?[grounds.Count];
+        bg.BtnsLevelG1 = new GameObject?[grounds.Count];
         var cards = UiBuild.Node(page, "Cards");
         const float W = 270f, H = 260f;
-        cards.Rect().Place(Centre, new Vector2(grounds.Count * W + (grounds.Count - 1) * 20f, H), new Vector2(0, -10));
+        cards.Rect().Place(Centre, new Vector2(grounds.Count * W + (grounds.Count - 1) * 20f, H), new Vector2(0, y));
         var row = cards.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 20f;
         var sprites = ctx.Backdrops;
@@ -55,7 +71,6 @@ public static partial class MenuBuilder
             var dot = UiBuild.Panel(card.GameObject, "CoinIcon", Theme.Coin, 8f);
             dot.Place(TopLeft, new Vector2(16, 16), new Vector2(18, 204));
             Caption(card.GameObject, "Fee", MainMenuHandler.Number(grounds[i].Fee) + " ENTRY", Theme.Body - 2f, Theme.Coin).Place(TopLeft, new Vector2(200, 30), new Vector2(42, 197));
-            // The lock's two looks: child 0 locked, child 1 open.
             var lockNode = UiBuild.Node(card.GameObject, "Lock");
             lockNode.Rect().Place(TopRight, new Vector2(120, 28), new Vector2(-18, 22));
             var locked = Caption(lockNode, "Locked", "WATCH TO OPEN", Theme.Small - 4f, Theme.Accent, TextAnchor.MiddleRight);
@@ -73,12 +88,7 @@ public static partial class MenuBuilder
         warn.Place(BottomCentre, new Vector2(700, 30), new Vector2(0, -130));
         warn.GameObject.SetActive(false);
         env.notEnoughCoins = warn.GameObject;
-        var random = UiBuild.Button(page, "Random", "RANDOM", () => bg.OnBtnRandomClick(grounds.Count));
-        random.Place(BottomRight, new Vector2(220, 64), new Vector2(-Margin - 320, -40));
-        var find = UiBuild.Button(page, "FindMatch", "FIND MATCH", () => bg.TDM_Loader?.Invoke(), accent: true);
-        find.Place(BottomRight, new Vector2(300, 64), new Vector2(-Margin, -40));
-        FocusOn(page, first);
-        return page;
+        return first;
     }
 
     /// <summary>Match finding: both sides' slots filling one by one, the countdown, the battleground and START.</summary>

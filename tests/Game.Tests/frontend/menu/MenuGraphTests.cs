@@ -27,6 +27,8 @@ public sealed class MenuGraphTests
         for (int mode = 1; mode <= 3; mode++) Prefs.SetInt("WvMode" + mode, 1);
         Prefs.SetInt("LVL_Unlocked0", 2);
         Prefs.SetInt("storymode", 3);
+        // Enough for a battleground's fee, so a team kind's battlegrounds walk on into match finding.
+        Prefs.SetInt("haveCoins", 5000);
     };
 
     [Theory]
@@ -74,6 +76,7 @@ public sealed class MenuGraphTests
             // The walk reached the screens a player can get to from Home.
             Assert.True(seen.Count >= 12, $"only {seen.Count} screens reached: " + string.Join(", ", seen.Keys));
             if (_save is not null) Assert.Contains(seen.Keys, k => k.Contains("LevelSelection", StringComparison.Ordinal));
+            if (_save is not null) Assert.Contains(seen.Keys, k => k.Contains("ModePanel2", StringComparison.Ordinal));
         }
         finally
         {

@@ -75,6 +75,49 @@ public sealed class MenuModesTests
         Assert.True(m.Handler.IsShown(MainMenuHandler.Home));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void An_open_team_kind_finds_a_match_on_the_battleground_picked_and_a_locked_one_asks_for_a_video(int kind)
+    {
+        using var m = new MenuFixture(() =>
+        {
+            Prefs.SetInt("WvMode2", 1);
+            Prefs.SetInt("haveCoins", 5000);
+        });
+        m.Click(0, "Buttons/Operations");
+        var modes = Modes(m);
+        m.Click(modes.GameObject, "Modes/Mode" + kind);
+        var panel = modes.Panels_[kind]!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(1, m.Holder.selectedMode);
+
+        // No advert has loaded: the locked battleground stays shut and the panel stays.
+        m.Click(panel, "Cards/Ground1");
+        AdsHarness.Settle(m.Rt);
+        Assert.Equal(VornAdsManager.NoVideoText, VornAdsManager.instance!.ToastText!.Content);
+        Assert.False(SaveKeys.BattlegroundUnlocked(1, kind).IsOne);
+        Assert.True(panel.ActiveSelf);
+        Assert.False(m.Handler.IsShown(MainMenuHandler.NextMatch));
+
+        // Back from match finding is this panel again, the fee kept.
+        m.Click(panel, "Cards/Ground0");
+        Assert.True(m.Handler.IsShown(MainMenuHandler.NextMatch));
+        Assert.Equal(4500, Wallet.Balance);
+        m.Tap(Key.Escape);
+        Assert.False(m.Handler.IsShown(MainMenuHandler.NextMatch));
+        Assert.True(panel.ActiveSelf);
+        m.Tap(Key.Escape);
+        Assert.True(modes.GameObject.ActiveSelf);
+
+        m.Click(modes.GameObject, "Modes/Mode" + kind);
+        m.Click(panel, "Cards/Ground0");
+        var finder = m.Slot(MainMenuHandler.NextMatch).GetComponent<Steelfront.Game.Deathmatch.MultiplayerHandlerScript>()!;
+        Assert.Equal((1, 0), (m.Holder.selectedMode, finder.rEnv));
+        finder.BtnStartOnClick();
+        Assert.True(m.Rt.StepUntil(() => m.Rt.Scenes.Active.Name == Steelfront.Game.Scenes.DeathmatchScene.Battlegrounds[0], 1200));
+    }
+
     [Fact]
     public void An_open_environment_of_a_mode_starts_its_highest_unlocked_level()
     {
