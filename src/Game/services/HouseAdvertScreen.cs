@@ -87,6 +87,7 @@ public sealed class HouseAdvertScreen : Component
     private void Back()
     {
         if (_shown is not { IsOver: false } p) return;
+        VornAdsManager.BackTaken();
         if (p.ConfirmingClose) p.KeepWatching();
         else p.RequestClose();
     }
@@ -134,7 +135,8 @@ public sealed class HouseAdvertScreen : Component
         {
             if (secs == 0) Log.Info("advert countdown done");
             _secondsShown = secs;
-            Countdown.Content = p.CountdownDone ? (p.Rewarded ? "\u2713" : "") : SecondsText[secs];
+            // The game's font has no tick mark: a watched-out video says so in letters.
+            Countdown.Content = p.CountdownDone ? (p.Rewarded ? "OK" : "") : SecondsText[secs];
         }
         if (ProgressFill is not null) ProgressFill.FillAmount = p.Progress;
         bool closable = p.CanClose;
@@ -161,10 +163,12 @@ public sealed class HouseAdvertScreen : Component
         var ads = VornAdsManager.instance?.AdNetworkContainer;
         if (ads is not null && _shown is null)
         {
-            // The small strip stays off while a mission is played (it would sit over the HUD) and
-            // under the loading cover, whose progress bar runs along the foot of the screen.
+            // The small strip stays off while a mission is played (it would sit over the HUD),
+            // under the loading cover, whose progress bar runs along the foot of the screen, and
+            // over the display and controls panel, whose Back button sits in that corner.
             bool loading = Frontend.LoadingScreen.instance is { IsShowing: true };
-            if (ads.BannerWanted && Mission.GP_UIManagerScript.instance is null && !loading) small = ads.bannerAd?.View?.Creative;
+            bool settings = Frontend.Settings.DesktopSettingsScreen.instance is not null;
+            if (ads.BannerWanted && Mission.GP_UIManagerScript.instance is null && !loading && !settings) small = ads.bannerAd?.View?.Creative;
             // The rectangle belongs to the loading, pause and result screens, never over live play
             // (a mission started straight from the command line never passed a loading screen's hide).
             bool livePlay = Mission.GP_UIManagerScript.instance is { PointerFree: false } && !loading;

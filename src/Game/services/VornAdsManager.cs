@@ -114,7 +114,17 @@ public sealed class VornAdsManager : Component
 
     /// <summary>An advert or one of the manager's modal panels is up: Esc and the pad's B are theirs, not the screen's under them.</summary>
     public static bool TakesInput =>
-        instance is { } m && (IsCoveringScreen || m.NoInternetPanel is { ActiveSelf: true } || m.UpdatePanel is { ActiveSelf: true });
+        instance is { } m && (IsCoveringScreen || m._backTakenFrame == Time.FrameCount
+                              || m.NoInternetPanel is { ActiveSelf: true } || m.UpdatePanel is { ActiveSelf: true });
+
+    // The Esc that closes an advert is gone by the time the screen under it reads its keys.
+    private long _backTakenFrame = -1;
+
+    /// <summary>An advert used this frame's back press: nothing under it may act on it too.</summary>
+    public static void BackTaken()
+    {
+        if (instance is { } m) m._backTakenFrame = Time.FrameCount;
+    }
 
     private Action? _onBack;
 

@@ -58,6 +58,24 @@ public sealed class AdvertCallSiteTests
         Assert.Equal(gate == Gate.On, RectOnScreen);
     }
 
+    [Fact]
+    public void The_advert_strip_keeps_off_the_display_and_controls_panel_and_comes_back_after_it()
+    {
+        using var m = new MenuFixture();
+        Arrange(m.Rt, Gate.On);
+        var screen = GameObject.FindObjectOfType<HouseAdvertScreen>()!;
+        Assert.True(m.Rt.StepUntil(() => screen.Banner!.ActiveSelf, 600));
+
+        m.Handler.Show(MainMenuHandler.DesktopSettings);
+        m.Rt.StepFrames(2);
+        Assert.False(screen.Banner!.ActiveSelf);
+
+        m.Tap(Key.Escape);
+        m.Rt.StepFrames(2);
+        Assert.False(m.Handler.IsShown(MainMenuHandler.DesktopSettings));
+        Assert.True(screen.Banner.ActiveSelf);
+    }
+
     [Theory]
     [MemberData(nameof(Gates))]
     public void The_loading_cover_carries_the_rectangle_and_the_cross_promotion_card_and_takes_them_away(Gate gate)
@@ -150,6 +168,55 @@ public sealed class AdvertCallSiteTests
         Assert.Equal(gate == Gate.On, RectOnScreen);
         result.BtnNextTDMMatch();
         Assert.False(Adapter.RectBannerAdActive);
+    }
+
+    [Fact]
+    public void The_esc_that_closes_the_pause_advert_leaves_the_game_paused_and_the_next_one_resumes()
+    {
+        using var w = Steelfront.Game.Tests.Mission.Hud.HudWorld.Start();
+        var rt = w.Runtime;
+        Arrange(rt, Gate.On);
+        const int pause = Steelfront.Game.Mission.GP_UIManagerScript.PauseScreen;
+
+        w.Tap(Key.Escape);
+        var p = WaitForAdvert(rt);
+        Assert.True(rt.StepUntil(() => p.CountdownDone, 60 * 10));
+        w.Tap(Key.Escape);
+        Assert.True(p.IsOver);
+        Assert.True(w.Hud.IsScreenShowing(pause));
+        rt.StepSeconds(2f);
+        Assert.Null(Network.Showing);
+
+        w.Tap(Key.Escape);
+        Assert.False(w.Hud.IsScreenShowing(pause));
+    }
+
+    [Fact]
+    public void The_click_that_closes_an_advert_over_play_does_not_fire_the_gun()
+    {
+        var (rt, _, gun) = Steelfront.Game.Tests.Weapons.ArsenalTests.Raised(0);
+        using (rt)
+        {
+            Arrange(rt, Gate.On);
+            int before = gun.currentammo;
+            Ads.ShowInterstitial();
+            var p = WaitForAdvert(rt);
+            Assert.True(rt.StepUntil(() => p.CountdownDone, 60 * 10));
+            // The button takes the click on release: the press lands while the advert is up.
+            rt.Input.SetMouseButton(MouseButton.Left, true);
+            rt.StepFrames(2);
+            rt.Input.SetMouseButton(MouseButton.Left, false);
+            p.RequestClose();
+            rt.StepFrames(2);
+            Assert.True(p.IsOver);
+            Assert.Equal(before, gun.currentammo);
+
+            // The same hold in play does fire.
+            rt.StepSeconds(1f);
+            rt.Input.SetMouseButton(MouseButton.Left, true);
+            rt.StepSeconds(0.3f);
+            Assert.True(gun.currentammo < before);
+        }
     }
 
     private static void WatchInterstitialOut(GameRuntime rt)

@@ -53,7 +53,8 @@ public static partial class MenuBuilder
             var cover = UiBuild.Panel(marks, "Lock", new Color(0.02f, 0.03f, 0.04f, 0.72f), 8f);
             cover.RaycastTarget = false;
             cover.Stretch();
-            Caption(cover.GameObject, "Locked", "LOCKED", Theme.Small - 2f, Theme.TextDim, TextAnchor.MiddleCenter, spacing: 4f).Stretch();
+            // In the corner where NEXT shows, clear of the level's name.
+            Caption(cover.GameObject, "Locked", "LOCKED", Theme.Small - 4f, Theme.TextDim, TextAnchor.LowerRight, spacing: 4f).Stretch(0, 0, 12, 8);
         }
         grid.Rebuild();
         page.AddComponent<MM_LS>(ls =>

@@ -69,8 +69,12 @@ public sealed class DesktopSettingsScreen : Component
         }
     }
 
+    /// <summary>The panel on screen now, if any: it fills the window, so the advert strip keeps off it.</summary>
+    public static DesktopSettingsScreen? instance;
+
     protected override void OnEnable()
     {
+        instance = this;
         if (UIEventSystem.Current is { } events) events.BackPressed += _backHandler;
         Refresh();
         ShowTab(ActiveTab);
@@ -79,6 +83,7 @@ public sealed class DesktopSettingsScreen : Component
 
     protected override void OnDisable()
     {
+        if (instance == this) instance = null;
         if (UIEventSystem.Current is { } events) events.BackPressed -= _backHandler;
         if (Capture is { IsCapturing: true }) Capture.Cancel();
     }

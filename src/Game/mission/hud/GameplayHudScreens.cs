@@ -7,7 +7,7 @@ using Steelfront.Game.Player;
 
 namespace Steelfront.Game.Mission;
 
-/// <summary>Writes "MISSION 2-7" (episode and mission from 1) when its screen opens.</summary>
+/// <summary>Names the run when its screen opens: "MISSION 2-7" (episode and mission from 1), "STORY LEVEL 03" or "TEAM DEATHMATCH".</summary>
 public sealed class MissionLabel : Component
 {
     public Text? label;
@@ -15,9 +15,15 @@ public sealed class MissionLabel : Component
     protected override void OnEnable()
     {
         if (label is null) return;
-        var holder = MMDataPersistenceHolderScript.Instance;
+        label.Content = Caption(MMDataPersistenceHolderScript.Instance, Deathmatch.TDMGamePlayHnadlerScript.instance is not null);
+    }
+
+    public static string Caption(MMDataPersistenceHolderScript? holder, bool deathmatch)
+    {
+        if (deathmatch) return "TEAM DEATHMATCH";
+        if (holder is { storyLevel: >= 0 } story) return "STORY LEVEL " + (story.storyLevel + 1).ToString("00", CultureInfo.InvariantCulture);
         int e = (holder?.selectedEpisode ?? 0) + 1, m = (holder?.selectedMission ?? 0) + 1;
-        label.Content = "MISSION " + e.ToString(CultureInfo.InvariantCulture) + "-" + m.ToString(CultureInfo.InvariantCulture);
+        return "MISSION " + e.ToString(CultureInfo.InvariantCulture) + "-" + m.ToString(CultureInfo.InvariantCulture);
     }
 }
 

@@ -322,8 +322,8 @@ public sealed class genericShooter : Component
     protected override void Update()
     {
         MagazineOffer();
-        // A click on a pause or result screen must not fire the gun behind it.
-        if (Mission.GP_UIManagerScript.instance is { isGamePause: true }) return;
+        // A click on a pause or result screen, or on an advert, must not fire the gun behind it.
+        if (Mission.GP_UIManagerScript.instance is { isGamePause: true } || Services.VornAdsManager.TakesInput) return;
         float dt = Time.DeltaTime;
         RunShotTimers();
         if (useScope) Scope ??= PlayerHud.Instance?.scope;

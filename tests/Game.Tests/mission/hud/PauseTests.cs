@@ -36,6 +36,21 @@ public sealed class PauseTests
         Assert.All(hud.otherUI, o => Assert.True(o.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(-1, 1, 4, "MISSION 2-5")]
+    [InlineData(2, 0, 0, "STORY LEVEL 03")]
+    public void The_pause_screen_names_the_run_being_played(int storyLevel, int episode, int mission, string expected)
+    {
+        using var w = HudWorld.Start();
+        w.Holder.storyLevel = storyLevel;
+        w.Holder.selectedEpisode = episode;
+        w.Holder.selectedMission = mission;
+        w.Frames(2);
+        w.Tap(Key.Escape);
+        var pause = w.Hud.Screens[GP_UIManagerScript.PauseScreen]!;
+        Assert.Equal(expected, pause.GetComponent<MissionLabel>()!.label!.Content);
+    }
+
     [Fact]
     public void The_resume_button_and_the_pad_back_button_resume_too()
     {
