@@ -66,7 +66,7 @@ public static class CommandLine
           --headless            no window: fixed 1/60 s frames as fast as they run
           --frames N            stop after N frames
           --quit-after SECONDS  stop after that many seconds
-          --play SELECTION      practice | armoury | solo:EPISODE:MISSION | env:ENV:MISSION | story:LEVEL
+          --play SELECTION      practice | armoury | intro | solo:EPISODE:MISSION | env:ENV:MISSION | story:LEVEL
                                 | deathmatch:BATTLEGROUND | map:NAME
           --autoplay            a built-in bot plays
           --screenshot FILE     save a PNG of the window, then exit
@@ -217,12 +217,13 @@ public static class CommandLine
     public static string? PlaySelectionProblem(string selection)
     {
         var parts = selection.Split(':');
-        const string Shapes = "expected solo:E:M, env:E:M, story:L, deathmatch:B, map:NAME, armoury or practice";
+        const string Shapes = "expected solo:E:M, env:E:M, story:L, deathmatch:B, map:NAME, armoury, intro or practice";
         switch (parts[0])
         {
             case "practice":
             case "menu":
             case "armoury":
+            case "intro":
                 return parts.Length == 1 ? null : Shapes;
             case "solo":
                 if (parts.Length != 3) return Shapes;

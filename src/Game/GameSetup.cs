@@ -31,6 +31,7 @@ public static class GameSetup
     public const string MenuSelection = "menu";
     public const string PracticeSelection = "practice";
     public const string ArmourySelection = "armoury";
+    public const string IntroSelection = "intro";
     public const string SoloPrefix = "solo:";
     public const string DeathmatchPrefix = "deathmatch:";
 
@@ -69,6 +70,7 @@ public static class GameSetup
         door.AddSelection(MenuSelection, rt => { rt.Scenes.LoadScene(FirstScene); return null; });
         door.AddSelection(PracticeSelection, rt => { rt.Scenes.LoadScene(Scenes.PracticeScene.Name); return null; });
         door.AddSelection(ArmourySelection, rt => { rt.Scenes.LoadScene(Scenes.LoadoutScene.Name); return null; });
+        door.AddSelection(IntroSelection, StartIntro);
         // A match and a story level run on a mission manager too, so their modes are asked first.
         door.AddMode(new PlayMode(F_storyMode.StoryFlow.Prefix, "story:LEVEL (0 to the last story level)", F_storyMode.StoryFlow.StartFromCommandLine, F_storyMode.StoryFlow.State));
         door.AddMode(new PlayMode(DeathmatchPrefix, "deathmatch:BATTLEGROUND (0 to the last battleground)", StartDeathmatch, DeathmatchState));
@@ -89,6 +91,19 @@ public static class GameSetup
         if (door.Start(play) is not { } problem) return true;
         Log.Error($"--play {play}: {problem}");
         return false;
+    }
+
+    /// <summary>"intro": the intro flight before the first mission, which goes on to it.</summary>
+    private static string? StartIntro(GameRuntime runtime)
+    {
+        if (MMDataPersistenceHolderScript.Instance is null) Scenes.FrontendScenes.AddStateHolder();
+        if (MMDataPersistenceHolderScript.Instance is not { } holder) return "the menu's state holder cannot be made";
+        holder.selectedMode = 0;
+        holder.storyLevel = -1;
+        holder.selectedEpisode = 0;
+        holder.selectedMission = 0;
+        runtime.Scenes.LoadScene(Scenes.IntroScene.Name);
+        return null;
     }
 
     /// <summary>"solo:E:M": the selections a menu would make, then the episode's scene.</summary>

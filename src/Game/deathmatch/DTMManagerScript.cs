@@ -219,17 +219,27 @@ public sealed class DTMManagerScript : Component
             yield return waits[Rng.Range(StatusWaitMin, StatusWaitMaxExclusive) - StatusWaitMin];
             SetStatus(TargetText, StatusWhite);
             yield return waits[Rng.Range(StatusWaitMin, StatusWaitMaxExclusive) - StatusWaitMin];
-            if (TeamAKills < TeamBKills)
-            {
-                SetStatus(LosingText, Losing);
-                ToSetWinningSideLogo(TeamB);
-            }
-            else if (TeamAKills > TeamBKills)
-            {
-                SetStatus(WinningText, Winning);
-                ToSetWinningSideLogo(TeamA);
-            }
-            else SetStatus(DrawText, DrawYellow);
+            ShowStanding();
+        }
+    }
+
+    /// <summary>The status line and the LEAD mark for the score as it stands; a tie leads no side.</summary>
+    public void ShowStanding()
+    {
+        if (TeamAKills < TeamBKills)
+        {
+            SetStatus(LosingText, Losing);
+            ToSetWinningSideLogo(TeamB);
+        }
+        else if (TeamAKills > TeamBKills)
+        {
+            SetStatus(WinningText, Winning);
+            ToSetWinningSideLogo(TeamA);
+        }
+        else
+        {
+            SetStatus(DrawText, DrawYellow);
+            ToSetWinningSideLogo(-1);
         }
     }
 

@@ -72,17 +72,19 @@ public static class IntroScene
         cam.AddComponent<CutSceneStats>(s =>
         {
             s.viewSwitchingDelay = [DoorAt, DropAt - DoorAt, EndAt - DropAt];
-            s.transitionSpeed = [0.6f, 1.8f, 1.2f];
+            s.transitionSpeed = [0.6f, 3f, 3f];
             s.rotSpeed = [1.5f, 3f, 2.5f];
         });
-        // Places follow the aircraft's line: it is at start + FlySpeed * t along x.
-        var doorAt = start + new Vector3(FlySpeed * DoorAt, 0f, 0f);
-        var dropAt = start + new Vector3(FlySpeed * DropAt, 0f, 0f);
         cam.AddComponent<IntroCameraShots>(c =>
         {
             c.shots = ["Wide", "Door", "Drop"];
-            c.places = [start + new Vector3(20f, -8f, -30f), doorAt + new Vector3(7f, 1.5f, -5f), dropAt + new Vector3(3f, 4f, 0f)];
-            c.lookAts = [start + new Vector3(12f, 0f, 0f), doorAt + new Vector3(FlySpeed, 0f, 0f), new Vector3(dropAt.X + 6f, 0f, dropAt.Z)];
+            c.follow = aircraft.Transform;
+            // Wide: from low ahead, watching it come. Door: alongside, at the open door. Drop: over the
+            // door, looking down at the ground it is about to meet.
+            c.places = [start + new Vector3(45f, -12f, 26f), new Vector3(3f, 0.6f, 7.5f), new Vector3(2.5f, 1.5f, 3f)];
+            c.placeFollows = [false, true, true];
+            c.lookAts = [Vector3.Zero, new Vector3(1.3f, 0f, 1.2f), new Vector3(45f, -FlyHeight, 8f)];
+            c.lookFollows = [true, true, true];
         });
         aircraft.AddComponent<F_storyMode.IntroFlight>(f => f.velocity = new Vector3(FlySpeed, 0f, 0f));
 
@@ -121,6 +123,19 @@ public static class IntroScene
         var tail = new GameObject("Tail", body.Transform);
         tail.Transform.LocalPosition = new Vector3(-4.2f, 1.6f, 0f);
         Shape(tail, PrimitiveShape.Box, new Vector3(1.6f, 2f, 0.3f), new Color(0.28f, 0.31f, 0.26f));
+        var nose = new GameObject("Nose", body.Transform);
+        nose.Transform.LocalPosition = new Vector3(4.6f, 0f, 0f);
+        Shape(nose, PrimitiveShape.Sphere, new Vector3(2.2f, 2f, 2.2f), new Color(0.3f, 0.34f, 0.28f));
+        var tailplane = new GameObject("Tailplane", body.Transform);
+        tailplane.Transform.LocalPosition = new Vector3(-4.2f, 0.6f, 0f);
+        Shape(tailplane, PrimitiveShape.Box, new Vector3(1.4f, 0.2f, 5f), new Color(0.28f, 0.31f, 0.26f));
+        foreach (float side in new[] { -4f, 4f })
+        {
+            var engine = new GameObject("Engine", body.Transform);
+            engine.Transform.LocalPosition = new Vector3(0.4f, 0.6f, side);
+            Shape(engine, PrimitiveShape.Cylinder, new Vector3(0.8f, 0.9f, 0.8f), new Color(0.2f, 0.22f, 0.2f));
+            engine.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, 90f);
+        }
         var door = new GameObject("Door", body.Transform);
         door.Transform.LocalPosition = new Vector3(1.3f, 0f, 1.21f);
         Shape(door, PrimitiveShape.Box, new Vector3(1.4f, 1.6f, 0.05f), new Color(0.05f, 0.05f, 0.06f));

@@ -67,7 +67,6 @@ public static class MissionScene
 
         var parts = new MissionHudParts { settings = hudSettings ?? HudSettings.Default };
         var hud = GameplayHud.Build(parts);
-        BossArrivalScene.Build(hud.HideScreenThingsForPanels);
         EnsureCounters(parts);
         EnsurePopups(parts);
         WirePopups(parts);
@@ -116,6 +115,9 @@ public static class MissionScene
             a.startPoints = pHolder.Transform;
         });
         new GameObject("EpisodeDataSpawner").AddComponent<EpisodeDataSpawner>();
+        var hudLayers = new List<GameObject>();
+        F_storyMode.HudLayers.Collect(hudLayers);
+        BossArrivalScene.Build(hudLayers);
         return gm;
     }
 

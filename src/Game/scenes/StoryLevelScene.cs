@@ -49,6 +49,7 @@ public static class StoryLevelScene
         cutscenes.hideDuring = [hud];
         BuildDistortion();
 
+        var beacons = new List<GameObject?>();
         StoryObjective objective = level.Type switch
         {
             StoryModeType.BombDiffuse => root.AddComponent<BombDiffuseObjective>(o => Bomb(o, level)),
@@ -57,7 +58,7 @@ public static class StoryLevelScene
             {
                 o.hostage = BuildHostage(level.Objective);
                 o.extraction = level.Extraction;
-                Mark(level.Extraction, ExtractionColor, "Extraction");
+                beacons.Add(Mark(level.Extraction, ExtractionColor, "Extraction"));
             }),
             StoryModeType.CaptureFlag => root.AddComponent<CaptureFlagObjective>(_ => Disc(level.Objective, level.Radius, ZoneColor, "ZoneMark")),
             _ => root.AddComponent<ClearAreaObjective>(o =>
@@ -73,7 +74,8 @@ public static class StoryLevelScene
         objective.zone = zone;
         objective.statusText = status;
         objective.clockText = countdown;
-        if (level.Type != StoryModeType.RescueMission) Mark(level.Objective, Beacon, "Beacon");
+        if (level.Type != StoryModeType.RescueMission) beacons.Add(Mark(level.Objective, Beacon, "Beacon"));
+        if (hud.GetComponent<ObjectiveMarker>() is { } marker) marker.beacons = [.. beacons];
         Approach(level);
         Jet(level.Objective);
         _ = cutscenes;
@@ -178,8 +180,11 @@ public static class StoryLevelScene
         status.Place(new Vector2(0.5f, 0f), new Vector2(900f, 34f), new Vector2(0f, 112f));
 
         var tasks = UiBuild.Node(canvas, "ObjectiveBars");
-        tasks.Rect().Place(new Vector2(0.5f, 1f), new Vector2(420f, 44f), new Vector2(0f, -170f));
-        string[] captions = ["DEFUSING", "PLANTING", "FREEING", "CAPTURING", "CLEARING"];
+        // Above the pop-up messages, which take the band under it.
+        tasks.Rect().Place(new Vector2(0.5f, 1f), new Vector2(420f, 44f), new Vector2(0f, -240f));
+        // The bars of the kinds held on the use key say so; a zone is taken by standing in it.
+        string hold = "  (HOLD " + StoryObjective.UseKeyName + ")";
+        string[] captions = ["DEFUSING" + hold, "PLANTING" + hold, "FREEING" + hold, "CAPTURING  (STAY IN THE ZONE)", "CLEARING"];
         var bars = new GameObject?[captions.Length];
         for (int k = 0; k < captions.Length; k++)
         {
@@ -190,7 +195,7 @@ public static class StoryLevelScene
             fill.FillAmount = 0f;
             fill.RaycastTarget = false;
             fill.Stretch(4f, 4f, 4f, 4f);
-            UiBuild.Label(task.GameObject, "Caption", captions[k] + "  (HOLD " + StoryObjective.UseKeyName + ")", Theme.Small, Theme.Text, bold: true).Stretch();
+            UiBuild.Label(task.GameObject, "Caption", captions[k], Theme.Small, Theme.Text, bold: true).Stretch();
             task.GameObject.SetActive(false);
             bars[k] = task.GameObject;
         }
@@ -297,11 +302,12 @@ public static class StoryLevelScene
         jet.AddComponent<FlyingJetControllerScript>(j => j.centre = over);
     }
 
-    private static void Mark(Vector3 at, Color color, string name)
+    private static GameObject Mark(Vector3 at, Color color, string name)
     {
         var go = new GameObject(name);
         go.Transform.Position = at + new Vector3(0f, BeaconHeight / 2f, 0f);
         Shape(go, PrimitiveShape.Cylinder, new Vector3(BeaconWidth, BeaconHeight / 2f, BeaconWidth), color, unlit: true);
+        return go;
     }
 
     private static void Disc(Vector3 at, float radius, Color color, string name)

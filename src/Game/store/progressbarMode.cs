@@ -12,7 +12,6 @@ public sealed class progressbarMode : Component
 
     public void FillImage(float val)
     {
-        Log.Info("fill " + val.ToString("0.###", CultureInfo.InvariantCulture));
         if (fillbar is not null) fillbar.FillAmount = Math.Clamp(val, 0f, 1f);
     }
 

@@ -61,13 +61,25 @@ public sealed class BossCutSceneHandler : Component
         rootObj?.SetActive(false);
     }
 
-    /// <summary>A boss has come into the fight: the scene's arrival plays, once per scene.</summary>
+    public const float CutsceneCheckSeconds = 0.25f;
+
+    /// <summary>A boss has come into the fight: the scene's arrival plays, once per scene, after any cutscene on screen.</summary>
     public static void BossArrived()
     {
-        if (GameObject.FindObjectOfType<BossCutSceneHandler>(includeInactive: true) is not { } handler) return;
-        var root = handler.rootObj ?? handler.GameObject;
-        if (handler._played || root.ActiveSelf) return;
+        if (GameObject.FindObjectOfType<BossCutSceneHandler>(includeInactive: true) is not { } handler || handler._played) return;
         handler._played = true;
-        root.SetActive(true);
+        handler.ArriveWhenClear();
+    }
+
+    // Scheduled calls run on a hidden object too, so the hidden arrival can wait for the screen to be free.
+    private void ArriveWhenClear()
+    {
+        if (CutsceneManager.Instance is { Playing: true })
+        {
+            Invoke(nameof(ArriveWhenClear), CutsceneCheckSeconds);
+            return;
+        }
+        var root = rootObj ?? GameObject;
+        if (!root.ActiveSelf) root.SetActive(true);
     }
 }

@@ -40,6 +40,7 @@ public sealed class CutsceneManager : Component
     private float _startedAt;
     private readonly StringBuilder _typed = new();
     private readonly List<Camera> _heldCameras = [];
+    private readonly List<GameObject> _hiddenHud = [];
     private bool _wasInvincible;
 
     protected override void Awake() => Instance = this;
@@ -75,6 +76,9 @@ public sealed class CutsceneManager : Component
         _playing = kind;
         _startedAt = Time.RealElapsed;
         OnCutsceneCanvas(true);
+        // Whatever else the HUD shows (counters, pickups) gives way too, and comes back at the end.
+        HudLayers.Collect(_hiddenHud, CutsceneCanvas);
+        foreach (var c in _hiddenHud) c.SetActive(false);
         StartTyping(data.TextOnScreen);
         TakeCamera(data.Cutscene);
         data.Cutscene?.SetActive(true);
@@ -124,6 +128,9 @@ public sealed class CutsceneManager : Component
         StopTyping();
         _playing = null;
         var data = Data(kind);
+        foreach (var c in _hiddenHud)
+            if (!c.IsDestroyed) c.SetActive(true);
+        _hiddenHud.Clear();
         OnCutsceneCanvas(false);
         if (GameManagerScript.Instance is { } gm) gm.isInvincible = _wasInvincible;
         if (kind == CutsceneKind.BombBlast)

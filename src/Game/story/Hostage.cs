@@ -40,9 +40,7 @@ public sealed class Hostage : Component
     protected override void Update()
     {
         if (Dead) return;
-        int near = 0;
-        foreach (var e in GameObject.FindObjectsOfType<Kits.AI.EnemyHealth>())
-            if (!e.isDead && e.health > 0f && Vector3.Distance(e.Transform.Position, Transform.Position) <= ThreatReach) near++;
+        int near = StoryObjective.EnemiesWithin(Transform.Position, ThreatReach);
         if (near > 0)
         {
             health -= near * HurtPerEnemy * Time.DeltaTime;

@@ -64,6 +64,7 @@ public abstract class StoryObjective : Component
     protected static Vector3? PlayerPosition => GM?.player is { IsDestroyed: false } p ? p.Transform.Position : null;
     protected static bool UseHeld => ControlInput.GetButton(InputNames.Use);
 
+    private bool _barLogged, _plateNamed;
     private int _shownSecond = -2;
     private string? _shownTask;
     private string[] _clockTexts = [];
@@ -90,6 +91,7 @@ public abstract class StoryObjective : Component
 
     protected override void Update()
     {
+        if (!_plateNamed) NamePlate();
         if (Done || Failed || MissionOver)
         {
             BotOrders.Clear();
@@ -115,6 +117,15 @@ public abstract class StoryObjective : Component
         ShowStatus();
     }
 
+    // The mission plate says which story level this is (after the mission manager wrote its numbers at start).
+    private void NamePlate()
+    {
+        _plateNamed = true;
+        if (GM?.missionCounter is not { } value || MMDataPersistenceHolderScript.Instance is not { storyLevel: >= 0 } holder) return;
+        value.Content = (holder.storyLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (value.Transform.Parent?.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption) caption.Content = "STORY LEVEL";
+    }
+
     /// <summary>One frame of the objective's own rules (not during cutscenes).</summary>
     protected abstract void Tick(float dt);
 
@@ -135,6 +146,12 @@ public abstract class StoryObjective : Component
     protected bool Hold(ref float held, float need, Vector3 at)
     {
         bool holding = PlayerWithin(at, radius) && UseHeld;
+        if (holding && !_barLogged)
+        {
+            // Window tests wait on this line to see the bar.
+            _barLogged = true;
+            Log.Info("story: objective bar up (" + Kind.ToString() + ")");
+        }
         held = holding ? held + Time.DeltaTime : Math.Max(0f, held - Time.DeltaTime * HoldDecay * need);
         bar?.Show((int)Kind, held > 0f ? held / need : -1f);
         if (holding && zone is not null && zone.toastsound is { IsPlaying: false }) zone.Play(zone.diffusing);
@@ -178,16 +195,20 @@ public abstract class StoryObjective : Component
     }
 
     /// <summary>An enemy soldier (not a companion) alive within <paramref name="r"/> of <paramref name="at"/>.</summary>
-    protected static bool AnyEnemyWithin(Vector3 at, float r)
+    protected static bool AnyEnemyWithin(Vector3 at, float r) => EnemiesWithin(at, r, 1) > 0;
+
+    /// <summary>Enemy soldiers (companions aside) alive within <paramref name="r"/> of <paramref name="at"/>, counted up to <paramref name="upTo"/>.</summary>
+    public static int EnemiesWithin(Vector3 at, float r, int upTo = int.MaxValue)
     {
         var live = MissionEnemyHealth.Live;
-        for (int i = 0; i < live.Count; i++)
+        int n = 0;
+        for (int i = 0; i < live.Count && n < upTo; i++)
         {
             var e = live[i];
             if (e.isDead || e.health <= 0f || e.GameObject.Layer == Engine.Physics.Layers.Companions) continue;
-            if (Within(e.Transform.Position, at, r)) return true;
+            if (Within(e.Transform.Position, at, r)) n++;
         }
-        return false;
+        return n;
     }
 
     /// <summary><paramref name="format"/> with <paramref name="n"/> written in, made once per value.</summary>

@@ -54,7 +54,8 @@ public class RestartHudTests(ITestOutputHelper output)
         int cross = png.CountPixels(610, 330, 670, 390, static c => c.R > 200 && c.G > 200 && c.B > 200);
         output.WriteLine($"health bar {healthBar}, gun name {ammo}, crosshair {cross} pixels");
         Assert.True(healthBar > 1500, $"health bar pixels: {healthBar}");
-        Assert.True(ammo > 60, $"ammunition panel's gun name pixels: {ammo}");
+        // A short name such as M1911 lights about 60 pixels; a missing panel lights none.
+        Assert.True(ammo > 30, $"ammunition panel's gun name pixels: {ammo}");
         Assert.True(cross > 20, $"crosshair pixels: {cross}");
     }
 }

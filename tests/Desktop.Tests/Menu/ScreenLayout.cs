@@ -90,7 +90,7 @@ internal sealed class ScreenLayout
             PauseScreen = pauseScreen,
             StoryScreen = SlotName(menu, MainMenuHandler.Story),
             HomeStory = Menu(MainMenuHandler.Home, "SideButtons", "Story"),
-            StoryLevels = [.. Enumerable.Range(0, 3).Select(i => Menu(MainMenuHandler.Story, "Levels", "Level" + i))],
+            StoryLevels = [.. Enumerable.Range(0, 12).Select(i => Menu(MainMenuHandler.Story, "Levels", "Level" + i))],
         };
     }
 

@@ -186,6 +186,23 @@ public sealed class MatchTests
     }
 
     [Theory]
+    [InlineData(10, 10, DTMManagerScript.DrawText, -1)]
+    [InlineData(3, 9, DTMManagerScript.LosingText, B)]
+    [InlineData(9, 3, DTMManagerScript.WinningText, A)]
+    public void The_status_line_and_the_lead_mark_agree_and_a_tie_leads_no_side(int a, int b, string status, int leader)
+    {
+        using var h = new DeathmatchHarness();
+        // A lead held earlier must not outlive a tie.
+        h.Match.ToSetWinningSideLogo(B);
+        h.Match.TeamAKills = a;
+        h.Match.TeamBKills = b;
+        h.Match.ShowStanding();
+        Assert.Equal(status, h.Match.statusTag!.Content);
+        for (int team = 0; team < h.Match.teamLogos.Length; team++)
+            Assert.Equal(team == leader, h.Match.teamLogos[team]!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0f, 0f)]
     public void The_respawn_count_gives_back_only_a_running_games_pace(float openedMeanwhile, float after)

@@ -38,10 +38,27 @@ public sealed class ArrivalAndIntroTests
         Assert.False(handler.bossIsComingTag.ActiveSelf);
 
         // A second boss of the same scene comes in without the show.
+        CutsceneManager.Instance!.FlagCutsceneplay();
         GameObject.Instantiate(l.Gm.GetEnemyWithID(EnemySpawner.BossKind)!, l.Objective.point + Vector3.UnitX, Quaternion.Identity);
-        l.Rt.StepFrames(2);
+        l.Rt.StepSeconds(CutsceneManager.Instance.CaptureFlagScene.Play_Time + 1f);
         Assert.False(handler.rootObj.ActiveSelf);
         _ = boss;
+    }
+
+    [Fact]
+    public void A_boss_coming_in_during_a_cutscene_arrives_once_it_has_ended()
+    {
+        using var l = new StoryLevelTests.Level(StoryLevelTests.ClearArea);
+        var handler = GameObject.FindObjectOfType<BossCutSceneHandler>(includeInactive: true)!;
+        var cm = CutsceneManager.Instance!;
+        cm.FlagCutsceneplay();
+        GameObject.Instantiate(l.Gm.GetEnemyWithID(EnemySpawner.BossKind)!, l.Objective.point, Quaternion.Identity);
+        l.Rt.StepSeconds(1f);
+        Assert.True(cm.Playing);
+        Assert.False(handler.rootObj!.ActiveSelf);
+        Assert.True(l.Rt.StepUntil(() => !cm.Playing, 600));
+        l.Rt.StepSeconds(BossCutSceneHandler.CutsceneCheckSeconds + 0.05f);
+        Assert.True(handler.rootObj.ActiveSelf);
     }
 
     private static GameRuntime StartIntro()

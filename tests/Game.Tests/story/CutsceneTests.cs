@@ -22,11 +22,13 @@ public sealed class CutsceneTests
         cm.Ended += ended.Add;
         float time = cm.RescueScene.Play_Time;
         Assert.True(time > 1f);
+        var consumables = GameObject.Find("ConsumablesHud")!;
 
         cm.RescueCutsceneplay();
         l.Rt.StepSeconds(0.5f);
         Assert.True(cm.CutsceneCanvas!.ActiveSelf);
         Assert.False(PlayerHud.Instance!.GameObject.ActiveSelf);
+        Assert.False(consumables.ActiveSelf);
         // Space skips it, as the hint on screen says.
         l.Hands.SetButton(InputNames.Jump, true);
         l.Rt.StepFrames(2);
@@ -35,6 +37,7 @@ public sealed class CutsceneTests
         Assert.Equal([CutsceneManager.CutsceneKind.Rescue], ended);
         Assert.False(cm.CutsceneCanvas.ActiveSelf);
         Assert.True(PlayerHud.Instance.GameObject.ActiveSelf);
+        Assert.True(consumables.ActiveSelf);
         Assert.Equal(time, cm.RescueScene.Play_Time);
 
         // Played again, it runs its whole time and ends once.

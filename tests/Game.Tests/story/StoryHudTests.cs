@@ -50,6 +50,8 @@ public sealed class StoryHudTests
 
         l.PutPlayerAt(l.Objective.MarkerPoint);
         l.Rt.StepFrames(2);
+        // The mission plate names the story level, not an episode's mission.
+        Assert.Equal((index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), l.Gm.missionCounter!.Content);
         Assert.True(StoryObjective.UseKeyTaken);
         Assert.Equal("HOLD E TO " + word, status.Content[..(10 + word.Length)]);
         l.HoldUse(true);

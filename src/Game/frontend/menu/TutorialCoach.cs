@@ -12,7 +12,7 @@ public sealed class TutorialCoach : Component
     public static readonly string[] Steps = ["FIRST STEPS  1 / 2", "FIRST STEPS  2 / 2"];
     public static readonly string[] Bodies =
     [
-        "Look over your loadout: the rifle and the sidearm you deploy with.",
+        "Look over your loadout: the guns you deploy with.",
         "Your first mission waits in the warehouse. Clear it and the coins it pays buy new guns.",
     ];
     public static readonly string[] Actions = ["LOADOUT", "DEPLOY"];

@@ -292,7 +292,7 @@ public sealed class MissionFailedHandlerScript : Component
     public int obtainedStars;
     public MMDataPersistenceHolderScript? mmData;
     public GameObject[] objDisableOnStart = [];
-    /// <summary>The tripled-coins offer, hidden once it has paid.</summary>
+    /// <summary>The tripled-coins offer, hidden once it has paid or when the attempt earned nothing.</summary>
     public GameObject? btnTriple;
 
     public int PaidCoins { get; private set; }
@@ -320,6 +320,8 @@ public sealed class MissionFailedHandlerScript : Component
             ResultRules.Pay(RewardedAmount);
             PaidCoins = Math.Max(0, RewardedAmount);
         }
+        // Three times nothing is no offer.
+        if (RewardedAmount <= 0) btnTriple?.SetActive(false);
         // However the mission was lost, Next now replays it rather than skipping ahead.
         if (GP_UIManagerScript.instance is { } hud) hud.isgameFailed = true;
         MissionScore.Hide(objDisableOnStart);

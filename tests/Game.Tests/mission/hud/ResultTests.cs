@@ -34,6 +34,18 @@ public sealed class ResultTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(0, 1, true)]
+    public void The_failed_screen_offers_to_triple_its_coins_only_when_it_paid_some(int kills, int headshots, bool offered)
+    {
+        using var w = HudWorld.Start(kills, headshots);
+        var failed = w.Hud.Screens[GP_UIManagerScript.FailedScreen]!;
+        failed.SetActive(true);
+        Assert.Equal(offered, failed.GetComponent<MissionFailedHandlerScript>()!.btnTriple!.ActiveSelf);
+    }
+
     private static (Text Kills, Text Headshots, Text Coins) Labels(HudWorld w, int screen)
     {
         var o = w.Hud.Screens[screen]!;
