@@ -42,6 +42,8 @@ public sealed class HouseAdvertScreen : Component
     private AdNetwork? _network;
     private AdPresentation? _shown;
     private HouseCreative? _bannerShown, _rectShown;
+    private GameObject? _menuFront;
+    private bool _menuFrontIsDialog;
     private int _secondsShown = -1;
     private bool _closableShown, _confirmShown;
     private bool _heldTime;
@@ -168,11 +170,23 @@ public sealed class HouseAdvertScreen : Component
             // over the display and controls panel, whose Back button sits in that corner.
             bool loading = Frontend.LoadingScreen.instance is { IsShowing: true };
             bool settings = Frontend.Settings.DesktopSettingsScreen.instance is not null;
-            if (ads.BannerWanted && Mission.GP_UIManagerScript.instance is null && !loading && !settings) small = ads.bannerAd?.View?.Creative;
+            // On the menu the strip keeps off the dialogs, whose cards reach down into its corner,
+            // and the rectangle shows on home only, in its free column: every other page fills the
+            // screen with its own controls.
+            var menu = loading ? null : Frontend.Menu.MainMenuHandler.instance;
+            var front = menu is null ? null : Frontend.Menu.MenuFrontScreen.Find();
+            if (front != _menuFront)
+            {
+                _menuFront = front;
+                _menuFrontIsDialog = front?.Transform.Find(Frontend.UiBuild.DimName) is not null;
+            }
+            bool menuDialog = menu is not null && _menuFrontIsDialog;
+            bool menuHome = menu is not null && front is not null && front == menu.screen[Frontend.Menu.MainMenuHandler.Home];
+            if (ads.BannerWanted && Mission.GP_UIManagerScript.instance is null && !loading && !settings && !menuDialog) small = ads.bannerAd?.View?.Creative;
             // The rectangle belongs to the loading, pause and result screens, never over live play
             // (a mission started straight from the command line never passed a loading screen's hide).
             bool livePlay = Mission.GP_UIManagerScript.instance is { PointerFree: false } && !loading;
-            if (ads.RectBannerWanted && !livePlay) rect = ads.rectBannerAd?.View?.Creative;
+            if (ads.RectBannerWanted && !livePlay && (menu is null || menuHome)) rect = ads.rectBannerAd?.View?.Creative;
         }
         if (small != _bannerShown)
         {
