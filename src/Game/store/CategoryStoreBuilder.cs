@@ -56,12 +56,14 @@ public static class CategoryStoreBuilder
             MenuBuilder.ScrollList(inner, out var content);
             content.Rect().SizeDelta = new Vector2(0f, cat.Items.Count * (RowHeight + 6f));
             c.itemButtons[t] = new Button?[cat.Items.Count];
-            for (int i = 0; i < cat.Items.Count; i++)
+            // Rows climb in price; each keeps its item's position, which the old ownership keys use.
+            var shelf = catalog.ShelfOrder(cat);
+            for (int r = 0; r < shelf.Length; r++)
             {
-                int item = i, id = cat.Items[i];
-                var row = UiBuild.Button(content, "Item" + i, "", () => c.OnWeaponClick(item));
-                row.Place(TopLeft, new Vector2(ListWidth - 24f, RowHeight), new Vector2(0, i * (RowHeight + 6f)));
-                c.itemButtons[t][i] = row;
+                int item = shelf[r], id = cat.Items[item];
+                var row = UiBuild.Button(content, "Item" + item, "", () => c.OnWeaponClick(item));
+                row.Place(TopLeft, new Vector2(ListWidth - 24f, RowHeight), new Vector2(0, r * (RowHeight + 6f)));
+                c.itemButtons[t][item] = row;
                 MenuBuilder.Caption(row.GameObject, "Name", Armoury.Name(id), Theme.Small + 1f, Theme.Text).Stretch(14, 0, 90, 0);
                 var price = catalog[id];
                 MenuBuilder.Caption(row.GameObject, "Price", price.Free ? "FREE" : price.Price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
