@@ -13,7 +13,7 @@ namespace Steelfront.Game.Store;
 public static class CategoryStoreBuilder
 {
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), BottomRight = new(1, 1), BottomCentre = new(0.5f, 1), TopCentre = new(0.5f, 0);
-    private const float Margin = MenuBuilder.Margin, Top = 120f, ListWidth = 300f, RowHeight = 50f, PanelWidth = 380f;
+    private const float Margin = MenuBuilder.Margin, Top = 120f, ListWidth = 300f, RowHeight = 50f, PanelWidth = 380f, HeaderShadeDepth = 280f;
 
     public static GameObject Build(GameObject layer)
     {
@@ -23,6 +23,12 @@ public static class CategoryStoreBuilder
         shade.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0.7f);
         shade.RaycastTarget = false;
         shade.Stretch();
+        // The showcase's sky is light behind the header: a band darkens it there, so the title and
+        // its dim subtitle read as they do on every other page.
+        var band = UiBuild.Panel(page, "HeaderShade", new Color(0.03f, 0.05f, 0.07f, 0.92f));
+        band.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0f);
+        band.RaycastTarget = false;
+        band.Stretch(0f, 0f, 0f, 720f - HeaderShadeDepth);
         // The page still takes the pointer, so nothing of the menu under it reacts.
         var catcher = UiBuild.Panel(page, "Catcher", Color.Clear);
         catcher.Stretch();
