@@ -123,7 +123,7 @@ public sealed class AdvertPlacementTests
                 // A locked card or a dimmed arrow is still a control the player reads and may reach later.
                 if (!s.GameObject.ActiveInHierarchy || Visible(s, size) is not { } r) continue;
                 if (events.HitTest(r.Center) != s) continue;
-                if (r.X < box.XMax && box.X < r.XMax && r.Y < box.YMax && box.Y < r.YMax) found.Add(Path(s));
+                if (r.X < box.XMax && box.X < r.XMax && r.Y < box.YMax && box.Y < r.YMax) found.Add(MenuGraphTests.PathOf(s));
             }
         }
         finally
@@ -145,14 +145,5 @@ public sealed class AdvertPlacementTests
             x0 = MathF.Max(x0, v.X); y0 = MathF.Max(y0, v.Y); x1 = MathF.Min(x1, v.XMax); y1 = MathF.Min(y1, v.YMax);
         }
         return x1 - x0 < 1f || y1 - y0 < 1f ? null : new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private static string Path(Component c)
-    {
-        var names = new List<string>();
-        for (var t = c.Transform; t is not null && t.GameObject.Name is not ("MenuCanvas" or "MainMenuPanel" or "ControllerPanels"); t = t.Parent)
-            names.Add(t.GameObject.Name);
-        names.Reverse();
-        return string.Join("/", names);
     }
 }
