@@ -18,7 +18,6 @@ namespace Steelfront.Desktop.Tests.Menu;
 [Collection(ProgramCollection.Name)]
 public class AdvertWindowTests(ITestOutputHelper output)
 {
-    private const string ShotCopies = "/tmp/shots-ads";
     private static readonly Vector2 Window = new(1280, 720);
 
     /// <summary>Where the clicks land, read from the menu and advert screens built headless.</summary>
@@ -85,7 +84,6 @@ public class AdvertWindowTests(ITestOutputHelper output)
     {
         if (!Driven()) return;
         var at = Measure();
-        Directory.CreateDirectory(ShotCopies);
 
         // A first start: the consent card in the free column of the home screen, between its buttons and its cards.
         using (var dir = new TempDir())
@@ -152,7 +150,7 @@ public class AdvertWindowTests(ITestOutputHelper output)
 
     private static int Count(LiveRun run, string what) => System.Text.RegularExpressions.Regex.Count(run.LogText(), System.Text.RegularExpressions.Regex.Escape(what));
 
-    private static void Shoot(Layout at, Vector2 first, string name, Action<PngImage> check)
+    private void Shoot(Layout at, Vector2 first, string name, Action<PngImage> check)
     {
         using var dir = new TempDir();
         Prepare(dir, consent: true);
@@ -166,9 +164,9 @@ public class AdvertWindowTests(ITestOutputHelper output)
         check(Keep(shot, name));
     }
 
-    private static PngImage Keep(string shot, string name)
+    private PngImage Keep(string shot, string name)
     {
-        File.Copy(shot, Path.Combine(ShotCopies, name), overwrite: true);
+        ShotFolder.Keep(output, shot, "adverts", name);
         var png = PngImage.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         return png;

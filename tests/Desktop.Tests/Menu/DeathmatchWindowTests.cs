@@ -1,8 +1,4 @@
 using System.Numerics;
-using Steelfront.Engine;
-using Steelfront.Engine.Storage;
-using Steelfront.Engine.UI;
-using Steelfront.Game;
 using Steelfront.Game.Deathmatch;
 using Steelfront.Game.Frontend.Menu;
 using Steelfront.Game.Scenes;
@@ -21,29 +17,16 @@ public class DeathmatchWindowTests(ITestOutputHelper output)
     private static readonly Vector2 Window = new(1280, 720);
     private const string ShortMatch = "20";
 
-    /// <summary>Where the shots are kept after the run, to be looked at.</summary>
-    public static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "steelfront-deathmatch-shots");
-
     [Fact]
     public void Menu_to_a_match_and_a_match_to_its_result()
     {
         using var dir = new TempDir();
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        LiveRun.RequireXdotool(output, out bool driven);
-        if (!driven) return;
-        Directory.CreateDirectory(ShotDir);
-
+        if (!MenuProbe.CanDrive(output)) return;
         // A save that has played before: coins for the entry fee, the consent given.
-        var first = ProgramRunner.Run(["--data-dir", dir.Path, "--headless", "--frames", "2"]);
-        Assert.True(first.ExitCode == 0, first.Stderr);
-        using (var store = SqliteKeyValueStore.Open(dir.File("steelfront.db")))
-        {
-            store.SetInt(SaveKeys.Coins.Name, 5000);
-            store.SetInt(SaveKeys.GDPR.Name, SaveKeys.GDPRAccepted);
-        }
+        MenuProbe.PlayedSave(dir.Path, coins: 5000);
 
         var at = Layout();
-        string fight = Path.Combine(ShotDir, "fight.png");
+        string fight = ShotFolder.File("deathmatch", "fight.png");
         File.Delete(fight);
         using (var run = LiveRun.Start(dir.Path, "--window", "1280x720", "--autoplay", "--screenshot", fight, "--screenshot-when", "key"))
         {
@@ -69,7 +52,7 @@ public class DeathmatchWindowTests(ITestOutputHelper output)
         Assert.True(Count(shot, 0, 0, 1280, 110, Bluish) > 200, "no blue score plate at the top");
         Assert.True(Count(shot, 0, 0, 1280, 110, Reddish) > 200, "no red score plate at the top");
 
-        string result = Path.Combine(ShotDir, "result.png");
+        string result = ShotFolder.File("deathmatch", "result.png");
         File.Delete(result);
         var played = ProgramRunner.Run(
             ["--data-dir", dir.Path, "--window", "1280x720", "--play", "deathmatch:3", "--autoplay", "--screenshot", result, "--screenshot-when", "DeathmatchResult"],
@@ -102,29 +85,12 @@ public class DeathmatchWindowTests(ITestOutputHelper output)
     /// <summary>Where the buttons are, read from the menu built headless the way the window builds it.</summary>
     private static Places Layout()
     {
-        using var data = new TempDir();
-        using var rt = new GameRuntime(new RuntimeOptions { Store = new MemoryKeyValueStore(), Seed = 1 });
-        GameSetup.Install(rt, new GameOptions { ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), DataDir = data.Path });
-        var (scale, canvas) = Canvas.Fit(Window);
-        rt.Scenes.LoadScene(FrontendScenes.MainMenu);
-        rt.Step();
-        var menu = GameObject.FindObjectOfType<MainMenuHandler>(includeInactive: true)!;
-        Vector2 At(int slot, string path) => menu.screen[slot]!.Transform.Find(path)!.GameObject.GetComponent<RectTransform>()!.GetRect(canvas).Center * scale;
-        Vector2 Below(int slot, string name) => Find(menu.screen[slot]!, name)!.GetComponent<RectTransform>()!.GetRect(canvas).Center * scale;
+        using var probe = new MenuProbe(Window);
         return new Places(
-            Below(MainMenuHandler.Home, "Missions"), Below(MainMenuHandler.Operations, "TEAM DEATHMATCH"),
-            At(MainMenuHandler.Deathmatch, "Cards/Ground0"), At(MainMenuHandler.Deathmatch, "FindMatch"),
-            menu.screen[MainMenuHandler.Home]!.Name, menu.screen[MainMenuHandler.Operations]!.Name,
-            menu.screen[MainMenuHandler.Deathmatch]!.Name, menu.screen[MainMenuHandler.NextMatch]!.Name,
+            probe.At(MainMenuHandler.Home, "Missions"), probe.At(MainMenuHandler.Operations, "TEAM DEATHMATCH"),
+            probe.At(MainMenuHandler.Deathmatch, "Cards", "Ground0"), probe.At(MainMenuHandler.Deathmatch, "FindMatch"),
+            probe.Screen(MainMenuHandler.Home), probe.Screen(MainMenuHandler.Operations),
+            probe.Screen(MainMenuHandler.Deathmatch), probe.Screen(MainMenuHandler.NextMatch),
             DeathmatchScene.Battlegrounds[0]);
-    }
-
-    private static GameObject? Find(GameObject parent, string name)
-    {
-        foreach (var child in parent.Transform.Children)
-            if (child.GameObject.Name == name) return child.GameObject;
-        foreach (var child in parent.Transform.Children)
-            if (Find(child.GameObject, name) is { } found) return found;
-        return null;
     }
 }

@@ -1,11 +1,8 @@
 using System.Numerics;
-using Steelfront.Engine;
 using Steelfront.Engine.Storage;
-using Steelfront.Engine.UI;
 using Steelfront.Game;
 using Steelfront.Game.Deathmatch;
 using Steelfront.Game.Frontend.Menu;
-using Steelfront.Game.Scenes;
 using Xunit.Abstractions;
 
 namespace Steelfront.Desktop.Tests.Menu;
@@ -21,27 +18,15 @@ public class SquadWindowTests(ITestOutputHelper output)
     private static readonly Vector2 Window = new(1280, 720);
     private const int Bought = 3;
 
-    public static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "steelfront-squad-shots");
-
     [Fact]
     public void A_companion_bought_and_chosen_by_mouse_is_on_the_stand_next_visit()
     {
         using var dir = new TempDir();
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        LiveRun.RequireXdotool(output, out bool driven);
-        if (!driven) return;
-        Directory.CreateDirectory(ShotDir);
-
-        var first = ProgramRunner.Run(["--data-dir", dir.Path, "--headless", "--frames", "2"]);
-        Assert.True(first.ExitCode == 0, first.Stderr);
-        using (var store = SqliteKeyValueStore.Open(dir.File("steelfront.db")))
-        {
-            store.SetInt(SaveKeys.Coins.Name, 10_000);
-            store.SetInt(SaveKeys.GDPR.Name, SaveKeys.GDPRAccepted);
-        }
+        if (!MenuProbe.CanDrive(output)) return;
+        MenuProbe.PlayedSave(dir.Path, coins: 10_000);
 
         var at = Layout();
-        string shot = Path.Combine(ShotDir, "squad.png");
+        string shot = ShotFolder.File("squad", "squad.png");
         File.Delete(shot);
         string onStand = $"Squad: companion {Bought} on the stand";
         using (var run = LiveRun.Start(dir.Path, "--window", "1280x720", "--screenshot", shot, "--screenshot-when", "key"))
@@ -90,19 +75,12 @@ public class SquadWindowTests(ITestOutputHelper output)
     /// <summary>Where the buttons are, read from the menu built headless the way the window builds it.</summary>
     private static Places Layout()
     {
-        using var data = new TempDir();
-        using var rt = new GameRuntime(new RuntimeOptions { Store = new MemoryKeyValueStore(), Seed = 1 });
-        GameSetup.Install(rt, new GameOptions { ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), DataDir = data.Path });
-        var (scale, canvas) = Canvas.Fit(Window);
-        rt.Scenes.LoadScene(FrontendScenes.MainMenu);
-        rt.Step();
-        var menu = GameObject.FindObjectOfType<MainMenuHandler>(includeInactive: true)!;
-        Vector2 At(int slot, string path) => menu.screen[slot]!.Transform.Find(path)!.GameObject.GetComponent<RectTransform>()!.GetRect(canvas).Center * scale;
+        using var probe = new MenuProbe(Window);
         return new Places(
-            At(MainMenuHandler.Home, "SideButtons/Loadout"), At(MainMenuHandler.WeaponStore, "Squad"),
-            At(MainMenuHandler.Squad, "Controls/Companion" + Bought), At(MainMenuHandler.Squad, "Controls/Details/Buy"),
-            At(MainMenuHandler.Squad, "Controls/Details/Select"),
-            menu.screen[MainMenuHandler.Home]!.Name, menu.screen[MainMenuHandler.WeaponStore]!.Name, menu.screen[MainMenuHandler.Squad]!.Name,
+            probe.At(MainMenuHandler.Home, "SideButtons", "Loadout"), probe.At(MainMenuHandler.WeaponStore, "Squad"),
+            probe.At(MainMenuHandler.Squad, "Controls", "Companion" + Bought), probe.At(MainMenuHandler.Squad, "Controls", "Details", "Buy"),
+            probe.At(MainMenuHandler.Squad, "Controls", "Details", "Select"),
+            probe.Screen(MainMenuHandler.Home), probe.Screen(MainMenuHandler.WeaponStore), probe.Screen(MainMenuHandler.Squad),
             CompanionRoster.Current[Bought].Price);
     }
 }

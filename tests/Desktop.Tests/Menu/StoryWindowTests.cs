@@ -13,7 +13,6 @@ public class StoryWindowTests(ITestOutputHelper output)
 {
     private static readonly Vector2 Window = new(1280, 720);
     private const int BombLevel = 1;
-    private const string ShotCopies = "/tmp/shots-story";
 
     [Fact]
     public void Menu_story_level_starts_with_its_objective_on_screen()
@@ -46,8 +45,7 @@ public class StoryWindowTests(ITestOutputHelper output)
         int code = run.WaitForExit();
         Assert.True(code == 0, $"exit code {code}\n{run.Stderr}\n{run.Tail()}");
 
-        Directory.CreateDirectory(ShotCopies);
-        File.Copy(shot, Path.Combine(ShotCopies, "story.png"), overwrite: true);
+        ShotFolder.Keep(output, shot, "story", "story.png");
         var png = Steelfront.Desktop.Tests.PngImage.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         // The objective line in the accent colour under the counters at the top centre.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Steelfront.Engine.Storage;
+using Xunit.Abstractions;
 
 namespace Steelfront.Desktop.Tests.Play;
 
@@ -8,10 +9,9 @@ namespace Steelfront.Desktop.Tests.Play;
 /// through xdotool while it runs, and looks at the screenshot the game took.
 /// </summary>
 [Collection(ProgramCollection.Name)]
-public class PracticeScreenshotTests
+public class PracticeScreenshotTests(ITestOutputHelper output)
 {
     private const int CarbineId = 9;
-    private const string ShotCopies = "/tmp/shots-play";
     private const string PracticeScene = Steelfront.Game.Scenes.PracticeScene.Name;
 
     public enum Act { AimRifle, Reload }
@@ -52,8 +52,7 @@ public class PracticeScreenshotTests
         if (act == Act.AimRifle) PlayRun.Xdotool(["mouseup", "3"]);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Directory.CreateDirectory(ShotCopies);
-        File.Copy(shot, Path.Combine(ShotCopies, act == Act.AimRifle ? "aim.png" : "reload.png"), overwrite: true);
+        ShotFolder.Keep(output, shot, "practice", act == Act.AimRifle ? "aim.png" : "reload.png");
         var png = PngImage.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColours() > 300, $"only {png.DistinctColours()} colours: the frame looks blank");

@@ -184,7 +184,7 @@ public sealed partial class GP_UIManagerScript : Component, IGamePauseFlag
     public bool CanPause =>
         !AnyScreenShowing && !(soloVictoryTag?.ActiveInHierarchy ?? false) && Time.TimeScale > 0f && !isGamePause
         && !(LoadingScreen.instance?.IsShowing ?? false) && _screenRoutine is not { IsRunning: true }
-        && !isgameFailed && GameObject.FindObjectOfType<PlayerDyingHandlerScript>() is null;
+        && !isgameFailed && !PlayerDyingHandlerScript.AnyShown;
 
     /// <summary>What the pause button does: the screen at once and the pause advert.</summary>
     public void PauseGame()

@@ -413,6 +413,16 @@ public sealed class PlayerDyingHandlerScript : Component
 
     public GP_UIManagerScript? UIM;
 
+    // Kept by the views themselves, so the pause check each frame needs no search of the scene.
+    [ResetWithRuntime] private static int _shown;
+
+    /// <summary>A dying view is up (the player is falling; no pause now).</summary>
+    public static bool AnyShown => _shown > 0;
+
+    protected override void OnEnable() => _shown++;
+
+    protected override void OnDisable() => _shown--;
+
     protected override void Awake()
     {
         UIM = GP_UIManagerScript.instance ?? GameObject.FindObjectOfType<GP_UIManagerScript>();
