@@ -39,6 +39,8 @@ public sealed class playercontroller : Component
     private const string TDMCorpseName = "TDM_Deadplayer";
 
     public bool respondstoInput = true;
+    /// <summary>A panel over live play (the weapon wheel in a match) has the controls: the player stands.</summary>
+    public bool inputHeld;
     public Transform? mycamera;
     public GameObject? reference;
 
@@ -192,6 +194,7 @@ public sealed class playercontroller : Component
             Facing = Transform.Forward,
             Ladder = new LadderContact { Inside = climbladder, Point = ladderposition, Forward = ladderforward, Up = climbdirection },
         };
+        if (inputHeld) command = command with { Horizontal = 0f, Vertical = 0f, Jump = false, ToggleCrouch = false, Run = false, Fire = false };
 
         var state = new PlayerMoveState
         {
