@@ -20,7 +20,6 @@ public sealed partial class PlayerHud : Component
     public GameObject? reloadingLabel;
     public GameObject? lowAmmoLabel;
     public Image? crosshair;
-    public Text? grenadeText;
     public Image? damageFlash;
     public GameObject? scope;
 

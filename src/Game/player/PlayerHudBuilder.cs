@@ -60,13 +60,12 @@ public static class PlayerHudBuilder
         ammo.Place(new Vector2(1, 1), AmmoSize, new Vector2(-Margin, -Margin));
         hud.weaponNameText = UiBuild.Label(ammo.GameObject, "Weapon", "", Theme.Small, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         hud.weaponNameText.LetterSpacing = 1.5f;
-        hud.weaponNameText.Place(new Vector2(0, 0), new Vector2(AmmoSize.X - 80, 24), new Vector2(14, 8));
+        // The grenade count is the GRENADE card's, over this panel: the gun's name has the whole top line.
+        hud.weaponNameText.Place(new Vector2(0, 0), new Vector2(AmmoSize.X - 28, 24), new Vector2(14, 8));
         hud.ammoText = UiBuild.Label(ammo.GameObject, "Magazine", "", BigNumber, Theme.Text, TextAnchor.MiddleRight, bold: true);
         hud.ammoText.Place(new Vector2(0, 1), new Vector2(124, 50), new Vector2(14, -6));
         hud.reserveText = UiBuild.Label(ammo.GameObject, "Reserve", "", Theme.Body, Theme.TextDim, TextAnchor.MiddleLeft);
         hud.reserveText.Place(new Vector2(0, 1), new Vector2(96, 36), new Vector2(146, -12));
-        hud.grenadeText = UiBuild.Label(ammo.GameObject, "Grenades", "", Theme.Body, Theme.Text, TextAnchor.MiddleRight, bold: true);
-        hud.grenadeText.Place(new Vector2(1, 0), new Vector2(60, 24), new Vector2(-14, 8));
 
         hud.reloadingLabel = Notice(canvas, "Reloading", "RELOADING", ReloadingColor, 70f);
         hud.lowAmmoLabel = Notice(canvas, "LowAmmo", "LOW AMMO", Theme.Danger, 100f);

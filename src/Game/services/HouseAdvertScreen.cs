@@ -46,6 +46,7 @@ public sealed class HouseAdvertScreen : Component
     private bool _closableShown, _confirmShown;
     private bool _heldTime;
     private Action? _onBack;
+    private Action<Scene>? _onSceneLoaded;
 
     // Countdown captions, made once so the frame never builds a string.
     private static readonly string[] SecondsText = MakeSeconds(121);
@@ -64,6 +65,9 @@ public sealed class HouseAdvertScreen : Component
     {
         _network = GameRuntime.Current.GetService<AdNetwork>();
         _onBack = Back;
+        // A scene that came in at a frame's end is drawn before the next late update: the banners
+        // follow it at once, so a menu strip never shows for a frame over the intro or play.
+        _onSceneLoaded = _ => ShowBanners();
         CloseButton?.AddListener(() => _shown?.RequestClose());
         KeepWatchingButton?.AddListener(() => _shown?.KeepWatching());
         ConfirmCloseButton?.AddListener(() => _shown?.ConfirmClose());
@@ -77,11 +81,13 @@ public sealed class HouseAdvertScreen : Component
     protected override void OnEnable()
     {
         if (UIEventSystem.Current is { } ev) ev.BackPressed += _onBack;
+        GameRuntime.Current.Scenes.SceneLoaded += _onSceneLoaded;
     }
 
     protected override void OnDisable()
     {
         if (UIEventSystem.Current is { } ev) ev.BackPressed -= _onBack;
+        GameRuntime.Current.Scenes.SceneLoaded -= _onSceneLoaded;
     }
 
     private void Back()
@@ -163,16 +169,19 @@ public sealed class HouseAdvertScreen : Component
         var ads = VornAdsManager.instance?.AdNetworkContainer;
         if (ads is not null && _shown is null)
         {
-            // The small strip stays off while a mission is played (it would sit over the HUD),
-            // under the loading cover, whose progress bar runs along the foot of the screen, and
-            // over the display and controls panel, whose Back button sits in that corner.
+            // The small strip belongs to the menu alone: not over play, the intro or the armoury's
+            // own scene, not under the loading cover, whose progress bar runs along the foot of the
+            // screen, and not over the display and controls panel, whose Back button sits in that corner.
             bool loading = Frontend.LoadingScreen.instance is { IsShowing: true };
             bool settings = Frontend.Settings.DesktopSettingsScreen.instance is not null;
-            if (ads.BannerWanted && Mission.GP_UIManagerScript.instance is null && !loading && !settings) small = ads.bannerAd?.View?.Creative;
+            bool onMenuScene = Frontend.Menu.MainMenuHandler.instance is not null;
+            if (ads.BannerWanted && onMenuScene && !loading && !settings) small = ads.bannerAd?.View?.Creative;
             // The rectangle belongs to the loading, pause and result screens, never over live play
-            // (a mission started straight from the command line never passed a loading screen's hide).
-            bool livePlay = Mission.GP_UIManagerScript.instance is { PointerFree: false } && !loading;
-            if (ads.RectBannerWanted && !livePlay) rect = ads.rectBannerAd?.View?.Creative;
+            // (a mission started straight from the command line never passed a loading screen's hide)
+            // nor over a cutscene: whatever the loading cover does not hide is the game's own show.
+            var hud = Mission.GP_UIManagerScript.instance;
+            bool ownShow = !loading && (CutsceneOnScreen || hud is { PointerFree: false } || hud is null && Scenes.ControllerScene.IsLoaded(GameRuntime.Current));
+            if (ads.RectBannerWanted && !ownShow) rect = ads.rectBannerAd?.View?.Creative;
         }
         if (small != _bannerShown)
         {
@@ -201,6 +210,12 @@ public sealed class HouseAdvertScreen : Component
             PlaceRect(overHud ? RectPlace.Compact : onMenu ? RectPlace.MenuColumn : RectPlace.Right);
         }
     }
+
+    /// <summary>The intro's flight, a story objective's cutscene or the boss's arrival is playing.</summary>
+    public static bool CutsceneOnScreen =>
+        F_storyMode.GameIntroHandlerScript.Instance is not null
+        || F_storyMode.CutsceneManager.Instance is { Playing: true }
+        || F_storyMode.BossCutSceneHandler.Instance is { Showing: true };
 
     // Over the pause and result screens, whose settings and cards fill the right and the middle,
     // the rectangle shrinks into the free corner under their buttons: the card, its texts and

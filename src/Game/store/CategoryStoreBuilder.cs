@@ -13,7 +13,7 @@ namespace Steelfront.Game.Store;
 public static class CategoryStoreBuilder
 {
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), BottomRight = new(1, 1), BottomCentre = new(0.5f, 1), TopCentre = new(0.5f, 0);
-    private const float Margin = MenuBuilder.Margin, Top = 120f, ListWidth = 300f, RowHeight = 50f, PanelWidth = 380f;
+    private const float Margin = MenuBuilder.Margin, Top = 120f, ListWidth = 300f, RowHeight = 50f, PanelWidth = 380f, HeaderShadeDepth = 280f;
 
     public static GameObject Build(GameObject layer)
     {
@@ -23,6 +23,12 @@ public static class CategoryStoreBuilder
         shade.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0.7f);
         shade.RaycastTarget = false;
         shade.Stretch();
+        // The showcase's sky is light behind the header: a band darkens it there, so the title and
+        // its dim subtitle read as they do on every other page.
+        var band = UiBuild.Panel(page, "HeaderShade", new Color(0.03f, 0.05f, 0.07f, 0.92f));
+        band.GradientBottom = new Color(0.03f, 0.05f, 0.07f, 0f);
+        band.RaycastTarget = false;
+        band.Stretch(0f, 0f, 0f, 720f - HeaderShadeDepth);
         // The page still takes the pointer, so nothing of the menu under it reacts.
         var catcher = UiBuild.Panel(page, "Catcher", Color.Clear);
         catcher.Stretch();
@@ -56,12 +62,14 @@ public static class CategoryStoreBuilder
             MenuBuilder.ScrollList(inner, out var content);
             content.Rect().SizeDelta = new Vector2(0f, cat.Items.Count * (RowHeight + 6f));
             c.itemButtons[t] = new Button?[cat.Items.Count];
-            for (int i = 0; i < cat.Items.Count; i++)
+            // Rows climb in price; each keeps its item's position, which the old ownership keys use.
+            var shelf = catalog.ShelfOrder(cat);
+            for (int r = 0; r < shelf.Length; r++)
             {
-                int item = i, id = cat.Items[i];
-                var row = UiBuild.Button(content, "Item" + i, "", () => c.OnWeaponClick(item));
-                row.Place(TopLeft, new Vector2(ListWidth - 24f, RowHeight), new Vector2(0, i * (RowHeight + 6f)));
-                c.itemButtons[t][i] = row;
+                int item = shelf[r], id = cat.Items[item];
+                var row = UiBuild.Button(content, "Item" + item, "", () => c.OnWeaponClick(item));
+                row.Place(TopLeft, new Vector2(ListWidth - 24f, RowHeight), new Vector2(0, r * (RowHeight + 6f)));
+                c.itemButtons[t][item] = row;
                 MenuBuilder.Caption(row.GameObject, "Name", Armoury.Name(id), Theme.Small + 1f, Theme.Text).Stretch(14, 0, 90, 0);
                 var price = catalog[id];
                 MenuBuilder.Caption(row.GameObject, "Price", price.Free ? "FREE" : price.Price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),

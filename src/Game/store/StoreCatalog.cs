@@ -60,6 +60,25 @@ public sealed class StoreCatalog
     /// <summary>The record of a weapon id; an id outside the table reads as a weapon that is not sold.</summary>
     public StoreWeapon this[int id] => id >= 0 && id < _weapons.Length ? _weapons[id] : Unsold(Math.Max(0, id), "");
 
+    /// <summary>
+    /// The positions of a tab's weapons in the order its list shows them: cheapest first (the free
+    /// opener on top), those never sold last, ties as the file lists them. The position, not the
+    /// place in the list, stays the item's key in the save.
+    /// </summary>
+    public int[] ShelfOrder(StoreCategory category)
+    {
+        var order = new int[category.Items.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) =>
+        {
+            int pa = ShelfPrice(category.Items[a]), pb = ShelfPrice(category.Items[b]);
+            return pa != pb ? pa.CompareTo(pb) : a.CompareTo(b);
+        });
+        return order;
+    }
+
+    private int ShelfPrice(int id) => this[id].Price < 0 ? int.MaxValue : this[id].Price;
+
     /// <summary>The runtime's armoury; when none was registered, the one next to the program.</summary>
     public static StoreCatalog Current
     {

@@ -25,8 +25,12 @@ public sealed class BossCutSceneHandler : Component
     /// <summary>True from the arrival's start until the HUD is back.</summary>
     public bool Showing { get; private set; }
 
+    /// <summary>The arrival on screen, if one is playing.</summary>
+    public static BossCutSceneHandler? Instance;
+
     protected override void OnEnable()
     {
+        Instance = this;
         Showing = true;
         if (!DisableUI) return;
         // The HUD's own groups keep clicks off in play: they get back what they had, not "interactable".
@@ -38,6 +42,11 @@ public sealed class BossCutSceneHandler : Component
             g.Alpha = 0f;
             g.Interactable = false;
         }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Instance == this) Instance = null;
     }
 
     public void PlayVO() => GetComponent<AudioSource>()?.Play();

@@ -26,8 +26,12 @@ public sealed class GameIntroHandlerScript : Component
     private float _shownAt;
     private bool _switching;
 
+    /// <summary>The intro on screen, if one is playing.</summary>
+    public static GameIntroHandlerScript? Instance;
+
     protected override void OnEnable()
     {
+        Instance = this;
         _shownAt = Time.RealElapsed;
         if (SoundManagerScript.Instance is { } sm)
         {
@@ -37,9 +41,15 @@ public sealed class GameIntroHandlerScript : Component
     }
 
     // Left by any way (a skip, a quit to the menu, the scene torn down): the menu's sounds come back.
-    protected override void OnDisable() => RestoreSound();
+    protected override void OnDisable() => Leave();
 
-    protected override void OnDestroy() => RestoreSound();
+    protected override void OnDestroy() => Leave();
+
+    private void Leave()
+    {
+        if (Instance == this) Instance = null;
+        RestoreSound();
+    }
 
     private void RestoreSound()
     {

@@ -1,4 +1,5 @@
 using Steelfront.Engine;
+using Steelfront.Engine.UI;
 using Steelfront.Game.Frontend.Menu;
 using Steelfront.Game.Services;
 using Steelfront.Game.Store;
@@ -51,6 +52,35 @@ public sealed class CategoryStoreTests
         m.Click(store.GameObject, "Details/Play");
         Assert.Equal(Mp5k, Prefs.GetInt("PrimaryWeaponID"));
         Assert.True(m.Controller.ScreenPanels[(int)MainMenuController.ModesPanel]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_tab_lists_cheapest_first_and_the_row_clicked_is_the_weapon_shown_and_bought_under_its_own_key()
+    {
+        var (m, store) = Open(1_000_000);
+        using var _ = m;
+        var (scale, size) = Canvas.Fit(m.Rt.Input.ScreenSize);
+        Button[] OnScreen(int tab) =>
+            [.. store.itemButtons[tab].Select(b => b!).OrderBy(b => b.GetComponent<RectTransform>()!.GetRect(size).Y)];
+        static string Caption(Button row, string name) => row.Transform.Find(name)!.GameObject.GetComponent<Text>()!.Content;
+        for (int t = 0; t < store.itemButtons.Length; t++)
+        {
+            int[] prices = [.. OnScreen(t).Select(r => Caption(r, "Price") is "FREE" ? 0 : int.Parse(Caption(r, "Price"), System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture))];
+            Assert.Equal(prices.Order(), prices);
+        }
+
+        // The dearest SMG, clicked where it sits: it is the one shown, sold and kept under its file position.
+        var last = OnScreen(Smgs)[^1];
+        m.Rt.Input.PointerPosition = last.GetComponent<RectTransform>()!.GetRect(size).Center * scale;
+        m.Rt.Step();
+        m.Rt.Input.Click(MouseButton.Left);
+        m.Rt.StepFrames(3);
+        int position = Array.IndexOf(store.itemButtons[Smgs], last);
+        Assert.Equal(position, store.currentitem);
+        Assert.Equal(Caption(last, "Name"), store.txtGunName!.Content);
+        store.PurchaseGunCoin();
+        Assert.True(Armoury.Owns(Armoury.Catalog.Categories[Smgs].Items[position]));
+        Assert.Equal(1, Prefs.GetInt("STR_GUN" + Smgs + position));
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public sealed class GrenadeThrowHandlerScript : ConsumableButton
 
     public void RefreshGrenadeStatus() => Refresh();
 
-    // The selector's grenade label follows the stored count, the one that gates the throw.
+    // The hands' count follows the stored one, which gates the throw.
     protected override void ShowCount()
     {
         base.ShowCount();

@@ -60,7 +60,6 @@ public sealed class weaponselector : Component
     private PlayerLink? _player;
     private Routine? _raise;
     private int _column;
-    private int _shownGrenades = -1;
     private bool _labelsBlank;
     private int _namedId = -1;
 
@@ -250,16 +249,11 @@ public sealed class weaponselector : Component
         }
     }
 
-    /// <summary>Refreshes the magazine, reserve and grenade labels when their numbers changed.</summary>
+    /// <summary>Refreshes the magazine and reserve labels when their numbers changed.</summary>
     public void RefreshLabels()
     {
         var hud = PlayerHud.Instance;
         if (hud is null) return;
-        if (grenade != _shownGrenades && hud.grenadeText is not null)
-        {
-            _shownGrenades = grenade;
-            hud.grenadeText.Content = NumberText.Of(grenade);
-        }
         var gun = Gun(currentweapon);
         bool blank = gun is null || gun.unlimited || inventory is { selectedWeaponID: KnifeId };
         if (blank)

@@ -114,11 +114,18 @@ public sealed class ConsumablesTests
     }
 
     [Fact]
-    public void The_grenade_label_shows_the_stored_count_not_a_fixed_ten()
+    public void The_grenade_label_shows_the_stored_count_not_a_fixed_ten_once_under_its_caption()
     {
         using var m = Mission(kits: 0, grenades: 3);
         m.Rt.StepFrames(2);
         Assert.Equal("3", Player.GetComponentInChildren<Game.Player.Weapons.weaponselector>()!.grenade.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // One count on the HUD, on the card that names it: a bare number by the gun's name reads as nothing.
+        var shown = GameObject.FindObjectsOfType<Steelfront.Engine.UI.Text>().Where(t => t.Content == "3" && t.IsActiveAndEnabled).ToList();
+        var count = Assert.Single(shown);
+        Assert.Same(GrenadeThrowHandlerScript.Instance!.counterText, count);
+        var card = new List<Steelfront.Engine.UI.Text>();
+        count.Transform.Parent!.GameObject.GetComponentsInChildren(card);
+        Assert.Contains(card, t => t.Content == "GRENADE");
     }
 
     [Fact]
