@@ -82,24 +82,16 @@ public sealed class PressFeedTests
     [Theory]
     [InlineData(Press.QuickClick)]
     [InlineData(Press.QuickTap)]
-    public void A_press_released_inside_one_frame_is_one_press_then_one_release(Press press)
+    [InlineData(Press.HeldClick)]
+    [InlineData(Press.HeldKey)]
+    public void A_press_is_one_press_and_one_release_also_when_both_fell_inside_one_frame(Press press)
     {
+        bool quick = press is Press.QuickClick or Press.QuickTap;
         var f = Frames(press);
         Assert.Equal((false, false, false), f[0]);
         Assert.Equal((true, true, false), f[1]);
-        Assert.Equal((false, false, true), f[2]);
-        Assert.Equal((false, false, false), f[3]);
-    }
-
-    [Theory]
-    [InlineData(Press.HeldClick)]
-    [InlineData(Press.HeldKey)]
-    public void A_held_press_is_down_until_let_go_and_counted_once(Press press)
-    {
-        var f = Frames(press);
-        Assert.Equal((true, true, false), f[1]);
-        Assert.Equal((false, true, false), f[2]);
-        Assert.Equal((false, false, true), f[3]);
+        Assert.Equal(quick ? (false, false, true) : (false, true, false), f[2]);
+        Assert.Equal(quick ? (false, false, false) : (false, false, true), f[3]);
     }
 
     [Fact]
