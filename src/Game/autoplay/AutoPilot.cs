@@ -281,10 +281,13 @@ public sealed class AutoPilot : Component
                 move = BotOrders.Has ? ToObjective(pos, eye, now, ref lookAt, ref run) : _roam.Step(pos, eye, Transform, now, out lookAt, out run);
                 break;
         }
-        // An objective's place that must be held is not left to chase an enemy out of sight.
-        if (State == Mode.Chase && BotOrders.Has && BotOrders.Stay && BotOrders.At(pos)) move = Vector3.Zero;
-        else if (State == Mode.Chase && BotOrders.Has && BotOrders.Stay) move = ToObjective(pos, eye, now, ref lookAt, ref run);
-        _useNow = BotOrders.HoldUse && BotOrders.At(pos);
+        // An objective's place that must be reached or held is not left to chase an enemy out of
+        // sight, nor to close in on one: the bot fights on the way there and from there.
+        bool keepToObjective = BotOrders.Has && BotOrders.Stay;
+        if (State == Mode.Chase && keepToObjective) move = ToObjective(pos, eye, now, ref lookAt, ref run);
+        else if (State == Mode.Engage && keepToObjective && !fetching) move = ToObjectiveFighting(pos, now);
+        // Falling back hurt lets go of the objective: the bar waits, a dead player finishes nothing.
+        _useNow = BotOrders.HoldUse && BotOrders.At(pos) && State != Mode.Retreat;
         if (!_useNow && VideoRefill(seen, now)) _useNow = true;
         if (_useNow && State != Mode.Engage) move = Vector3.Zero;
         if (now < _searchUntil && !seen && State is Mode.Roam or Mode.Chase && (target is null || !target.InSight(now)))
@@ -339,6 +342,16 @@ public sealed class AutoPilot : Component
     /// <summary>The walk to the objective's place; standing still once there.</summary>
     private Vector3 ToObjective(Vector3 pos, Vector3 eye, float now, ref Vector3 lookAt, ref bool run)
     {
+        if (BotOrders.At(pos)) return ToObjectiveFighting(pos, now);
+        var move = ToObjectiveFighting(pos, now);
+        lookAt = AlongPath(eye, pos);
+        run = _legs.DistanceToGoal(pos) > RunBeyond;
+        return move;
+    }
+
+    /// <summary>The same walk while shooting: the aim stays on the enemy, and it walks, never runs.</summary>
+    private Vector3 ToObjectiveFighting(Vector3 pos, float now)
+    {
         if (BotOrders.At(pos))
         {
             _legs.Clear();
@@ -346,10 +359,7 @@ public sealed class AutoPilot : Component
         }
         var goal = BotOrders.Goal;
         if (!_legs.HasGoal || Vector3.Distance(_legs.Goal, goal) > BotLegs.GoalMoved) _legs.SetGoal(goal, Math.Max(0.5f, BotOrders.Within * 0.8f));
-        var move = _legs.Step(pos, now);
-        lookAt = AlongPath(eye, pos);
-        run = _legs.DistanceToGoal(pos) > RunBeyond;
-        return move;
+        return _legs.Step(pos, now);
     }
 
     private void Decide(float hp, BotContact? target, float now)

@@ -9,6 +9,8 @@ public sealed class ClearAreaObjective : StoryObjective
     /// <summary>The spawners of the area's enemies (placed with the level's layout).</summary>
     public EnemySpawner[] spawners = [];
 
+    public const float HuntReach = 3f; // metres from the nearest enemy left that the bot walks to
+
     public int Left { get; private set; }
 
     protected override StoryModeType Kind => StoryModeType.ClearArea;
@@ -25,11 +27,30 @@ public sealed class ClearAreaObjective : StoryObjective
 
     protected override void Tick(float dt)
     {
-        BotOrders.Set(point, radius * 0.4f, holdUse: false, stay: false);
         int left = 0;
+        var nearest = point;
+        float nearestSq = float.MaxValue;
+        var from = PlayerPosition ?? point;
         foreach (var s in spawners)
-            if (s.Spawned is not { } e || e.GetComponent<Kits.AI.EnemyHealth>() is { isDead: false, health: > 0f }) left++;
+        {
+            if (s.Spawned is not { } e)
+            {
+                left++;
+                continue;
+            }
+            if (e.GetComponent<Kits.AI.EnemyHealth>() is not { isDead: false, health: > 0f }) continue;
+            left++;
+            float sq = System.Numerics.Vector3.DistanceSquared(e.Transform.Position, from);
+            if (sq < nearestSq)
+            {
+                nearestSq = sq;
+                nearest = e.Transform.Position;
+            }
+        }
         Left = left;
+        // The area first; once in it, on to the nearest of those left, as the mini-map marks them.
+        bool inArea = PlayerWithin(point, radius);
+        BotOrders.Set(inArea && nearestSq < float.MaxValue ? nearest : point, inArea ? HuntReach : radius * 0.4f, holdUse: false, stay: false);
         if (left > 0) return;
         zone?.Play(zone.arecleared);
         Complete();

@@ -50,8 +50,10 @@ public sealed class RescueObjective : StoryObjective
         }
         // Escorting: on to the extraction with the hostage close, back to them when they fall behind.
         bool close = PlayerPosition is { } p && System.Numerics.Vector3.Distance(p, hostage.Transform.Position) < EscortReach;
-        BotOrders.Set(close ? extraction : hostage.Transform.Position, close ? ExtractionReach * 0.5f : Hostage.FollowBeyond, holdUse: false, stay: false);
-        if (Within(hostage.Transform.Position, extraction, ExtractionReach))
+        BotOrders.Set(close ? extraction : hostage.Transform.Position, close ? ExtractionReach * 0.5f : Hostage.FollowBeyond, holdUse: false, stay: true);
+        // Brought there: at the point, or close behind the player standing on it (a follower stops short of its leader).
+        if (Within(hostage.Transform.Position, extraction, ExtractionReach)
+            || (close && PlayerWithin(extraction, ExtractionReach) && Within(hostage.Transform.Position, extraction, ExtractionReach + Hostage.FollowBeyond)))
         {
             zone?.Play(zone.arecleared);
             Complete();

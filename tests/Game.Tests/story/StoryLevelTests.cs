@@ -1,5 +1,6 @@
 using System.Numerics;
 using Steelfront.Engine;
+using Steelfront.Game.Autoplay;
 using Steelfront.Game.F_storyMode;
 using Steelfront.Game.Mission;
 using Steelfront.Kits.AI;
@@ -91,7 +92,9 @@ public sealed class StoryLevelTests
                 l.HoldUse(false);
                 Assert.True(rescue.Freed);
                 l.Rt.StepSeconds(5f);
-                rescue.hostage.agent!.Warp(rescue.extraction);
+                // The player on the point's edge, the hostage stopped close behind them, beyond the point's own reach.
+                l.PutPlayerAt(rescue.extraction + new Vector3(1.1f, 0f, 0f));
+                rescue.hostage.agent!.Warp(rescue.extraction + new Vector3(RescueObjective.ExtractionReach + 0.4f, 0f, 0f));
                 break;
             case CaptureFlagObjective capture:
                 l.PutPlayerAt(o.point);
@@ -169,6 +172,28 @@ public sealed class StoryLevelTests
             Assert.True(l.Rt.StepUntil(() => Hold(sapper, plant.point) && plant.Failed, 60 * 12));
             Assert.Equal("THEY DISARMED THE CHARGE", plant.FailReason);
         }
+    }
+
+    [Fact]
+    public void In_the_area_the_bot_is_sent_on_to_the_nearest_enemy_left_and_outside_it_to_the_area()
+    {
+        using var l = new Level(ClearArea);
+        var area = (ClearAreaObjective)l.Objective;
+        Assert.True(l.Rt.StepUntil(() => area.spawners.All(s => s.Spawned is not null), 60 * 10));
+        var spawned = area.spawners.Select(s => s.Spawned!).ToList();
+        foreach (var e in spawned.Skip(1)) e.GetComponent<EnemyHealth>()!.isDead = true;
+        var last = spawned[0];
+        last.GetComponent<EnemyBrain>()!.Enabled = false;
+        last.Transform.Position = area.point + new Vector3(area.radius * 0.7f, 0f, 0f);
+
+        l.PutPlayerAt(area.point + new Vector3(area.radius + 15f, 0f, 0f));
+        l.Rt.StepFrames(2);
+        Assert.Equal(area.point, BotOrders.Goal);
+
+        l.PutPlayerAt(area.point - new Vector3(area.radius * 0.5f, 0f, 0f));
+        l.Rt.StepFrames(2);
+        Assert.Equal(1, area.Left);
+        Assert.True(Vector3.Distance(last.Transform.Position, BotOrders.Goal) < 1f, $"sent to {BotOrders.Goal}, the enemy at {last.Transform.Position}");
     }
 
     private static GameObject Enemy(Level l, Vector3 at) => GameObject.Instantiate(l.Gm.GetEnemyWithID(0)!, at, Quaternion.Identity);
