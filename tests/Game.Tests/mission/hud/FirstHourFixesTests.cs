@@ -34,6 +34,7 @@ public sealed class FirstHourFixesTests
         m.Rt.StepFrames(3);
         Assert.Equal("0", PlayerHud.Instance!.healthText!.Content);
         Assert.Equal(0f, PlayerHud.Instance.healthBar!.FillAmount);
+        Assert.True(PlayerDyingHandlerScript.AnyShown);
         Assert.False(hud.CanPause);
         m.Rt.Input.Tap(Key.Escape);
         m.Rt.StepFrames(2);
@@ -42,6 +43,7 @@ public sealed class FirstHourFixesTests
         // Restarted, the mission can be paused again: the fall went with the old scene.
         m.Rt.Scenes.LoadScene(MissionHarness.SceneName);
         m.StartFighting();
+        Assert.False(PlayerDyingHandlerScript.AnyShown);
         Assert.True(GP_UIManagerScript.instance!.CanPause);
     }
 
