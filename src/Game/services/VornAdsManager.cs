@@ -323,6 +323,9 @@ public sealed class VornAdsManager : Component
         net_reward && OnlineServices.Reachable && SaveKeys.ConsentGiven
         && AdNetworkContainer is { } a && (a.isRewardedAvailable() || a.isRewardedInterAvailable());
 
+    /// <summary>A video offer may be made now: the run's manager has a rewarded video ready.</summary>
+    public static bool RewardedVideoReady => instance is { RewardedReady: true };
+
     /// <summary>An interstitial would show now: adverts allowed, reachable and one loaded.</summary>
     public bool InterstitialReady =>
         checkInappNoAds() && _createdHere && net_inter && OnlineServices.Reachable && AdNetworkContainer is { } a && a.isInterAvailable();

@@ -58,10 +58,8 @@ public sealed class AmmoSupplyTests
         Assert.Empty(m.Errors);
     }
 
-    public static TheoryData<AdsHarness.Gate> Gates => [AdsHarness.Gate.On, AdsHarness.Gate.Offline, AdsHarness.Gate.AdvertsOff, AdsHarness.Gate.NoConsent];
-
     [Theory]
-    [MemberData(nameof(Gates))]
+    [MemberData(nameof(AdvertCallSiteTests.Gates), MemberType = typeof(AdvertCallSiteTests))]
     public void In_a_match_a_dry_gun_gets_the_magazine_offer_where_a_video_can_follow_else_the_crate_at_the_nearest_team_start(AdsHarness.Gate gate)
     {
         using var h = new DeathmatchHarness(beforeLoad: rt => AdsHarness.Arrange(rt, gate));
