@@ -76,21 +76,15 @@ public sealed class AnimatorTests
     public void With_a_controller_an_undeclared_or_mistyped_name_is_logged_once_and_ignored()
     {
         using var rt = new GameRuntime();
-        var errors = new List<string>();
-        void Sink(Log.Level level, string line) { if (level == Log.Level.Error) errors.Add(line); }
-        Log.AddSink(Sink);
-        try
-        {
-            var (_, anim, _) = Make(Rifle());
-            anim.SetFloat("Sped", 3f);
-            anim.SetFloat("Sped", 4f);
-            anim.SetFloat("Ammo", 1f);
-            Assert.Equal(0f, anim.GetFloat("Sped"));
-            Assert.Equal(30, anim.GetInteger("Ammo"));
-            Assert.False(anim.HasParameter("Sped"));
-            Assert.Equal(2, errors.Count);
-        }
-        finally { Log.RemoveSink(Sink); }
+        using var log = new LogCapture();
+        var (_, anim, _) = Make(Rifle());
+        anim.SetFloat("Sped", 3f);
+        anim.SetFloat("Sped", 4f);
+        anim.SetFloat("Ammo", 1f);
+        Assert.Equal(0f, anim.GetFloat("Sped"));
+        Assert.Equal(30, anim.GetInteger("Ammo"));
+        Assert.False(anim.HasParameter("Sped"));
+        Assert.Equal(2, log.Lines.Count);
     }
 
     [Theory]

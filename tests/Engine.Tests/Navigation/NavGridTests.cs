@@ -178,20 +178,14 @@ public sealed class NavGridTests
     [Fact]
     public void Bad_boxes_and_settings_are_logged_and_left_out()
     {
-        var lines = new List<string>();
-        void Sink(Log.Level level, string line) { if (level == Log.Level.Error) lines.Add(line); }
-        Log.AddSink(Sink);
-        try
-        {
-            var bad = new StaticBox(new Vector3(float.NaN, 0f, 0f), Vector3.One, 0f, Layers.Default, null);
-            var grid = NavGrid.Bake([Floor(), bad], new NavBakeSettings { CellSize = -1f });
+        using var log = new LogCapture();
+        var bad = new StaticBox(new Vector3(float.NaN, 0f, 0f), Vector3.One, 0f, Layers.Default, null);
+        var grid = NavGrid.Bake([Floor(), bad], new NavBakeSettings { CellSize = -1f });
 
-            Assert.Equal(NavBakeSettings.DefaultCellSize, grid.CellSize);
-            Assert.True(grid.FindPath(West, East, new List<Vector3>()));
-            Assert.Contains(lines, l => l.Contains("CellSize", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.Contains("static box 1", StringComparison.Ordinal));
-            Assert.Equal(0, NavGrid.Bake([], NavBakeSettings.Default).WalkableCellCount);
-        }
-        finally { Log.RemoveSink(Sink); }
+        Assert.Equal(NavBakeSettings.DefaultCellSize, grid.CellSize);
+        Assert.True(grid.FindPath(West, East, new List<Vector3>()));
+        Assert.Contains(log.Lines, l => l.Contains("CellSize", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("static box 1", StringComparison.Ordinal));
+        Assert.Equal(0, NavGrid.Bake([], NavBakeSettings.Default).WalkableCellCount);
     }
 }

@@ -18,32 +18,20 @@ public sealed class ContentReaderTests
     /// <summary>Runs every loader over a content folder and returns every message it gave, returned or logged.</summary>
     private static List<string> LoadAll(string dir, out WeaponCatalog weapons, out EnemyKinds kinds, out MissionTableData missions)
     {
-        var lines = new List<string>();
-        void Capture(Log.Level level, string line)
-        {
-            if (level == Log.Level.Error) lines.Add(line);
-        }
-        Log.AddSink(Capture);
-        try
-        {
-            weapons = WeaponCatalog.Load(dir);
-            kinds = EnemyKinds.Load(dir);
-            missions = MissionTable.Load(dir);
-            MenuContent.Load(dir);
-            LoadingSettings.Load(dir);
-            HudSettings.Load(dir);
-            var all = new List<string>(weapons.Errors);
-            all.AddRange(kinds.Errors);
-            foreach (var map in Directory.GetFiles(Path.Combine(dir, "maps"), "*.json"))
-                all.AddRange(MapLoader.LoadFile(dir, Path.GetFileName(map)).Errors);
-            foreach (var l in lines)
-                if (!all.Contains(l)) all.Add(l);
-            return all;
-        }
-        finally
-        {
-            Log.RemoveSink(Capture);
-        }
+        using var log = new LogCapture();
+        weapons = WeaponCatalog.Load(dir);
+        kinds = EnemyKinds.Load(dir);
+        missions = MissionTable.Load(dir);
+        MenuContent.Load(dir);
+        LoadingSettings.Load(dir);
+        HudSettings.Load(dir);
+        var all = new List<string>(weapons.Errors);
+        all.AddRange(kinds.Errors);
+        foreach (var map in Directory.GetFiles(Path.Combine(dir, "maps"), "*.json"))
+            all.AddRange(MapLoader.LoadFile(dir, Path.GetFileName(map)).Errors);
+        foreach (var l in log.Lines)
+            if (!all.Contains(l)) all.Add(l);
+        return all;
     }
 
     [Fact]

@@ -17,12 +17,10 @@ namespace Steelfront.Game.Tests.Deathmatch;
 public sealed class DeathmatchHarness : IDisposable
 {
     public const string SceneName = "DeathmatchTest";
-    private readonly Action<Log.Level, string> _sink;
+    private readonly LogCapture _log = new();
 
     public DeathmatchHarness(int seed = 1, bool botOnly = false, DeathmatchSettings? settings = null, Action<GameRuntime>? beforeLoad = null)
     {
-        _sink = (level, line) => { if (level == Log.Level.Error) Errors.Add(line); };
-        Log.AddSink(_sink);
         Rt = GameHarness.Start(seed: seed);
         Rt.Store.SetInt("once", 1);
         Rt.Store.SetInt("isAutoFire", 0);
@@ -51,7 +49,7 @@ public sealed class DeathmatchHarness : IDisposable
 
     public GameRuntime Rt { get; }
     public MMDataPersistenceHolderScript Holder { get; }
-    public List<string> Errors { get; } = [];
+    public IReadOnlyList<string> Errors => _log.Lines;
     public DTMManagerScript Match => DTMManagerScript.Instance!;
     public playercontroller Player => Match.OwnPlayer!;
     public TDMTimeHandlerScript Clock => GameObject.FindObjectOfType<TDMTimeHandlerScript>()!;
@@ -76,7 +74,7 @@ public sealed class DeathmatchHarness : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         Rt.Dispose();
     }
 }

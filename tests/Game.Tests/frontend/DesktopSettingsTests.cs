@@ -71,17 +71,11 @@ public sealed class DesktopSettingsTests
             case "float": store.SetFloat(key, (float)raw); break;
             default: store.SetString(key, (string)raw); break;
         }
-        var lines = new List<string>();
-        void Catch(Log.Level level, string line) { if (level == Log.Level.Error) lines.Add(line); }
-        Log.AddSink(Catch);
-        try
-        {
-            using var rt = new GameRuntime(new RuntimeOptions { Store = store });
+        using var log = new LogCapture();
+        using (new GameRuntime(new RuntimeOptions { Store = store }))
             Assert.Equal(expected, DesktopSettings.Current.Get(which));
-        }
-        finally { Log.RemoveSink(Catch); }
 
-        Assert.Contains(lines, l => l.Contains(key, StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains(key, StringComparison.Ordinal));
         float stored = DesktopSettings.IsWhole(which) ? store.GetInt(key, -99) : store.GetFloat(key, -99f);
         Assert.Equal(expected, stored);
     }

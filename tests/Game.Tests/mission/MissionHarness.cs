@@ -17,13 +17,11 @@ public sealed class MissionHarness : IDisposable
     public const string SceneName = "MissionTest";
     public const float RingRadius = 15f; // metres from the player to the enemy spawn points
 
-    private readonly Action<Log.Level, string> _sink;
+    private readonly LogCapture _log = new();
 
     public MissionHarness(int mission = 0, int episode = 0, Action<MMDataPersistenceHolderScript>? table = null, int seed = 1,
                           IReadOnlyList<SpawnPoint>? playerSpawns = null)
     {
-        _sink = (level, line) => { if (level == Log.Level.Error) Errors.Add(line); };
-        Log.AddSink(_sink);
         Rt = GameHarness.Start(seed: seed);
         // The player stands still; auto-fire would shoot whatever walks into his sights.
         Rt.Store.SetInt("once", 1);
@@ -58,7 +56,7 @@ public sealed class MissionHarness : IDisposable
 
     public GameRuntime Rt { get; }
     public MMDataPersistenceHolderScript Holder { get; }
-    public List<string> Errors { get; } = [];
+    public IReadOnlyList<string> Errors => _log.Lines;
     public GameManagerScript GM => GameManagerScript.Instance!;
     public EpisodeModeHandler Episode => EpisodeModeHandler.Instance!;
     public IReadOnlyList<GameObject> Spawned => Episode.SpawnedEnemies;
@@ -95,7 +93,7 @@ public sealed class MissionHarness : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         Rt.Dispose();
     }
 }

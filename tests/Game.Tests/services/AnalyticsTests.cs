@@ -73,19 +73,15 @@ public sealed class AnalyticsTests
     [Fact]
     public void A_failed_check_is_logged_and_events_still_go_to_the_service()
     {
-        var errors = new List<string>();
-        void Catch(Log.Level level, string line) { if (level == Log.Level.Error) errors.Add(line); }
-        Log.AddSink(Catch);
-        try
+        using var log = new LogCapture();
+        var (rt, m, sink, _) = Setup(status: "missing");
+        using (rt)
         {
-            var (rt, m, sink, _) = Setup(status: "missing");
-            using var _rt = rt;
             Assert.Null(m.app);
             m.LogEvent("GAME_PAUSED");
             Assert.Equal(["GAME_PAUSED"], sink.Events);
         }
-        finally { Log.RemoveSink(Catch); }
-        Assert.Contains(errors, e => e.Contains("missing", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, e => e.Contains("missing", StringComparison.Ordinal));
     }
 
     [Fact]

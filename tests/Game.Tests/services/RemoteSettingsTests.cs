@@ -77,21 +77,15 @@ public sealed class RemoteSettingsTests : IDisposable
     [Fact]
     public void Wrongly_typed_values_are_ignored_one_by_one_with_the_key_and_file_named()
     {
-        var lines = new List<string>();
-        void Grab(Log.Level _, string line) { lock (lines) lines.Add(line); }
-        Log.AddSink(Grab);
-        try
-        {
-            var (rt, _) = Fetch("""{ "allAds_off": "yes", "showRewarded": 2.5, "version": 3, "cp_on": false, "house_fill_rate": 4 }""");
-            using var _rt = rt;
-            var m = VornAdsManager.instance!;
-            Assert.False(m.allAds_off);
-            Assert.Equal(3, m.showRewardedAfter);
-            Assert.Equal("0.1", m.version);
-            Assert.False(m.cp_on);                   // a good value beside bad ones still counts
-            foreach (var key in new[] { "allAds_off", "showRewarded", "version", "house_fill_rate" })
-                Assert.Contains(lines, l => l.Contains($"'{key}'") && l.Contains("remote.json"));
-        }
-        finally { Log.RemoveSink(Grab); }
+        using var log = new LogCapture(Log.Level.Info);
+        var (rt, _) = Fetch("""{ "allAds_off": "yes", "showRewarded": 2.5, "version": 3, "cp_on": false, "house_fill_rate": 4 }""");
+        using var _rt = rt;
+        var m = VornAdsManager.instance!;
+        Assert.False(m.allAds_off);
+        Assert.Equal(3, m.showRewardedAfter);
+        Assert.Equal("0.1", m.version);
+        Assert.False(m.cp_on);                   // a good value beside bad ones still counts
+        foreach (var key in new[] { "allAds_off", "showRewarded", "version", "house_fill_rate" })
+            Assert.Contains(log.Lines, l => l.Contains($"'{key}'") && l.Contains("remote.json"));
     }
 }

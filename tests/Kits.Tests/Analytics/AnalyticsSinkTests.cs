@@ -57,19 +57,15 @@ public sealed class AnalyticsSinkTests : IDisposable
         // A file where the folder should be fails the same way for every user, root included.
         string notAFolder = Path.Combine(_dir, "blocker");
         File.WriteAllText(notAFolder, "");
-        var errors = new List<string>();
-        void Sink_(Engine.Log.Level level, string line) { if (level == Engine.Log.Level.Error) errors.Add(line); }
-        Engine.Log.AddSink(Sink_);
-        try
+        using var log = new Engine.LogCapture();
+        using (var sink = Sink(notAFolder))
         {
-            using var sink = Sink(notAFolder);
             sink.Write("a");
             sink.Flush();
             sink.Write("b");
             sink.Flush();
             Assert.Equal(2, sink.Dropped);
         }
-        finally { Engine.Log.RemoveSink(Sink_); }
-        Assert.Single(errors, e => e.Contains("analytics", StringComparison.Ordinal));
+        Assert.Single(log.Lines, e => e.Contains("analytics", StringComparison.Ordinal));
     }
 }

@@ -7,14 +7,13 @@ namespace Steelfront.Kits.Tests.Input;
 /// <summary>A runtime with the input kit's object in its scene, and a log of the errors it reports.</summary>
 public sealed class InputHarness : IDisposable
 {
-    private readonly Action<Log.Level, string> _sink;
+    private readonly LogCapture _log;
 
     public InputHarness(IKeyValueStore? store = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Runtime = new GameRuntime(new RuntimeOptions { Store = Store });
-        _sink = (level, line) => { if (level == Log.Level.Error) Errors.Add(line); };
-        Log.AddSink(_sink);
+        _log = new LogCapture();
         new GameObject("ControllerInput").AddComponent<ControllerInput>();
         Input.PointerCaptureWanted = true;
         Runtime.Step();
@@ -23,7 +22,7 @@ public sealed class InputHarness : IDisposable
     public GameRuntime Runtime { get; }
     public IKeyValueStore Store { get; }
     public InputState Input => Runtime.Input;
-    public List<string> Errors { get; } = [];
+    public IReadOnlyList<string> Errors => _log.Lines;
 
     /// <summary>Holds or releases a source written as "key:R", "mouse:Left", "pad:X" or "axis:LeftY=-1".</summary>
     public void Set(string source, bool down = true)
@@ -44,7 +43,7 @@ public sealed class InputHarness : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         Runtime.Dispose();
     }
 }

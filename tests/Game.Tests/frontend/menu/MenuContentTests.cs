@@ -34,12 +34,7 @@ public sealed class MenuContentTests
               "battlegrounds": ["DEPOT;-5"]
             }
             """);
-        var lines = new List<string>();
-        void Capture(Log.Level level, string line)
-        {
-            if (level == Log.Level.Error) lines.Add(line);
-        }
-        Log.AddSink(Capture);
+        using var log = new LogCapture();
         try
         {
             var c = MenuContent.Load(dir);
@@ -48,15 +43,14 @@ public sealed class MenuContentTests
             Assert.Equal(MenuContent.IconShapes.Length, c.Icons.Count);   // built-in icons
             Assert.Equal("", c.StorePage);
             Assert.True(c.SensitivityMax > c.SensitivityMin);
-            Assert.Contains(lines, l => l.Contains("content/menu/menu.json", StringComparison.Ordinal) && l.Contains(": flags[1]: ", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.Contains(": flags[2]: ", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.Contains(": storePage: ", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.Contains(": battlegrounds[0]: ", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.Contains(": episodes: ", StringComparison.Ordinal));     // missing
+            Assert.Contains(log.Lines, l => l.Contains("content/menu/menu.json", StringComparison.Ordinal) && l.Contains(": flags[1]: ", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Contains(": flags[2]: ", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Contains(": storePage: ", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Contains(": battlegrounds[0]: ", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Contains(": episodes: ", StringComparison.Ordinal));     // missing
         }
         finally
         {
-            Log.RemoveSink(Capture);
             Directory.Delete(dir, recursive: true);
         }
     }

@@ -36,52 +36,43 @@ public sealed class MenuGraphTests
     public void Every_button_of_every_screen_leads_to_one_screen_and_back_leads_home(string saveName)
     {
         _save = SaveOf(saveName);
-        var errors = new List<string>();
-        void Sink(Log.Level level, string line) { if (level == Log.Level.Error) errors.Add(line); }
-        Log.AddSink(Sink);
-        try
+        using var log = new LogCapture();
+        var m = new MenuFixture(_save);
+        Replay(ref m, []);
+        var faults = new List<string>();
+        var seen = new Dictionary<string, string[]> { [Signature(m)] = [] };
+        var queue = new Queue<string[]>();
+        queue.Enqueue([]);
+        CheckState(m, "Home", faults);
+        while (queue.Count > 0 && faults.Count < 40)
         {
-            var m = new MenuFixture(_save);
-            Replay(ref m, []);
-            var faults = new List<string>();
-            var seen = new Dictionary<string, string[]> { [Signature(m)] = [] };
-            var queue = new Queue<string[]>();
-            queue.Enqueue([]);
-            CheckState(m, "Home", faults);
-            while (queue.Count > 0 && faults.Count < 40)
+            var path = queue.Dequeue();
+            if (path.Length >= MaxDepth) continue;
+            Replay(ref m, path);
+            var buttons = PressableOnTop(m);
+            foreach (var (button, index) in buttons.Select((b, i) => (b, i)))
             {
-                var path = queue.Dequeue();
-                if (path.Length >= MaxDepth) continue;
-                Replay(ref m, path);
-                var buttons = PressableOnTop(m);
-                foreach (var (button, index) in buttons.Select((b, i) => (b, i)))
-                {
-                    // Alternate mouse and keyboard so both kinds of press are used all over the menu.
-                    string step = (index % 2 == 0 ? "click " : "enter ") + PathOf(button);
-                    string[] next = [.. path, step];
-                    Replay(ref m, next);
-                    string where = string.Join(" > ", next);
-                    if (errors.Count > 0) { faults.Add($"{where}: logged '{errors[0]}'"); errors.Clear(); }
-                    if (LeftTheMenu(m)) continue;
-                    CheckState(m, where, faults);
-                    string sig = Signature(m);
-                    if (seen.ContainsKey(sig)) continue;
-                    seen[sig] = next;
-                    CheckBackLeadsHome(ref m, next, where, faults);
-                    queue.Enqueue(next);
-                }
+                // Alternate mouse and keyboard so both kinds of press are used all over the menu.
+                string step = (index % 2 == 0 ? "click " : "enter ") + PathOf(button);
+                string[] next = [.. path, step];
+                Replay(ref m, next);
+                string where = string.Join(" > ", next);
+                if (log.Lines.Count > 0) { faults.Add($"{where}: logged '{log.Lines[0]}'"); log.Clear(); }
+                if (LeftTheMenu(m)) continue;
+                CheckState(m, where, faults);
+                string sig = Signature(m);
+                if (seen.ContainsKey(sig)) continue;
+                seen[sig] = next;
+                CheckBackLeadsHome(ref m, next, where, faults);
+                queue.Enqueue(next);
             }
-            m.Dispose();
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
-            // The walk reached the screens a player can get to from Home.
-            Assert.True(seen.Count >= 12, $"only {seen.Count} screens reached: " + string.Join(", ", seen.Keys));
-            if (_save is not null) Assert.Contains(seen.Keys, k => k.Contains("LevelSelection", StringComparison.Ordinal));
-            if (_save is not null) Assert.Contains(seen.Keys, k => k.Contains("ModePanel2", StringComparison.Ordinal));
         }
-        finally
-        {
-            Log.RemoveSink(Sink);
-        }
+        m.Dispose();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        // The walk reached the screens a player can get to from Home.
+        Assert.True(seen.Count >= 12, $"only {seen.Count} screens reached: " + string.Join(", ", seen.Keys));
+        if (_save is not null) Assert.Contains(seen.Keys, k => k.Contains("LevelSelection", StringComparison.Ordinal));
+        if (_save is not null) Assert.Contains(seen.Keys, k => k.Contains("ModePanel2", StringComparison.Ordinal));
     }
 
     /// <summary>A fresh start of the menu (a new save, the services' panels closed), then the presses of the path.</summary>

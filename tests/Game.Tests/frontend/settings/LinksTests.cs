@@ -17,20 +17,6 @@ public sealed class LinksTests
         }
     }
 
-    private sealed class LogLines : IDisposable
-    {
-        private readonly Action<Log.Level, string> _sink;
-        public List<string> Lines { get; } = [];
-
-        public LogLines()
-        {
-            _sink = (_, line) => { lock (Lines) Lines.Add(line); };
-            Log.AddSink(_sink);
-        }
-
-        public void Dispose() => Log.RemoveSink(_sink);
-    }
-
     [Theory]
     [InlineData("https://example.com")]
     [InlineData("http://example.com/games?id=7&from=menu")]
@@ -78,7 +64,7 @@ public sealed class LinksTests
         using var rt = new GameRuntime();
         var opener = new RecordingOpener();
         rt.SetService<ILinkOpener>(opener);
-        using var log = new LogLines();
+        using var log = new LogCapture(Log.Level.Info);
 
         Assert.False(Links.Open(address));
 
@@ -103,7 +89,7 @@ public sealed class LinksTests
     public void Without_an_opener_nothing_opens_and_it_is_logged()
     {
         using var rt = new GameRuntime();
-        using var log = new LogLines();
+        using var log = new LogCapture(Log.Level.Info);
 
         Assert.False(Links.Open("https://example.com"));
         Assert.Contains(log.Lines, l => l.Contains("no link opener", StringComparison.Ordinal));

@@ -45,34 +45,25 @@ public sealed class LevelScriptContentTests
     [MemberData(nameof(Plays))]
     public void Every_shipped_map_takes_its_scripts_without_a_complaint(string map, string? storyKind)
     {
-        var errors = new List<string>();
-        void Sink(Log.Level level, string line) { if (level == Log.Level.Error) errors.Add(line); }
-        Log.AddSink(Sink);
-        try
+        using var log = new LogCapture();
+        using var rt = GameHarness.Start();
+        var data = MapLoader.LoadFile(GameHarness.ContentDir, map + ".json").Map!;
+        GameObject? root = null;
+        // Placed while the scene is built, as the gameplay scenes do: nothing of it is active yet.
+        rt.Scenes.Register("ScriptedMap", scene =>
         {
-            using var rt = GameHarness.Start();
-            var data = MapLoader.LoadFile(GameHarness.ContentDir, map + ".json").Map!;
-            GameObject? root = null;
-            // Placed while the scene is built, as the gameplay scenes do: nothing of it is active yet.
-            rt.Scenes.Register("ScriptedMap", scene =>
-            {
-                MapBuilder.Build(scene, data);
-                root = LevelScriptPlacer.Place(LevelScripts.Current, map, storyKind);
-            });
-            rt.Scenes.LoadScene("ScriptedMap");
-            rt.StepFrames(2);
-            Assert.True(errors.Count == 0, string.Join("\n", errors));
-            Assert.NotNull(GameObject.FindObjectOfType<ObjectMover>());
-            Assert.NotNull(GameObject.FindObjectOfType<Lightflicker>());
-            // The remote charges are handed out where a charge has a use: the levels that plant one.
-            bool cache = GameObject.FindObjectOfType<TriggerWeaponOnCollisionScript>() is not null;
-            Assert.Equal(storyKind == "BombPlant", cache);
-            Assert.NotEmpty(root!.Transform.Children);
-        }
-        finally
-        {
-            Log.RemoveSink(Sink);
-        }
+            MapBuilder.Build(scene, data);
+            root = LevelScriptPlacer.Place(LevelScripts.Current, map, storyKind);
+        });
+        rt.Scenes.LoadScene("ScriptedMap");
+        rt.StepFrames(2);
+        Assert.True(log.Lines.Count == 0, string.Join("\n", log.Lines));
+        Assert.NotNull(GameObject.FindObjectOfType<ObjectMover>());
+        Assert.NotNull(GameObject.FindObjectOfType<Lightflicker>());
+        // The remote charges are handed out where a charge has a use: the levels that plant one.
+        bool cache = GameObject.FindObjectOfType<TriggerWeaponOnCollisionScript>() is not null;
+        Assert.Equal(storyKind == "BombPlant", cache);
+        Assert.NotEmpty(root!.Transform.Children);
     }
 
     [Fact]
@@ -132,29 +123,20 @@ public sealed class LevelScriptContentTests
             """);
         var scripts = LevelScripts.Read(f);
         Assert.Empty(f.Errors);
-        var errors = new List<string>();
-        void Sink(Log.Level level, string line) { if (level == Log.Level.Error) errors.Add(line); }
-        Log.AddSink(Sink);
-        try
+        using var log = new LogCapture();
+        using var rt = GameHarness.Start();
+        rt.Scenes.Register("ScriptedMap", scene =>
         {
-            using var rt = GameHarness.Start();
-            rt.Scenes.Register("ScriptedMap", scene =>
-            {
-                MapBuilder.Build(scene, MapLoader.LoadFile(GameHarness.ContentDir, "warehouse.json").Map!);
-                LevelScriptPlacer.Place(scripts, "warehouse", null);
-            });
-            rt.Scenes.LoadScene("ScriptedMap");
-            rt.Step();
-            Assert.Contains(errors, e => e.StartsWith("content/levelscripts.json: maps.warehouse[0].trigger: the map has no trigger 'NoSuchRoom'", StringComparison.Ordinal));
-            Assert.Contains(errors, e => e.StartsWith("content/levelscripts.json: maps.warehouse[1].show[0]: no prop named 'Ghost'", StringComparison.Ordinal));
-            Assert.Contains(errors, e => e.StartsWith("content/levelscripts.json: maps.warehouse[2].light: the map has no point light 99", StringComparison.Ordinal));
-            // The good ones stand.
-            Assert.NotNull(GameObject.FindObjectOfType<ObjectMover>());
-            Assert.NotNull(GameObject.Find(MapBuilder.TriggersRoot)!.Transform.Find("YardGate")!.GameObject.GetComponent<ObjectEnableOnTriggerScript>());
-        }
-        finally
-        {
-            Log.RemoveSink(Sink);
-        }
+            MapBuilder.Build(scene, MapLoader.LoadFile(GameHarness.ContentDir, "warehouse.json").Map!);
+            LevelScriptPlacer.Place(scripts, "warehouse", null);
+        });
+        rt.Scenes.LoadScene("ScriptedMap");
+        rt.Step();
+        Assert.Contains(log.Lines, e => e.StartsWith("content/levelscripts.json: maps.warehouse[0].trigger: the map has no trigger 'NoSuchRoom'", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, e => e.StartsWith("content/levelscripts.json: maps.warehouse[1].show[0]: no prop named 'Ghost'", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, e => e.StartsWith("content/levelscripts.json: maps.warehouse[2].light: the map has no point light 99", StringComparison.Ordinal));
+        // The good ones stand.
+        Assert.NotNull(GameObject.FindObjectOfType<ObjectMover>());
+        Assert.NotNull(GameObject.Find(MapBuilder.TriggersRoot)!.Transform.Find("YardGate")!.GameObject.GetComponent<ObjectEnableOnTriggerScript>());
     }
 }
