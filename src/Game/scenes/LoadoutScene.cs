@@ -19,7 +19,9 @@ public static class LoadoutScene
         BottomRight = new(1, 1), Centre = new(0.5f, 0.5f), BottomCentre = new(0.5f, 1), TopCentre = new(0.5f, 0);
 
     private const float Margin = MenuBuilder.Margin, Top = MenuBuilder.HeaderTop;
-    private const float ListWidth = 360f, RowHeight = 52f, PanelWidth = 380f;
+    private const float ListWidth = 360f, RowHeight = 56f, RowGap = 6f, PanelWidth = 380f;
+    // Room above the first row, so its selection frame is not cut by the list's edge.
+    private const float ListTop = 4f;
 
     public static void Register(GameRuntime runtime) => runtime.Scenes.Register(Name, Build);
 
@@ -101,7 +103,7 @@ public static class LoadoutScene
             var inner = UiBuild.Node(view.GameObject, "Inner");
             inner.Rect().Stretch(8f, 8f, 8f, 8f);
             MenuBuilder.ScrollList(inner, out var content);
-            content.Rect().SizeDelta = new Vector2(0f, ids.Count * (RowHeight + 6f));
+            content.Rect().SizeDelta = new Vector2(0f, ListTop + ids.Count * (RowHeight + RowGap));
             for (int r = 0; r < ids.Count; r++) Row(content, s, ids[r], r);
             view.GameObject.SetActive(false);
             s.weaponsCatagories[cat] = view.GameObject;
@@ -112,7 +114,7 @@ public static class LoadoutScene
     {
         int weapon = id;
         var b = UiBuild.Button(content, "Weapon" + id, "", () => s.BtnOnWeaponClick(weapon));
-        b.Place(TopLeft, new Vector2(ListWidth - 16f, RowHeight), new Vector2(0, index * (RowHeight + 6f)));
+        b.Place(TopLeft, new Vector2(ListWidth - 16f, RowHeight), new Vector2(0, ListTop + index * (RowHeight + RowGap)));
         var go = b.GameObject;
         s.weaponNamesTM[id] = MenuBuilder.Caption(go, "Name", "", Theme.Small + 2f, Theme.Text);
         s.weaponNamesTM[id]!.Stretch(16, 0, 120, 0);
@@ -127,8 +129,9 @@ public static class LoadoutScene
         owned.RaycastTarget = false;
         owned.Place(new Vector2(1, 0.5f), new Vector2(12, 12), new Vector2(-20, 0));
         s.isWeaponUnLocked[id] = owned.GameObject;
-        var equipped = MenuBuilder.Caption(go, "Equipped", "EQUIPPED", Theme.Small - 6f, Theme.Accent, TextAnchor.UpperLeft, spacing: 2f);
-        equipped.Stretch(16, 2, 0, 0);
+        // Clear of the selection frame's outline above and of the name's capitals below.
+        var equipped = MenuBuilder.Caption(go, "Equipped", "EQUIPPED", Theme.Small - 5f, Theme.Accent, TextAnchor.UpperLeft, spacing: 2f);
+        equipped.Stretch(16, 5, 0, 0);
         s.equippedMarks[id] = equipped.GameObject;
         s.selectedWeaopnHighlighter[id] = UiBuild.Frame(go, 8f, -2f);
         s.selectedWeaopnHighlighter[id]!.SetActive(false);
