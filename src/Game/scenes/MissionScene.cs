@@ -40,8 +40,8 @@ public static class MissionScene
         foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, episode.Map, map)) yield return p * 0.9f;
         int env = MissionTable.Current.Episodes.ToList().FindIndex(e => e.Scene == episode.Scene);
         var story = StoryLevelScene.Selected(env);
-        BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir), story?.Level.Enemies, Mission.Pickups.SupplySettings.Load(contentDir));
-        if (story is { } s) StoryLevelScene.Dress(s.Index, s.Level, map.EnemySpawns);
+        var gm = BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir), story?.Level.Enemies, Mission.Pickups.SupplySettings.Load(contentDir));
+        if (story is { } s) StoryLevelScene.Dress(s.Index, s.Level, map.EnemySpawns, gm);
         else
         {
             var hazards = Mission.Pickups.MissionHazards.Load(contentDir);
