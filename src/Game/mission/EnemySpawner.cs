@@ -29,6 +29,9 @@ public sealed class EnemySpawner : Component
     public bool isSearch = true;
     public GameManagerScript? GM;
 
+    /// <summary>Called with the copy once it stands in the level with its health set.</summary>
+    public Action<GameObject>? onSpawned;
+
     /// <summary>The enemy this spawner made, once it has.</summary>
     public GameObject? Spawned { get; private set; }
 
@@ -76,6 +79,7 @@ public sealed class EnemySpawner : Component
             h.health = health;
             h.maxHealth = health;
         }
+        onSpawned?.Invoke(copy);
         GameObject.SetActive(false);
     }
 

@@ -44,6 +44,10 @@ public sealed class EpisodeModeHandler : Component
     public GP_UIManagerScript? UIManager;
     public bool isOnceFCompanion;
 
+    /// <summary>The Heavy who joins this mission part-way, armed with his kill count once the count is fixed.</summary>
+    public EnemySpawner? bossSpawner;
+    public BossPlan? bossPlan;
+
     /// <summary>A story level sets its own enemy count instead of the mission table's.</summary>
     public int? enemyCountOverride;
 
@@ -77,6 +81,7 @@ public sealed class EpisodeModeHandler : Component
         enemiesInSelectedLevel = enemyCountOverride ?? EnemyCount(selectedLevelCount);
         if (enemiesInSelectedLevel > MaxEnemies) enemiesInSelectedLevel = Rng.Range(RerollMin, RerollMaxExclusive);
         onHoldEnemies = enemiesInSelectedLevel;
+        if (bossSpawner is not null && bossPlan is not null) bossSpawner.spawnAfterNoOfKills = bossPlan.AfterKillsOf(enemiesInSelectedLevel);
         SpawnPlayerOnRandomPlace();
     }
 
@@ -133,6 +138,8 @@ public sealed class EpisodeModeHandler : Component
         if (allEnemiesSpawned) return;
         EnemiesSpawnPoints.Clear();
         if (FindObjectOfDetector() is { } detector) EnemiesSpawnPoints.AddRange(detector.GetEnemiesSpawningPoints());
+        // The Heavy comes in where the waves do, near the fight as it stands now.
+        if (bossSpawner is { isOnce: false } b && SpawnSpot() is { } point) b.Transform.SetPositionAndRotation(point.Position, point.Rotation);
         int wave = Rng.Range(WaveMin, WaveMaxExclusive);
         for (int i = 0; i < wave; i++)
         {
@@ -148,9 +155,7 @@ public sealed class EpisodeModeHandler : Component
 
     private void InstantiateEnemy()
     {
-        Transform? at = EnemiesSpawnPoints.Count > 0
-            ? EnemiesSpawnPoints[Rng.Range(0, EnemiesSpawnPoints.Count)].Transform
-            : RandomChild(SSpawnHolder);
+        var at = SpawnSpot();
         if (at is null)
         {
             Log.Error("episode: no enemy spawn point near the player and none in the fallback holder; the enemy starts at the handler");
@@ -168,6 +173,11 @@ public sealed class EpisodeModeHandler : Component
         if (msh is not { storyLevel: >= 0 }) DifficultyCurve.Current.Apply(copy, episode, mission);
         aliveEnemies++;
     }
+
+    /// <summary>A spawn point near the player, else one of the fallback holder; null when there is neither.</summary>
+    private Transform? SpawnSpot() => EnemiesSpawnPoints.Count > 0
+        ? EnemiesSpawnPoints[Rng.Range(0, EnemiesSpawnPoints.Count)].Transform
+        : RandomChild(SSpawnHolder);
 
     /// <summary>Episode 0 gets tactical enemies from mission 8, the others from mission 2.</summary>
     public static bool MayBeTactical(int mission, int episode) =>

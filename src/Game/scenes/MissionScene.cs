@@ -82,6 +82,13 @@ public static class MissionScene
         Store.TrialOfferBuilder.Build(hud.Screens[GP_UIManagerScript.CompleteScreen]);
         new GameObject("SlomoTimeManager").AddComponent<Mission.Pickups.SlomoTimeManagerScript>(t => t.player = player);
 
+        // A solo mission's waves and its Heavy follow the campaign's curve; a story level keeps every kind.
+        var holder = MMDataPersistenceHolderScript.Instance;
+        bool solo = holder is { selectedMode: 0, storyLevel: < 0 };
+        int episode = holder?.selectedEpisode ?? 0, mission = holder?.selectedMission ?? 0;
+        var curve = DifficultyCurve.Current;
+        var kinds = solo ? curve.WaveKinds(episode, mission) : DifficultyCurve.AllKinds;
+        var boss = solo ? curve.BossOf(episode, mission) : null;
         new GameObject("EpisodeModeHandler").AddComponent<EpisodeModeHandler>(h =>
         {
             h.PSpawnHolder = pHolder;
@@ -89,14 +96,17 @@ public static class MissionScene
             h.fallbackPlayerPosition = first.Position;
             h.fallbackPlayerYaw = first.Yaw;
             h.enemyCountOverride = enemyCount;
+            if (boss is null) return;
+            h.bossPlan = boss;
+            h.bossSpawner = BossSpawner(boss, first, enemy => curve.Apply(enemy, episode, mission));
         });
         // Under the whole map: a fall through it puts the player back at a spawn.
         new GameObject("FallCatcher").AddComponent<PlayerResetPositionScript>(c => c.catchBelow = FallCatchBelow);
         var table = MissionTable.Current;
         var gm = new GameObject("GameManager").AddComponent<GameManagerScript>(g =>
         {
-            var enemies = new string[EnemyKinds.Count];
-            for (int k = 0; k < enemies.Length; k++) enemies[k] = EnemyTemplates.TemplateName(k);
+            var enemies = new string[kinds.Count];
+            for (int k = 0; k < enemies.Length; k++) enemies[k] = EnemyTemplates.TemplateName(kinds[k]);
             g.Enemies = enemies;
             g.FemaleCompanion = CompanionTemplates.TemplateNames(Deathmatch.CompanionRoster.Current.Count);
             g.fCompanionSpawnPoint = pHolder.Transform.Children.Count > 0 ? pHolder.Transform.Children[0] : null;
@@ -120,6 +130,22 @@ public static class MissionScene
         BossArrivalScene.Build(hudLayers);
         return gm;
     }
+
+    /// <summary>
+    /// The Heavy's spawner: it waits for its kill count (set once the mission's count is fixed) and
+    /// stands at a wave spawn point near the fight, which the episode handler moves it to.
+    /// </summary>
+    private static EnemySpawner BossSpawner(BossPlan plan, SpawnPoint at, Action<GameObject> sharpen) =>
+        new GameObject("BossSpawner").AddComponent<EnemySpawner>(s =>
+        {
+            s.Transform.SetPositionAndRotation(at.Position, MathUtil.FromEuler(0f, at.Yaw, 0f));
+            s.isKillBaseEnabler = true;
+            s.spawnAfterNoOfKills = int.MaxValue;
+            // The waves' kind list need not hold the Heavy, so his template is named, not looked up by kind.
+            s.enemyPrefab = GameRuntime.Current.Templates.Get(EnemyTemplates.TemplateName(EnemyTemplates.BossKind));
+            s.health = plan.Health;
+            s.onSpawned = sharpen;
+        });
 
     /// <summary>A parent object whose children stand at the points, named after it with their number.</summary>
     internal static GameObject Holder(string name, IReadOnlyList<SpawnPoint> points)

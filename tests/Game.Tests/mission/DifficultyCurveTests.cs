@@ -35,13 +35,82 @@ public sealed class DifficultyCurveTests
     [InlineData("\"spread\": 1.0", "\"spread\": \"tight\"", "episodes[0].first.spread")]
     [InlineData("\"health\": 1.0", "\"health\": 1.0, \"armour\": 2", "episodes[0].first.armour")]
     [InlineData("\"last\": {", "\"later\": {", "episodes[0].later")]
+    [InlineData("[0, 1]", "[0, 7]", "episodes[0].waves[0].kinds[1]")]
+    [InlineData("[0, 1]", "[1, 1]", "episodes[0].waves[0].kinds[1]")]
+    [InlineData("[0, 1]", "[]", "episodes[0].waves[0].kinds")]
+    [InlineData("\"from\": 10, \"kinds\"", "\"from\": 0, \"kinds\"", "episodes[0].waves[1].from")]
+    [InlineData("\"every\": 10", "\"every\": 0", "episodes[0].boss.every")]
     public void A_bad_field_is_named_and_its_episode_stays_plain_or_keeps_the_default(string from, string to, string field)
     {
-        const string good = """{ "episodes": [ { "first": { "damage": 1.0, "spread": 1.0, "reaction": 1.0, "health": 1.0 }, "last": { "damage": 2, "spread": 0.5, "reaction": 0.5, "health": 2 } } ] }""";
+        const string good = """
+            { "episodes": [ { "first": { "damage": 1.0, "spread": 1.0, "reaction": 1.0, "health": 1.0 }, "last": { "damage": 2, "spread": 0.5, "reaction": 0.5, "health": 2 },
+                              "waves": [ { "from": 0, "kinds": [0, 1] }, { "from": 10, "kinds": [2, 4] } ],
+                              "boss": { "from": 9, "every": 10, "afterKills": 0.5, "health": 1500 } } ] }
+            """;
         var f = ContentFile.Parse("content/difficulty.json", good.Replace(from, to, StringComparison.Ordinal));
         var curve = DifficultyCurve.Read(f);
         Assert.Contains(f.Errors, e => e.StartsWith("content/difficulty.json: " + field + ": ", StringComparison.Ordinal));
         Assert.True(float.IsFinite(curve.At(0, 49).Damage) && curve.At(0, 49).Damage <= 2f);
+        // Whatever was refused, every mission still knows kinds to draw that exist.
+        for (int m = 0; m < MissionTable.MissionCount; m++)
+            Assert.All(curve.WaveKinds(0, m), k => Assert.InRange(k, 0, EnemyKinds.Count - 1));
+    }
+
+    [Fact]
+    public void The_first_missions_of_episode_1_send_no_heavy_while_every_later_episode_brings_one_part_way()
+    {
+        var curve = DifficultyCurve.Load(GameHarness.ContentDir);
+        for (int m = 0; m < 3; m++)
+        {
+            Assert.DoesNotContain(EnemyTemplates.BossKind, curve.WaveKinds(0, m));
+            Assert.Null(curve.BossOf(0, m));
+        }
+        for (int e = 1; e < MissionTable.EpisodeCount; e++)
+            Assert.Contains(Enumerable.Range(0, MissionTable.MissionCount), m => curve.BossOf(e, m) is not null);
+
+        using var m0 = new MissionHarness(mission: 0, episode: 0);
+        m0.StartFighting();
+        while (!m0.Episode.allEnemiesSpawned && !m0.GM.MissionWon) m0.KillNext();
+        var allowed = curve.WaveKinds(0, 0).Select(EnemyTemplates.TemplateName).ToHashSet();
+        Assert.Equal(allowed, m0.GM.Enemies.ToHashSet());
+        var kinds = EnemyKinds.Load(GameHarness.ContentDir);
+        var names = curve.WaveKinds(0, 0).Select(k => kinds[k].Name).ToList();
+        Assert.All(m0.Spawned, e => Assert.Contains(names, n => e.Name.StartsWith(n, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_heavy_comes_near_the_fight_after_his_share_of_the_kills_at_his_own_health_and_his_death_wins()
+    {
+        var curve = DifficultyCurve.Load(GameHarness.ContentDir);
+        var (episode, mission) = (from e in Enumerable.Range(0, MissionTable.EpisodeCount)
+                                  from m in Enumerable.Range(0, MissionTable.MissionCount)
+                                  where curve.BossOf(e, m) is not null
+                                  select (e, m)).Last();
+        var plan = curve.BossOf(episode, mission)!;
+        const int count = 10;
+        using var h = new MissionHarness(mission: mission, episode: episode, table: MissionHarness.Stored(mission, count));
+        h.StartFighting();
+        int after = plan.AfterKillsOf(count);
+        Assert.InRange(after, 1, count - 1);
+        var spawner = h.Episode.bossSpawner!;
+        for (int i = 0; i < after; i++)
+        {
+            Assert.Null(spawner.Spawned);
+            h.KillNext();
+        }
+        h.Rt.StepFrames(2);
+        var boss = spawner.Spawned;
+        Assert.NotNull(boss);
+        Assert.True(boss.GetComponent<AIWrapperScript>()!.isBoss);
+        // He comes in at a wave spawn point, not at the player's feet.
+        Assert.InRange(boss.Transform.Position.Length(), MissionHarness.RingRadius - 0.1f, MissionHarness.RingRadius + 0.1f);
+        Assert.Equal(plan.Health * curve.At(episode, mission).Health, boss.GetComponent<EnemyHealth>()!.health, 1);
+        Assert.False(h.GM.MissionWon);
+        h.Kill(boss);
+        h.Rt.StepFrames(2);
+        Assert.True(h.GM.MissionWon);
+        Assert.True(h.GM.totalKilledEnemies < count);
+        Assert.Empty(h.Errors);
     }
 
     [Fact]

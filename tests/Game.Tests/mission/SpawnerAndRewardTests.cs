@@ -13,12 +13,16 @@ namespace Steelfront.Game.Tests.Mission;
 [Collection(GameCollection.Name)]
 public sealed class SpawnerAndRewardTests
 {
-    private static EnemySpawner Place(MissionHarness m, Action<EnemySpawner> set) =>
-        new GameObject("Spawner").AddComponent<EnemySpawner>(s =>
+    private static EnemySpawner Place(MissionHarness m, Action<EnemySpawner> set)
+    {
+        // A layout with placed spawners lists every kind by number; the waves of an early mission draw from fewer.
+        m.GM.Enemies = [.. Enumerable.Range(0, EnemyKinds.Count).Select(EnemyTemplates.TemplateName)];
+        return new GameObject("Spawner").AddComponent<EnemySpawner>(s =>
         {
             s.Transform.Position = new Vector3(5f, 0f, 20f);
             set(s);
         });
+    }
 
     [Fact]
     public void A_placed_spawner_with_a_placeholder_delay_of_60_comes_after_3_seconds_with_250_to_399_health()
