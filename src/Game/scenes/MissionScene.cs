@@ -82,7 +82,7 @@ public static class MissionScene
         Store.TrialOfferBuilder.Build(hud.Screens[GP_UIManagerScript.CompleteScreen]);
         new GameObject("SlomoTimeManager").AddComponent<Mission.Pickups.SlomoTimeManagerScript>(t => t.player = player);
 
-        // A solo mission's waves and its Heavy follow the campaign's curve; a story level keeps every kind.
+        // A solo mission's waves and its Heavy follow the campaign's curve; a story level's own kinds replace the list when it dresses the scene.
         var holder = MMDataPersistenceHolderScript.Instance;
         bool solo = holder is { selectedMode: 0, storyLevel: < 0 };
         int episode = holder?.selectedEpisode ?? 0, mission = holder?.selectedMission ?? 0;

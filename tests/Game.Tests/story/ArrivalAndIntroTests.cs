@@ -4,7 +4,6 @@ using Steelfront.Engine.UI;
 using Steelfront.Game.F_storyMode;
 using Steelfront.Game.Frontend;
 using Steelfront.Game.Mission;
-using Steelfront.Game.Mission.Enemies;
 using Steelfront.Kits.Input;
 
 namespace Steelfront.Game.Tests.StoryMode;
@@ -22,7 +21,7 @@ public sealed class ArrivalAndIntroTests
         Assert.NotEmpty(groups);
         bool[] clickable = [.. groups.Select(g => g.Interactable)];
 
-        var boss = GameObject.Instantiate(Heavy(l), l.Objective.point, Quaternion.Identity);
+        var boss = GameObject.Instantiate(l.Heavy, l.Objective.point, Quaternion.Identity);
         l.Rt.StepFrames(2);
         Assert.True(handler.rootObj!.ActiveSelf);
         Assert.All(groups, g => Assert.Equal((0f, false), (g.Alpha, g.Interactable)));
@@ -40,7 +39,7 @@ public sealed class ArrivalAndIntroTests
 
         // A second boss of the same scene comes in without the show.
         CutsceneManager.Instance!.FlagCutsceneplay();
-        GameObject.Instantiate(Heavy(l), l.Objective.point + Vector3.UnitX, Quaternion.Identity);
+        GameObject.Instantiate(l.Heavy, l.Objective.point + Vector3.UnitX, Quaternion.Identity);
         l.Rt.StepSeconds(CutsceneManager.Instance.CaptureFlagScene.Play_Time + 1f);
         Assert.False(handler.rootObj.ActiveSelf);
         _ = boss;
@@ -53,7 +52,7 @@ public sealed class ArrivalAndIntroTests
         var handler = GameObject.FindObjectOfType<BossCutSceneHandler>(includeInactive: true)!;
         var cm = CutsceneManager.Instance!;
         cm.FlagCutsceneplay();
-        GameObject.Instantiate(Heavy(l), l.Objective.point, Quaternion.Identity);
+        GameObject.Instantiate(l.Heavy, l.Objective.point, Quaternion.Identity);
         l.Rt.StepSeconds(1f);
         Assert.True(cm.Playing);
         Assert.False(handler.rootObj!.ActiveSelf);
@@ -61,10 +60,6 @@ public sealed class ArrivalAndIntroTests
         l.Rt.StepSeconds(BossCutSceneHandler.CutsceneCheckSeconds + 0.05f);
         Assert.True(handler.rootObj.ActiveSelf);
     }
-
-    // Named, not drawn: a story level's own kinds need not hold the Heavy.
-    private static Template Heavy(StoryLevelTests.Level l) =>
-        l.Rt.Templates.Get(EnemyTemplates.TemplateName(EnemyTemplates.BossKind))!;
 
     private static GameRuntime StartIntro()
     {
