@@ -78,7 +78,7 @@ public static class AutoplayBench
     /// frames played. The result screens leave the clock stopped, which the next scene's start
     /// must not inherit, as the game's own leaving sets it back too.
     /// </summary>
-    internal static long PlayOne(GameRuntime rt, string play, long cap, out string outcome)
+    internal static long PlayOne(GameRuntime rt, string play, long cap, out string outcome, Action<long>? eachFrame = null)
     {
         outcome = "none";
         Time.TimeScale = 1f;
@@ -94,6 +94,7 @@ public static class AutoplayBench
         for (; frames < cap; frames++)
         {
             rt.Step();
+            eachFrame?.Invoke(frames);
             if (GameSetup.Outcome(rt) is { } result)
             {
                 outcome = result;

@@ -162,7 +162,7 @@ public sealed class AutoPilot : Component
     private Vector3 _vantageSpot;
     private bool _reloadHeld, _switchNow, _kitNow, _grenadeNow;
     private float _nextKit, _nextGrenade;
-    private bool _wantCrouch, _crouchPressed;
+    private bool _wantCrouch, _crouchPressed, _offRungs;
 
     /// <summary>Ways of finding a lost enemy again, tried in turn.</summary>
     private enum ChaseStage { WhereSeen, Vantage, SeenFrom, GiveUp }
@@ -288,6 +288,10 @@ public sealed class AutoPilot : Component
         else if (State == Mode.Engage && keepToObjective && !fetching) move = ToObjectiveFighting(pos, now);
         // Falling back hurt lets go of the objective: the bar waits, a dead player finishes nothing.
         _useNow = BotOrders.HoldUse && BotOrders.At(pos) && State != Mode.Retreat;
+        bool climbing = _yaw is { climbing: true };
+        if (climbing) move = FinishClimb(pos, eye, now, ref lookAt, ref fire);
+        // At a ladder's foot a push toward the rungs starts a climb: one that is not planned walks off sideways.
+        _offRungs = !climbing && _player.climbladder && !_legs.OnLadder;
         if (!_useNow && VideoRefill(seen, now)) _useNow = true;
         if (_useNow && State != Mode.Engage) move = Vector3.Zero;
         if (now < _searchUntil && !seen && State is Mode.Roam or Mode.Chase && (target is null || !target.InSight(now)))
@@ -337,6 +341,21 @@ public sealed class AutoPilot : Component
         run = true;
         FetchingAmmo = true;
         return true;
+    }
+
+    /// <summary>
+    /// On the rungs the gun is put away and the body faces the ladder: a fight seen from there is
+    /// no reason to hang on it. The climb goes on to whichever end leads to what it is after (the
+    /// plan holds mid-climb, or one is made from the ladder).
+    /// </summary>
+    private Vector3 FinishClimb(Vector3 pos, Vector3 eye, float now, ref Vector3 lookAt, ref bool fire)
+    {
+        fire = false;
+        if (!_legs.HasGoal) _legs.SetGoal(Target?.Root?.Position ?? (BotOrders.Has ? BotOrders.Goal : RoamSpot));
+        var move = _legs.Step(pos, now);
+        if (!_legs.OnLadder && _player is not null) move = _legs.OffRungs(pos, _player.ladderforward);
+        lookAt = AlongPath(eye, pos);
+        return move;
     }
 
     /// <summary>The walk to the objective's place; standing still once there.</summary>
@@ -736,7 +755,8 @@ public sealed class AutoPilot : Component
             flatForward = Vector3.Normalize(flatForward);
             var right = new Vector3(flatForward.Z, 0f, -flatForward.X);
             d.SetAxis(_h, Vector3.Dot(move, right));
-            d.SetAxis(_v, Vector3.Dot(move, flatForward));
+            float ahead = Vector3.Dot(move, flatForward);
+            d.SetAxis(_v, _offRungs ? MathF.Min(ahead, 0f) : ahead);
         }
 
         bool aim = _wantAim && !run;

@@ -223,6 +223,29 @@ public sealed class BotLegs
         return _climbUp ? _ladder.Forward : -_ladder.Forward;
     }
 
+    /// <summary>
+    /// On the rungs with a plan that is no climb (made from the ladder's foot or top): the push
+    /// that gets off them, up when the next corner is above the ladder's middle, else down to the
+    /// grid at its foot. Facing the rungs, forward climbs and back descends.
+    /// </summary>
+    public Vector3 OffRungs(Vector3 from, Vector3 rungs)
+    {
+        var flat = new Vector3(rungs.X, 0f, rungs.Z);
+        if (flat.LengthSquared() < 1e-8f) return Vector3.Zero;
+        flat = Vector3.Normalize(flat);
+        float middle = from.Y;
+        var ladders = _nav.Ladders;
+        for (int i = 0; i < ladders.Count; i++)
+        {
+            var l = ladders[i];
+            if (Flat(from, l.Bottom) > ClimbReach || from.Y < l.Bottom.Y - ClimbedDown || from.Y > l.Top.Y + 1f) continue;
+            middle = (l.Bottom.Y + l.Top.Y) * 0.5f;
+            break;
+        }
+        bool up = _hasGoal && _reachable && NextCorner.Y > middle;
+        return up ? flat : -flat;
+    }
+
     private bool FindNear(NavGrid grid, Vector3 from)
     {
         // A goal nothing leads to can make every sample a full search: a plan tries only so many.
