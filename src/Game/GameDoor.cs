@@ -193,15 +193,8 @@ public sealed class GameDoor : IGameDoor
             if (Mission.GP_UIManagerScript.instance is { } hud)
                 foreach (var screen in hud.Screens)
                     if (screen is { ActiveInHierarchy: true }) return screen.Name;
-            // The panel switcher's panels (the exit prompt among them) sit over the pages.
-            if (Frontend.Menu.MainMenuController.instance is { } panels)
-                for (int i = 0; i < panels.ScreenPanels.Length; i++)
-                    if (i != Frontend.Menu.MainMenuController.MainPanel && panels.ScreenPanels[i] is { ActiveInHierarchy: true } panel)
-                        return panel.Name;
-            // Pages shown together (a prompt over a page) put the later slot in front.
-            if (Frontend.Menu.MainMenuHandler.instance is { } menu)
-                for (int i = menu.screen.Length - 1; i >= 0; i--)
-                    if (menu.IsShown(i)) return menu.screen[i]!.Name;
+            // The panel switcher's panels (the exit prompt and the mode panels among them) sit over the pages.
+            if (Frontend.Menu.MenuFrontScreen.Find() is { } front) return front.Name;
             return "";
         }
     }

@@ -20,12 +20,24 @@ public sealed class MainMenuHome : Component
     // The save notice is shown once per run, not on every return to the menu.
     [ResetWithRuntime] private static bool _noticeSeen;
 
+    private bool _rectAsked;
+
     protected override void OnEnable()
     {
+        _rectAsked = false;
         string? notice = GameRuntime.Current.Store.RecoveryNotice;
         bool show = notice is not null && !_noticeSeen;
         if (noticeText is not null && notice is not null) noticeText.Content = notice;
         noticePanel?.SetActive(show);
+    }
+
+    // Home keeps the rectangle advert in its free column; it is asked for once the loading cover,
+    // whose end puts the rectangle away, has gone.
+    protected override void Update()
+    {
+        if (_rectAsked || LoadingScreen.instance is { IsShowing: true }) return;
+        _rectAsked = true;
+        Menu.MainMenuController.instance?.ShowRect();
     }
 
     public void DismissNotice()

@@ -42,6 +42,8 @@ public sealed class HouseAdvertScreen : Component
     private AdNetwork? _network;
     private AdPresentation? _shown;
     private HouseCreative? _bannerShown, _rectShown;
+    private GameObject? _menuFront;
+    private bool _menuFrontIsDialog;
     private int _secondsShown = -1;
     private bool _closableShown, _confirmShown;
     private bool _heldTime;
@@ -174,14 +176,26 @@ public sealed class HouseAdvertScreen : Component
             // screen, and not over the display and controls panel, whose Back button sits in that corner.
             bool loading = Frontend.LoadingScreen.instance is { IsShowing: true };
             bool settings = Frontend.Settings.DesktopSettingsScreen.instance is not null;
+            // On the menu the strip keeps off the dialogs, whose cards reach down into its corner,
+            // and the rectangle shows on home only, in its free column: every other page fills the
+            // screen with its own controls.
+            var menu = loading ? null : Frontend.Menu.MainMenuHandler.instance;
+            var front = menu is null ? null : Frontend.Menu.MenuFrontScreen.Find();
+            if (front != _menuFront)
+            {
+                _menuFront = front;
+                _menuFrontIsDialog = front?.Transform.Find(Frontend.UiBuild.DimName) is not null;
+            }
+            bool menuDialog = menu is not null && _menuFrontIsDialog;
+            bool menuHome = menu is not null && front is not null && front == menu.screen[Frontend.Menu.MainMenuHandler.Home];
             bool onMenuScene = Frontend.Menu.MainMenuHandler.instance is not null;
-            if (ads.BannerWanted && onMenuScene && !loading && !settings) small = ads.bannerAd?.View?.Creative;
+            if (ads.BannerWanted && onMenuScene && !loading && !settings && !menuDialog) small = ads.bannerAd?.View?.Creative;
             // The rectangle belongs to the loading, pause and result screens, never over live play
             // (a mission started straight from the command line never passed a loading screen's hide)
             // nor over a cutscene: whatever the loading cover does not hide is the game's own show.
             var hud = Mission.GP_UIManagerScript.instance;
             bool ownShow = !loading && (CutsceneOnScreen || hud is { PointerFree: false } || hud is null && Scenes.ControllerScene.IsLoaded(GameRuntime.Current));
-            if (ads.RectBannerWanted && !ownShow) rect = ads.rectBannerAd?.View?.Creative;
+            if (ads.RectBannerWanted && !ownShow && (menu is null || menuHome)) rect = ads.rectBannerAd?.View?.Creative;
         }
         if (small != _bannerShown)
         {

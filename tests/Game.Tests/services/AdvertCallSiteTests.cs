@@ -45,7 +45,8 @@ public sealed class AdvertCallSiteTests
         m.Click(0, "Buttons/Operations");
         Ads.ShowRectBannerAd();
         m.Rt.Step();
-        Assert.Equal(gate == Gate.On, RectOnScreen);
+        Assert.True(Adapter.RectBannerAdActive);
+        Assert.False(RectOnScreen);                          // home's free column only: the modes fill the page
 
         m.Tap(Key.Escape);                                  // the modes, back to the weapon store
         Assert.Same(m.Controller.ScreenPanels[0], m.Controller.Top);
@@ -85,13 +86,19 @@ public sealed class AdvertCallSiteTests
         Assert.True(m.Rt.StepUntil(() => Adapter.rectBannerAd?.IsAvailable == true || gate == Gate.NoConsent, 600));
         var screen = GameObject.FindObjectOfType<HouseAdvertScreen>()!;
         bool done = false;
-        Assert.True(Steelfront.Game.Frontend.LoadingScreen.instance!.ShowLoading(() => done = true));
+        // A cover leads away from home (whose own rectangle would come back with it).
+        Assert.True(Steelfront.Game.Frontend.LoadingScreen.instance!.ShowLoading(() =>
+        {
+            done = true;
+            m.Handler.TriggerScreenByID(MainMenuHandler.Operations);
+        }));
         m.Rt.StepFrames(3);
         Assert.Equal(gate == Gate.On, RectOnScreen);
         Assert.True(Ads.CrossPromoUI!.ActiveSelf);            // the game's own screens, not an advert
         Assert.False(screen.Banner!.ActiveSelf);              // the strip would sit over the progress bar
         Assert.True(m.Rt.StepUntil(() => done && Steelfront.Game.Frontend.LoadingScreen.instance is { IsShowing: false }, 60 * 20));
         m.Rt.Step();
+        Assert.False(Adapter.RectBannerAdActive);
         Assert.False(RectOnScreen);
         Assert.False(Ads.CrossPromoUI.ActiveSelf);
     }

@@ -14,6 +14,7 @@ public static partial class MenuBuilder
     private const float ScrollBarWidth = 4f, ScrollBarGap = 6f; // canvas units
     private const float LevelCellWidth = 106f;                   // canvas units
     private const float BannerClearance = 128f;                  // canvas units from the bottom edge
+    private const float PagerButton = 64f, PagerHeight = 44f, PagerLabel = 180f; // canvas units
 
     /// <summary>A grid or list button with its lock, highlight and current marks.</summary>
     public const string LockedMissionHint = "LOCKED - CLEAR THE MISSION BEFORE IT FIRST";
@@ -129,7 +130,8 @@ public static partial class MenuBuilder
         epList.Rebuild();
 
         var right = UiBuild.Node(page, "Missions");
-        right.Rect().Stretch(Margin + 380 + 36, 140 - ScrollInset, Margin - ScrollInset, 56);
+        // Like the episodes, the missions end above the banner's strip: their first column starts over it.
+        right.Rect().Stretch(Margin + 380 + 36, 140 - ScrollInset, Margin - ScrollInset, BannerClearance);
         var head = Caption(right, "Heading", "MISSIONS", Theme.Small, Theme.TextDim, TextAnchor.MiddleLeft, spacing: 4f);
         head.Place(TopLeft, new Vector2(300, 24), new Vector2(ScrollInset, -26));
         var view = ScrollList(right, out var content);
@@ -149,8 +151,9 @@ public static partial class MenuBuilder
             screen.Episode_Missions[m]!.lockedHint = LockedMissionHint;
         }
         grid.Rebuild();
-        var hint = Caption(page, "Hint", MissionsOpenInOrder, Theme.Small - 3f, Theme.TextDim, TextAnchor.MiddleLeft, spacing: 2f);
-        hint.Place(BottomLeft, new Vector2(600, 24), new Vector2(Margin, -20));
+        // Under the missions, right of the banner's corner.
+        var hint = Caption(page, "Hint", MissionsOpenInOrder, Theme.Small - 3f, Theme.TextDim, TextAnchor.MiddleRight, spacing: 2f);
+        hint.Place(BottomRight, new Vector2(600, 24), new Vector2(-Margin, -(BannerClearance - 24 - Gap)));
         FocusOn(page, screen.Episode_Missions[0]?.button);
         return page;
     }
@@ -213,12 +216,14 @@ public static partial class MenuBuilder
         var title = Caption(gridRoot, "EpisodeTitle", "EPISODE 1", Theme.Body + 4f, Theme.Text, spacing: 4f);
         title.Place(TopLeft, new Vector2(400, 40), new Vector2(0, 0));
         grid.titleLabel = title;
+        // The pager sits on the title row, over the grid's right edge: the bottom-left corner is
+        // where the house banner shows.
         var prev = UiBuild.Button(gridRoot, "PreviousPage", "<", grid.BtnOnPreviousScreenClick);
-        prev.Place(BottomLeft, new Vector2(64, 56), new Vector2(0, 0));
+        prev.Place(TopRight, new Vector2(PagerButton, PagerHeight), new Vector2(-(PagerButton + PagerLabel + 2 * Gap), -2));
         var pageLabel = Caption(gridRoot, "PageLabel", "PAGE 1 / 1", Theme.Small, Theme.TextDim, TextAnchor.MiddleCenter, spacing: 3f);
-        pageLabel.Place(BottomLeft, new Vector2(180, 56), new Vector2(76, 0));
+        pageLabel.Place(TopRight, new Vector2(PagerLabel, PagerHeight), new Vector2(-(PagerButton + Gap), -2));
         var next = UiBuild.Button(gridRoot, "NextPage", ">", grid.BtnOnNextScreenClick);
-        next.Place(BottomLeft, new Vector2(64, 56), new Vector2(268, 0));
+        next.Place(TopRight, new Vector2(PagerButton, PagerHeight), new Vector2(0, -2));
         grid.screenBtns[0] = prev;
         grid.screenBtns[1] = next;
         grid.pageLabel = pageLabel;

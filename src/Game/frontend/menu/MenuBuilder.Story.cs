@@ -15,7 +15,8 @@ public static partial class MenuBuilder
         var page = Page(ctx.SlotsRoot, "StoryMode", "STORY", ctx.Handler.BtnOnBackClickGeneric, "CHOOSE A STORY LEVEL");
         var campaign = StoryCampaign.Current;
         var holder = UiBuild.Node(page, "Levels");
-        holder.Rect().Stretch(Margin - ScrollInset, 140 - ScrollInset, Margin - ScrollInset, 56);
+        // The list ends above the bottom-left strip where the house banner shows.
+        holder.Rect().Stretch(Margin - ScrollInset, 140 - ScrollInset, Margin - ScrollInset, BannerClearance);
         var view = ScrollList(holder, out var content);
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.Columns = 4;

@@ -333,6 +333,67 @@ public sealed class EpisodeMissionSelectionScript : Component
         KeepFocusOnPager(1);
     }
 
+    // The pages also turn with the wheel over the grid, Page Up / Page Down, the pad's bumpers, and
+    // an arrow pressed past the first or last mission of a page. The focus goes with the page, so
+    // it never rests on a mission that is no longer drawn.
+    protected override void Update()
+    {
+        var input = GameRuntime.Current.Input;
+        var ev = UIEventSystem.Current;
+        var before = _selectedBefore;
+        _selectedBefore = ev?.Selected;
+        if (ev is null || screen.Count < 2) return;
+        int turn = 0;
+        if (input.GetKeyDown(Key.PageDown) || input.GetPadButtonDown(PadButton.RightBumper)) turn = 1;
+        else if (input.GetKeyDown(Key.PageUp) || input.GetPadButtonDown(PadButton.LeftBumper)) turn = -1;
+        else if (input.Scroll != 0f && PointerOverGrid(input)) turn = input.Scroll < 0f ? 1 : -1;
+        int onPage = OnPageIndex(before);
+        int last = LastOnPage(countScreenIndex) - FirstOnPage(countScreenIndex);
+        bool pastEnd = onPage >= 0 && onPage == last && (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight));
+        bool pastStart = onPage == 0 && (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft));
+        if (turn == 0 && pastEnd) turn = 1;
+        if (turn == 0 && pastStart) turn = -1;
+        int target = countScreenIndex + turn;
+        if (turn == 0 || target < 0 || target >= screen.Count) return;
+        MenuServices.ButtonSound(0);
+        SetScreenByID(target);
+        // A mission in focus hands it to the same place on the new page (an arrow past an edge: the
+        // mission next in line); the pager buttons keep it, dimmed or not.
+        if (onPage < 0)
+        {
+            if (before is Button b && Array.IndexOf(screenBtns, b) >= 0) KeepFocusOnPager(turn > 0 ? 1 : 0);
+            return;
+        }
+        int first = FirstOnPage(target), lastIndex = LastOnPage(target);
+        int index = pastEnd ? first : pastStart ? lastIndex : Math.Min(first + onPage, lastIndex);
+        if (btnLevels[index].button is { } next) ev.Selected = next;
+        _selectedBefore = ev.Selected;
+    }
+
+    private Selectable? _selectedBefore;
+
+    private int FirstOnPage(int page) => page * multiplier;
+
+    // The last mission button drawn on a page: those past the level limit are hidden.
+    private int LastOnPage(int page) => Math.Min(Math.Min(btnLevels.Count, levelLimit), (page + 1) * multiplier) - 1;
+
+    // Where the focused mission sits on the page shown, or -1 when the focus is elsewhere.
+    private int OnPageIndex(Selectable? s)
+    {
+        if (s is null) return -1;
+        int first = FirstOnPage(countScreenIndex), last = LastOnPage(countScreenIndex);
+        for (int i = first; i <= last && i < btnLevels.Count; i++)
+            if (btnLevels[i].button == s) return i - first;
+        return -1;
+    }
+
+    private bool PointerOverGrid(InputState input)
+    {
+        if (screenParentObj?.GetComponent<RectTransform>() is not { } rt) return false;
+        var (scale, size) = Canvas.Fit(input.ScreenSize);
+        return rt.GetRect(size).Contains(input.PointerPosition / scale);
+    }
+
     public void BtnOnPreviousScreenClick()
     {
         MenuServices.ButtonSound(0);

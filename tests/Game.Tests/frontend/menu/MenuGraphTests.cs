@@ -243,7 +243,7 @@ public sealed class MenuGraphTests
         return false;
     }
 
-    private static string PathOf(Component c)
+    internal static string PathOf(Component c)
     {
         var names = new List<string>();
         for (var t = c.Transform; t is not null && t.GameObject.Name is not ("MenuCanvas" or "MainMenuPanel" or "ControllerPanels"); t = t.Parent)

@@ -126,6 +126,52 @@ public sealed class MenuProgressTests
         Assert.Equal(0, grid.countScreenIndex);
     }
 
+    // The grid's pages turn without its arrows too: the wheel over the grid, the page keys, the
+    // pad's bumpers, or an arrow pressed past a page's first or last mission. The focus moves
+    // with the page, so it never rests on a mission that is no longer drawn.
+    [Theory]
+    // input, page and mission in focus before, page and mission in focus after
+    [InlineData("page down", 0, 3, 1, 29)]
+    [InlineData("wheel down", 0, 3, 1, 29)]
+    [InlineData("right bumper", 0, 3, 1, 29)]
+    [InlineData("right", 0, 25, 1, 26)]
+    [InlineData("right", 0, 24, 0, 25)]
+    [InlineData("left", 1, 26, 0, 25)]
+    [InlineData("page up", 1, 30, 0, 4)]
+    [InlineData("wheel up", 1, 49, 0, 23)]
+    [InlineData("page down", 1, 30, 1, 30)]
+    public void The_grid_pages_turn_by_wheel_keys_and_pad_and_the_focus_goes_with_them(string press, int page, int focused, int pageAfter, int focusAfter)
+    {
+        using var m = new MenuFixture(FirstRunEpisodes);
+        m.Handler.TriggerScreenByID(EpisodeSelect);
+        m.Rt.Step();
+        m.Click(EpisodeSelect, "EpisodeCards/Row/Episode0");
+        var grid = m.Slot(EpisodeSelect).GetComponentInChildren<EpisodeMissionSelectionScript>()!;
+        grid.SetScreenByID(page);
+        UIEventSystem.Current!.Selected = grid.btnLevels[focused].button;
+        m.Rt.Step();
+
+        var input = m.Rt.Input;
+        var (scale, size) = Canvas.Fit(input.ScreenSize);
+        input.PointerPosition = grid.screenParentObj!.GetComponent<RectTransform>()!.GetRect(size).Center * scale;
+        switch (press)
+        {
+            case "page down": input.Tap(Key.PageDown); break;
+            case "page up": input.Tap(Key.PageUp); break;
+            case "right": input.Tap(Key.Right); break;
+            case "left": input.Tap(Key.Left); break;
+            case "wheel down": input.Scroll = -1f; break;
+            case "wheel up": input.Scroll = 1f; break;
+            case "right bumper": input.SetPadButton(PadButton.RightBumper, true); break;
+        }
+        m.Rt.StepFrames(2);
+        input.SetPadButton(PadButton.RightBumper, false);
+
+        Assert.Equal(pageAfter, grid.countScreenIndex);
+        Assert.Same(grid.btnLevels[focusAfter].button, UIEventSystem.Current!.Selected);
+        Assert.True(grid.btnLevels[focusAfter].GameObject.ActiveInHierarchy);
+    }
+
     [Theory]
     // stored level count, open level buttons, preselected index
     [InlineData(0, 1, 0)]
