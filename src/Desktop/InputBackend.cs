@@ -22,6 +22,11 @@ internal sealed class InputBackend
         (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
     ];
 
+    private static readonly Key[] EngineKeys = Array.ConvertAll(Keys, k => k.Key);
+    private static readonly Dictionary<KeyboardKey, Key> ByRay = Keys.ToDictionary(k => k.Ray, k => k.Key);
+    private static readonly KeyboardKey[] RayOf = BuildRayOf();
+
+    private readonly WindowPresses _window = new();
     private bool _captured;
     // The pointer's jump to the window centre on capture can land a frame or two late under X.
     private const int SkipFramesAfterCapture = 3;
@@ -35,10 +40,7 @@ internal sealed class InputBackend
         int monitor = Raylib.GetCurrentMonitor();
         input.MonitorSize = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
 
-        for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].Key, focused && Raylib.IsKeyDown(Keys[i].Ray));
-        input.SetMouseButton(EngineMouse.Left, focused && Raylib.IsMouseButtonDown(RayMouse.Left));
-        input.SetMouseButton(EngineMouse.Right, focused && Raylib.IsMouseButtonDown(RayMouse.Right));
-        input.SetMouseButton(EngineMouse.Middle, focused && Raylib.IsMouseButtonDown(RayMouse.Middle));
+        PressFeed.Copy(_window, input, EngineKeys, focused);
 
         input.PointerPosition = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
@@ -84,6 +86,39 @@ internal sealed class InputBackend
         else Raylib.EnableCursor();
         _captured = want;
         _skipDelta = SkipFramesAfterCapture;
+    }
+
+    private static KeyboardKey[] BuildRayOf()
+    {
+        var ray = new KeyboardKey[Enum.GetValues<Key>().Length];
+        foreach (var (key, r) in Keys) ray[(int)key] = r;
+        return ray;
+    }
+
+    /// <summary>The window's own keys and buttons, with the presses its event queue and the button hook kept.</summary>
+    private sealed class WindowPresses : IPressSource
+    {
+        public bool IsKeyDown(Key key) => Raylib.IsKeyDown(RayOf[(int)key]);
+
+        public Key NextKeyPressed()
+        {
+            int code;
+            // Keys this layer does not map are skipped.
+            while ((code = Raylib.GetKeyPressed()) != 0)
+                if (ByRay.TryGetValue((KeyboardKey)code, out var key)) return key;
+            return Key.None;
+        }
+
+        public bool IsMouseDown(EngineMouse button) => Raylib.IsMouseButtonDown(Ray(button));
+
+        public int TakeMousePresses(EngineMouse button) => MouseButtonHook.TakePresses((int)Ray(button));
+
+        private static RayMouse Ray(EngineMouse b) => b switch
+        {
+            EngineMouse.Right => RayMouse.Right,
+            EngineMouse.Middle => RayMouse.Middle,
+            _ => RayMouse.Left,
+        };
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

@@ -104,6 +104,7 @@ internal sealed class WindowHost
 
     private int Loop(GameRuntime runtime, RunStats stats, UiRenderer ui, Render.WorldRenderer world)
     {
+        MouseButtonHook.Install();
         var input = new InputBackend();
         string? shotPath = _options.Screenshot is { } s ? Path.GetFullPath(s) : null;
         long firstFrame = 0, last = 0;

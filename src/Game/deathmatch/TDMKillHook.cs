@@ -46,6 +46,8 @@ public sealed class TDMKillHook : Component
         var sound = SoundManagerScript.Instance;
         sound?.TriggerHumanDeathSFX();
         Book(DTMManagerScript.Instance, KillGuiHandler.Find(), blow.HitBy);
+        // A fallen rival may leave a magazine pack for the player, as enemies do in a mission.
+        if (killByTeamID == DTMManagerScript.TeamA) Mission.Pickups.AmmoSupply.Instance?.EnemyFell(Transform.Position);
         SetLayer(GameObject, Layers.Default);
         GameObject.Destroy(GameObject, corpseSeconds);
     }

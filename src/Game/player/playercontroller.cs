@@ -39,6 +39,8 @@ public sealed class playercontroller : Component
     private const string TDMCorpseName = "TDM_Deadplayer";
 
     public bool respondstoInput = true;
+    /// <summary>A panel over live play (the weapon wheel in a match) has the controls: the player stands.</summary>
+    public bool inputHeld;
     public Transform? mycamera;
     public GameObject? reference;
 
@@ -192,6 +194,7 @@ public sealed class playercontroller : Component
             Facing = Transform.Forward,
             Ladder = new LadderContact { Inside = climbladder, Point = ladderposition, Forward = ladderforward, Up = climbdirection },
         };
+        if (inputHeld) command = command with { Horizontal = 0f, Vertical = 0f, Jump = false, ToggleCrouch = false, Run = false, Fire = false };
 
         var state = new PlayerMoveState
         {
@@ -288,7 +291,8 @@ public sealed class playercontroller : Component
 
     /// <summary>
     /// The mission manager's health panel shows at low health (its second child, the video offer,
-    /// only when no kit is left); a watched health video refills the player and adds a kit.
+    /// only when no kit is left); a watched health video refills the player and adds a kit. With no
+    /// kit left the offer is the video's, so it is up only while a video can follow.
     /// </summary>
     private void LowHealthOffer(GameManagerScript? gm)
     {
@@ -296,17 +300,12 @@ public sealed class playercontroller : Component
         var panel = gm.HealthPnl;
         if (panel is not null)
         {
-            if (hitpoints <= LowHealth)
-            {
-                if (!panel.ActiveSelf) panel.SetActive(true);
-                var children = panel.Transform.Children;
-                if (children.Count > 1)
-                {
-                    bool noKits = playerprefz.GetHealthkit <= 0;
-                    if (children[1].GameObject.ActiveSelf != noKits) children[1].GameObject.SetActive(noKits);
-                }
-            }
-            else if (panel.ActiveSelf) panel.SetActive(false);
+            bool low = hitpoints <= LowHealth;
+            bool noKits = low && playerprefz.GetHealthkit <= 0;
+            bool offer = low && (!noKits || Services.VornAdsManager.RewardedVideoReady);
+            if (panel.ActiveSelf != offer) panel.SetActive(offer);
+            var children = panel.Transform.Children;
+            if (offer && children.Count > 1 && children[1].GameObject.ActiveSelf != noKits) children[1].GameObject.SetActive(noKits);
         }
         if (!gm.healthB) return;
         gm.healthB = false;

@@ -51,12 +51,13 @@ public static class DeathmatchScene
     {
         var map = new BuiltMap();
         foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, mapFile, map)) yield return p * 0.9f;
-        BuildMatch(map.TeamASpawns, map.TeamBSpawns, settings, HudSettings.Load(contentDir));
+        BuildMatch(map.TeamASpawns, map.TeamBSpawns, settings, HudSettings.Load(contentDir), Mission.Pickups.SupplySettings.Load(contentDir));
         yield return 1f;
     }
 
     /// <summary>Everything of a match over an already built map (tests build it over their own floor).</summary>
-    public static DTMManagerScript BuildMatch(IReadOnlyList<SpawnPoint> teamA, IReadOnlyList<SpawnPoint> teamB, DeathmatchSettings settings, HudSettings? hudSettings = null)
+    public static DTMManagerScript BuildMatch(IReadOnlyList<SpawnPoint> teamA, IReadOnlyList<SpawnPoint> teamB, DeathmatchSettings settings,
+        HudSettings? hudSettings = null, Mission.Pickups.SupplySettings? supply = null)
     {
         if (MMDataPersistenceHolderScript.Instance is null) FrontendScenes.AddStateHolder();
         if (SoundManagerScript.Instance is null) FrontendScenes.BuildSoundManager();
@@ -148,6 +149,10 @@ public static class DeathmatchScene
             MissionScene.CopyParts(parts, g);
         });
         new GameObject("EpisodeDataSpawner").AddComponent<EpisodeDataSpawner>();
+        // The match goes on while the wheel is open: it does not stop the clock.
+        Store.WeaponWheelBuilder.Build(player, stopsTime: false);
+        // Dry with no video to watch for a magazine: the crate at the nearest team start, packs from fallen rivals.
+        Mission.Pickups.AmmoSupply.Place(player, aHolder.Transform, supply);
         return manager;
     }
 }

@@ -118,12 +118,7 @@ public static class MissionScene
             CopyParts(parts, g);
         });
         Mission.Pickups.WeaponDropBuilder.Build(gm);
-        new GameObject("AmmoSupply").AddComponent<Mission.Pickups.AmmoSupply>(a =>
-        {
-            a.settings = supply ?? Mission.Pickups.SupplySettings.Default;
-            a.player = player;
-            a.startPoints = pHolder.Transform;
-        });
+        Mission.Pickups.AmmoSupply.Place(player, pHolder.Transform, supply);
         new GameObject("EpisodeDataSpawner").AddComponent<EpisodeDataSpawner>();
         var hudLayers = new List<GameObject>();
         F_storyMode.HudLayers.Collect(hudLayers);

@@ -315,6 +315,17 @@ public sealed class VornAdsManager : Component
     // The warning's texts, made once: a match's frames build no strings.
     private static readonly string[] WarningTexts = [.. Enumerable.Range(0, 6).Select(n => "Ad will be shown in " + n.ToString(CultureInfo.InvariantCulture) + " Second")];
 
+    /// <summary>
+    /// A rewarded video would play now: reachable, rewarded adverts switched on, consent given and
+    /// one loaded. Switching all adverts off leaves the rewarded ones on.
+    /// </summary>
+    public bool RewardedReady =>
+        net_reward && OnlineServices.Reachable && SaveKeys.ConsentGiven
+        && AdNetworkContainer is { } a && (a.isRewardedAvailable() || a.isRewardedInterAvailable());
+
+    /// <summary>A video offer may be made now: the run's manager has a rewarded video ready.</summary>
+    public static bool RewardedVideoReady => instance is { RewardedReady: true };
+
     /// <summary>An interstitial would show now: adverts allowed, reachable and one loaded.</summary>
     public bool InterstitialReady =>
         checkInappNoAds() && _createdHere && net_inter && OnlineServices.Reachable && AdNetworkContainer is { } a && a.isInterAvailable();

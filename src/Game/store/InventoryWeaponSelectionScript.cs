@@ -6,8 +6,8 @@ using Steelfront.Game.Player.Weapons;
 namespace Steelfront.Game.Store;
 
 /// <summary>
-/// The in-mission inventory behind the weapon wheel: while it is open the game stands still (time
-/// scale 0, put back as it was on closing); a weapon owned is taken in hand, one not owned is bought
+/// The in-mission inventory behind the weapon wheel: while it is open a mission stands still (time
+/// scale 0, put back as it was on closing; a match goes on); a weapon owned is taken in hand, one not owned is bought
 /// with coins first (a pop-up says when the coins are short). A weapon bought here is stored in the
 /// slot its record names.
 /// </summary>
@@ -22,6 +22,9 @@ public sealed class InventoryWeaponSelectionScript : Component
 
     /// <summary>Weapon ids of the buttons; their prices and keys come from the armoury.</summary>
     public int[] weaponsOrgID = [];
+
+    /// <summary>The game stands still while the panel is open (not in a match, which goes on).</summary>
+    public bool stopsTime = true;
 
     private float _scaleBefore = 1f;
     private bool _timeWasRunning;
@@ -38,6 +41,7 @@ public sealed class InventoryWeaponSelectionScript : Component
     {
         if (haveCashTM is not null) haveCashTM.Content = Wallet.Balance.ToString("N0", CultureInfo.InvariantCulture);
         foreach (var g in Indicator) if (g is not null) g.Alpha = 0f;
+        if (!stopsTime) return;
         _scaleBefore = Time.TimeScale;
         _timeWasRunning = Mission.Pickups.SlomoTimeManagerScript.isTime;
         Mission.Pickups.SlomoTimeManagerScript.isTime = false;
@@ -47,11 +51,12 @@ public sealed class InventoryWeaponSelectionScript : Component
     protected override void OnDisable()
     {
         foreach (var g in Indicator) if (g is not null) g.Alpha = 1f;
+        CancelInvoke();
+        dontEnoughCash?.SetActive(false);
+        if (!stopsTime) return;
         Mission.Pickups.SlomoTimeManagerScript.isTime = _timeWasRunning;
         // The scale it had before, not always 1: a pause or slow motion under it stays as it was.
         Time.TimeScale = _scaleBefore;
-        CancelInvoke();
-        dontEnoughCash?.SetActive(false);
     }
 
     /// <summary>Prices and ownership of the buttons are read again (after a purchase).</summary>

@@ -13,7 +13,7 @@ namespace Steelfront.Game.Store;
 /// <summary>
 /// The weapon wheel ("Inventory": Tab or I, or the pad's next-weapon button held): the arsenal in
 /// its rows, owned weapons to take in hand, the others with their price to buy on the spot. Open,
-/// the game stands still; arrows or W A S D move (row up and down, weapon left and right), the
+/// a mission stands still (a match goes on around a player who stands, looking and firing held); arrows or W A S D move (row up and down, weapon left and right), the
 /// pointer picks the weapon under it, Enter, Space or a click takes it, R asks for a video that
 /// hands over a random gun to try, Tab or Esc closes. Moves repeat on real time, as the clock is stopped.
 /// </summary>
@@ -48,7 +48,13 @@ public sealed class WeaponWheel : Component
     private Vector2 _lastPointer = new(float.NaN);
     private WeaponSlotKeys? _slotKeys;
 
-    protected override void Start() => _slotKeys = wSelector?.GetComponent<WeaponSlotKeys>();
+    private Player.playercontroller? _player;
+
+    protected override void Start()
+    {
+        _slotKeys = wSelector?.GetComponent<WeaponSlotKeys>();
+        _player = wSelector?.GetComponentInParent<Player.playercontroller>();
+    }
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
@@ -59,7 +65,9 @@ public sealed class WeaponWheel : Component
     {
         if (IsOpen)
         {
-            Navigate();
+            // Over a match the player can fall, or the result come up, while it is open.
+            if (wSelector is { GameObject.ActiveInHierarchy: false } || GP_UIManagerScript.instance is { AnyScreenShowing: true }) Close();
+            else Navigate();
             return;
         }
         bool held = _slotKeys is { WheelAsked: true };
@@ -90,6 +98,8 @@ public sealed class WeaponWheel : Component
             if (c >= 0) (currentrow, column) = (r, c);
         }
         panel.SetActive(true);
+        // The wheel has the movement keys: over a running match the player stands meanwhile.
+        if (_player is not null) _player.inputHeld = true;
         if (GP_UIManagerScript.instance is { } hud)
         {
             _pausedHud = !hud.isGamePause;
@@ -105,6 +115,7 @@ public sealed class WeaponWheel : Component
     {
         if (!IsOpen) return;
         panel!.SetActive(false);
+        if (_player is not null) _player.inputHeld = false;
         if (_pausedHud && GP_UIManagerScript.instance is { } hud) hud.isGamePause = false;
         _pausedHud = false;
         Play(switchsound);

@@ -15,7 +15,8 @@ public static class WeaponWheelBuilder
     private const float CellW = 150f, CellH = 52f, Gap = 6f, LabelW = 110f;
     private static readonly string[] RowNames = ["ROW 1", "ROW 2", "ROW 3", "ROW 4", "ROW 5", "ROW 6", "ROW 7"];
 
-    public static WeaponWheel Build(GameObject player)
+    /// <param name="stopsTime">False over live play (a match): the wheel opens over the running game.</param>
+    public static WeaponWheel Build(GameObject player, bool stopsTime = true)
     {
         var selector = player.GetComponentInChildren<weaponselector>(includeInactive: true);
         var canvas = UiBuild.Canvas("WeaponWheel", SortOrder);
@@ -68,6 +69,7 @@ public static class WeaponWheelBuilder
             i.haveCashTM = coins;
             i.dontEnoughCash = popup;
             i.weaponsOrgID = [.. Armoury.Catalog.InventoryWeapons];
+            i.stopsTime = stopsTime;
         });
         panel.SetActive(false);
         var source = canvas.AddComponent<Engine.Audio.AudioSource>();

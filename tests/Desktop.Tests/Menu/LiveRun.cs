@@ -133,6 +133,14 @@ internal sealed class LiveRun : IDisposable
         Xdotool("mouseup", "--window", Window, "1");
     }
 
+    /// <summary>A left click as xdotool sends it by default: press and release at once, often inside one frame.</summary>
+    public void QuickClick(Vector2 at)
+    {
+        Xdotool("mousemove", "--window", Window, Px(at.X), Px(at.Y));
+        Thread.Sleep(MoveMs);
+        Xdotool("click", "--window", Window, "1");
+    }
+
     /// <summary>A key pressed, held past a slow frame and let go.</summary>
     public void Key(string key)
     {

@@ -10,7 +10,7 @@ namespace Steelfront.Desktop.Tests.Menu;
 /// <summary>
 /// The squad screen in a real window, by mouse and keyboard: from the loadout to the squad, a
 /// companion bought and chosen, Esc back to the loadout, and on the next visit she is the one on
-/// the stand (shot, to be looked at).
+/// the stand (shot, to be looked at); one click is a quick one, down and up inside a frame.
 /// </summary>
 [Collection(ProgramCollection.Name)]
 public class SquadWindowTests(ITestOutputHelper output)
@@ -34,7 +34,8 @@ public class SquadWindowTests(ITestOutputHelper output)
             run.WaitForReady("MainMenu", at.Home);
             run.Click(at.HomeLoadout);
             run.WaitForReady("MainMenu", at.Loadout);
-            run.Click(at.LoadoutSquad);
+            // A quick click, press and release inside one frame, counts as well as a held one.
+            run.QuickClick(at.LoadoutSquad);
             run.WaitForReady("MainMenu", at.Squad);
             run.WaitFor(() => run.LogText().Contains("Squad: companion 4 on the stand", StringComparison.Ordinal), "the starting companion on the stand");
             run.Click(at.Companion);

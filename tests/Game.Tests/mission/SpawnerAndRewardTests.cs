@@ -183,6 +183,8 @@ public sealed class SpawnerAndRewardTests
     public void A_watched_magazine_video_tops_the_gun_up_by_a_magazine()
     {
         using var m = new MissionHarness(0);
+        AdsHarness.Ready();
+        Assert.True(m.Rt.StepUntil(() => Steelfront.Game.Mission.Pickups.AmmoSupply.VideoReady, 600));
         m.Rt.StepFrames(30);
         var gun = m.GM.player!.GetComponentInChildren<Steelfront.Game.Player.Weapons.genericShooter>()!;
         var panel = m.GM.RelaodMagazinePnl = new GameObject("MagazineOffer");

@@ -1,11 +1,13 @@
+using System.Numerics;
 using Steelfront.Engine;
 using Steelfront.Game.Player.Weapons;
 using Steelfront.Game.Store;
+using Steelfront.Game.Tests.Deathmatch;
 using Steelfront.Game.Tests.Mission;
 
 namespace Steelfront.Game.Tests.Store;
 
-/// <summary>The weapon wheel and the in-mission inventory behind it, in a solo mission.</summary>
+/// <summary>The weapon wheel and the in-mission inventory behind it, in a solo mission and in a match.</summary>
 [Collection(GameCollection.Name)]
 public sealed class WeaponWheelTests
 {
@@ -52,6 +54,41 @@ public sealed class WeaponWheelTests
         Assert.Equal(1f, Time.TimeScale);
         m.Rt.StepSeconds(weaponselector.RaiseDelay + 0.1f);
         Assert.Equal(Mp5k, GameObject.FindObjectOfType<weaponselector>()!.CurrentWeaponId);
+    }
+
+    [Fact]
+    public void In_a_match_tab_opens_the_wheel_over_the_running_clock_with_the_player_standing_and_his_fall_closes_it()
+    {
+        using var h = new DeathmatchHarness();
+        h.Rt.StepFrames(40);
+        var wheel = GameObject.FindObjectOfType<WeaponWheel>()!;
+        var hud = Steelfront.Game.Mission.GP_UIManagerScript.instance!;
+        h.Rt.Input.Tap(Key.Tab);
+        h.Rt.StepFrames(2);
+        Assert.True(wheel.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        float clock = h.Clock.time;
+        var at = h.Player.Transform.Position;
+        // W moves the highlight, not the player; the match clock runs on.
+        int row = wheel.currentrow;
+        h.Rt.Input.SetKey(Key.W, true);
+        h.Rt.StepSeconds(1f);
+        h.Rt.Input.SetKey(Key.W, false);
+        Assert.NotEqual(row, wheel.currentrow);
+        Assert.InRange(clock - h.Clock.time, 0.9f, 1.1f);
+        Assert.InRange(Vector2.Distance(new(at.X, at.Z), new(h.Player.Transform.Position.X, h.Player.Transform.Position.Z)), 0f, 0.05f);
+        h.Rt.Input.Tap(Key.Tab);
+        h.Rt.StepFrames(2);
+        Assert.False(wheel.IsOpen);
+        Assert.False(hud.isGamePause);
+
+        wheel.Open();
+        h.Player.Damage(1e6f);
+        h.Rt.StepFrames(3);
+        Assert.False(wheel.IsOpen);
+        Assert.False(hud.isGamePause);
+        Assert.False(h.Player.inputHeld);
+        Assert.Empty(h.Errors);
     }
 
     [Fact]

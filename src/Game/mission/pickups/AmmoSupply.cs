@@ -66,8 +66,16 @@ public sealed class AmmoSupply : Component
     }
 
     /// <summary>A rewarded video could be watched right now for the magazine offer.</summary>
-    public static bool VideoReady =>
-        Services.VornAdsManager.instance?.AdNetworkContainer is { } ads && (ads.isRewardedAvailable() || ads.isRewardedInterAvailable());
+    public static bool VideoReady => Services.VornAdsManager.RewardedVideoReady;
+
+    /// <summary>The supply of a mission or a match: the crate drops at the start point nearest the player.</summary>
+    public static AmmoSupply Place(GameObject player, Transform startPoints, SupplySettings? settings) =>
+        new GameObject("AmmoSupply").AddComponent<AmmoSupply>(a =>
+        {
+            a.settings = settings ?? SupplySettings.Default;
+            a.player = player;
+            a.startPoints = startPoints;
+        });
 
     protected override void Update()
     {

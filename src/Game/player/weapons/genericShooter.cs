@@ -307,11 +307,18 @@ public sealed class genericShooter : Component
 
     // ----- each frame -----
 
-    /// <summary>Nearly dry: the mission manager offers a magazine, and a watched video adds one.</summary>
+    /// <summary>
+    /// Nearly dry: the mission manager offers a magazine, and a watched video adds one. The offer is
+    /// up only while a video can follow; otherwise the ammunition supply drops its crate.
+    /// </summary>
     private void MagazineOffer()
     {
         if (GameManagerScript.Instance is not { } gm) return;
-        if (ammo <= 1 && currentammo <= clipSize / 2 && gm.RelaodMagazinePnl is { ActiveSelf: false } panel) panel.SetActive(true);
+        if (gm.RelaodMagazinePnl is { } panel)
+        {
+            bool offer = ammo <= 1 && currentammo <= clipSize / 2 && Mission.Pickups.AmmoSupply.VideoReady;
+            if (offer != panel.ActiveSelf) panel.SetActive(offer);
+        }
         if (!gm.ReGun) return;
         gm.ReGun = false;
         gm.RelaodMagazinePnl?.SetActive(false);

@@ -22,7 +22,7 @@ public sealed class FirstHourFixesTests
     }
 
     [Fact]
-    public void At_death_the_health_reads_zero_and_the_pause_screen_stays_shut_through_the_fall()
+    public void At_death_the_health_reads_zero_and_the_pause_screen_stays_shut_through_the_fall_but_not_after_a_restart()
     {
         using var m = new MissionHarness();
         m.StartFighting();
@@ -34,10 +34,17 @@ public sealed class FirstHourFixesTests
         m.Rt.StepFrames(3);
         Assert.Equal("0", PlayerHud.Instance!.healthText!.Content);
         Assert.Equal(0f, PlayerHud.Instance.healthBar!.FillAmount);
+        Assert.True(PlayerDyingHandlerScript.AnyShown);
         Assert.False(hud.CanPause);
         m.Rt.Input.Tap(Key.Escape);
         m.Rt.StepFrames(2);
         Assert.False(hud.isGamePause);
+
+        // Restarted, the mission can be paused again: the fall went with the old scene.
+        m.Rt.Scenes.LoadScene(MissionHarness.SceneName);
+        m.StartFighting();
+        Assert.False(PlayerDyingHandlerScript.AnyShown);
+        Assert.True(GP_UIManagerScript.instance!.CanPause);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using Steelfront.Engine;
+using Steelfront.Game.Services;
+using Steelfront.Game.Tests.Services;
 
 namespace Steelfront.Game.Tests.Mission.Hud;
 
@@ -36,6 +38,27 @@ public sealed class OfferTests
         w.Frames(1);
         w.Tap(Key.E);
         Assert.Equal((1, 1), (probe.Health, probe.Magazine));
+    }
+
+    [Theory]
+    [MemberData(nameof(AdvertCallSiteTests.Gates), MemberType = typeof(AdvertCallSiteTests))]
+    public void With_no_kit_left_the_health_offer_is_up_only_where_its_video_can_follow(AdsHarness.Gate gate)
+    {
+        using var w = HudWorld.Start();
+        AdsHarness.Arrange(w.Runtime, gate);
+        var ads = VornAdsManager.instance!.AdNetworkContainer!;
+        Assert.True(w.Runtime.StepUntil(() => ads.isRewardedAvailable() || gate == AdsHarness.Gate.NoConsent, 600));
+        Prefs.SetInt(playerprefz.STR_Healthkit, 0);
+        w.World.Controller.regen = 0f;
+        w.World.Controller.hitpoints = 150f;
+        w.Frames(2);
+        // Switching all adverts off leaves rewarded videos on.
+        Assert.Equal(gate is AdsHarness.Gate.On or AdsHarness.Gate.AdvertsOff, w.Parts.HealthPnl!.ActiveSelf);
+
+        // A kit in the bag: the offer is the kit's, video or not.
+        Prefs.SetInt(playerprefz.STR_Healthkit, 1);
+        w.Frames(2);
+        Assert.True(w.Parts.HealthPnl.ActiveSelf);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Steelfront.Engine;
 
 namespace Steelfront.Game.Tests.Mission.Hud;
 
-/// <summary>The player's side of the mission: invincibility, the health offer and the refill.</summary>
+/// <summary>The player's side of the mission: invincibility, the health offer (a video ready) and the refill.</summary>
 [Collection(GameCollection.Name)]
 public sealed class PlayerMissionTests
 {
@@ -21,6 +21,13 @@ public sealed class PlayerMissionTests
         Assert.Equal(invincible ? 0 : 1, probe.Kicks.Count);
     }
 
+    /// <summary>A rewarded video loaded: with no kit left the health offer is the video's (without one it stays down).</summary>
+    private static void VideoReady(HudWorld w)
+    {
+        Services.AdsHarness.Ready();
+        Assert.True(w.Runtime.StepUntil(() => Steelfront.Game.Services.VornAdsManager.RewardedVideoReady, 600));
+    }
+
     [Theory]
     // hit points, stored kits, panel shown, video badge shown
     [InlineData(150f, 2, true, false)]
@@ -29,6 +36,7 @@ public sealed class PlayerMissionTests
     public void The_health_offer_shows_at_low_health_with_the_video_badge_only_without_kits(float hp, int kits, bool panel, bool badge)
     {
         using var w = HudWorld.Start(store: () => Prefs.SetInt("STR_Healthkit", kits));
+        VideoReady(w);
         w.World.Land();
         w.World.Controller.regen = 0f;
         w.World.Controller.hitpoints = hp;
@@ -42,6 +50,7 @@ public sealed class PlayerMissionTests
     public void A_watched_health_video_refills_the_player_hides_the_offer_and_adds_a_kit()
     {
         using var w = HudWorld.Start(store: () => Prefs.SetInt("STR_Healthkit", 0));
+        VideoReady(w);
         w.World.Land();
         var player = w.World.Controller;
         player.regen = 0f;

@@ -5,6 +5,7 @@ using Steelfront.Game.Mission.Enemies;
 using Steelfront.Game.Mission.Pickups;
 using Steelfront.Game.Player.Weapons;
 using Steelfront.Game.Services;
+using Steelfront.Game.Tests.Deathmatch;
 using Steelfront.Game.Tests.Mission;
 using Steelfront.Game.Tests.Services;
 
@@ -33,6 +34,10 @@ public sealed class AmmoSupplyTests
 
         MovePlayer(m, Away);
         var gun = DryGun(m);
+        Assert.True(m.Rt.StepUntil(() => gun.GameObject.ActiveInHierarchy, 120), "the gun never came up");
+        m.Rt.Step();
+        // The magazine offer only where its video can follow.
+        Assert.Equal(adverts == Adverts.VideoReady, m.GM.RelaodMagazinePnl!.ActiveSelf);
         var supply = AmmoSupply.Instance!;
         var crate = supply.Crate!;
         // With a video to watch the magazine offer comes first; the crate only once it was let be.
@@ -51,6 +56,36 @@ public sealed class AmmoSupplyTests
         Assert.Equal(gun.clipSize * supply.settings.CrateMagazines, gun.ammo + gun.currentammo);
         Assert.Equal(1, supply.CratesDropped);
         Assert.Empty(m.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(AdvertCallSiteTests.Gates), MemberType = typeof(AdvertCallSiteTests))]
+    public void In_a_match_a_dry_gun_gets_the_magazine_offer_where_a_video_can_follow_else_the_crate_at_the_nearest_team_start(AdsHarness.Gate gate)
+    {
+        using var h = new DeathmatchHarness(beforeLoad: rt => AdsHarness.Arrange(rt, gate));
+        var ads = VornAdsManager.instance!.AdNetworkContainer!;
+        Assert.True(h.Rt.StepUntil(() => ads.isRewardedAvailable() || gate == AdsHarness.Gate.NoConsent, 600));
+        // Switching all adverts off leaves rewarded videos on.
+        bool video = gate is AdsHarness.Gate.On or AdsHarness.Gate.AdvertsOff;
+        var gm = Steelfront.Game.Mission.GameManagerScript.Instance!;
+        var spot = new GameObject("Spot");
+        spot.Transform.Position = new Vector3(10f, 0f, -20f);
+        gm.ResetPlayerFPSPosition(spot.Transform);
+        var selector = gm.player!.GetComponentInChildren<weaponselector>()!;
+        var gun = selector.Gun(selector.CurrentWeaponId)!;
+        gun.ammo = gun.currentammo = 0;
+        Assert.True(h.Rt.StepUntil(() => gun.GameObject.ActiveInHierarchy, 120), "the gun never came up");
+        h.Rt.StepFrames(2);
+        Assert.Equal(video, gm.RelaodMagazinePnl!.ActiveSelf);
+        var crate = AmmoSupply.Instance!.Crate!;
+        Assert.Equal(!video, crate.GameObject.ActiveSelf);
+        if (!video) Assert.Equal(new Vector3(4f, 0f, -30f), crate.Transform.Position);
+
+        // A magazine in hand again: the offer goes.
+        gun.currentammo = gun.clipSize;
+        h.Rt.StepFrames(2);
+        Assert.False(gm.RelaodMagazinePnl.ActiveSelf);
+        Assert.Empty(h.Errors);
     }
 
     [Fact]
