@@ -65,6 +65,13 @@ public class AdvertWindowTests(ITestOutputHelper output)
         using (var run = LiveRun.Start(dir.Path, "--window", "1280x720"))
         {
             run.WaitForReady("MainMenu", at.Home);
+            // The cover's end puts its rectangle away; home brings its own back.
+            run.WaitFor(() =>
+            {
+                string log = run.LogText();
+                int gone = log.IndexOf("loading screen gone", StringComparison.Ordinal);
+                return gone >= 0 && log.IndexOf("banner on screen: RectBanner", gone, StringComparison.Ordinal) > gone;
+            }, "the rectangle on home once the loading cover has gone");
             run.WaitFor(() => run.LogText().Contains("advert loaded: Rewarded", StringComparison.Ordinal), "the rewarded advert loaded at the menu's start");
             ToTheModes(run, at);
             run.Click(at.Mode1);

@@ -13,6 +13,22 @@ public sealed class MenuModesTests
 {
     private static csmodeSelection Modes(MenuFixture m) => m.Controller.ScreenPanels[2]!.GetComponent<csmodeSelection>()!;
 
+    /// <summary>The menu on the environment panel of solo mode 3 (open in the save), with stand-in scenes for the environments.</summary>
+    private static MenuFixture OnEnvironmentPanel(int? levelsOpen, string[] scenes, out GameObject panel)
+    {
+        var m = new MenuFixture(() =>
+        {
+            Prefs.SetInt("WvMode3", 1);
+            if (levelsOpen is { } n) Prefs.SetInt("LVL_Unlocked0", n);
+        });
+        m.Holder.episodeSceneName = scenes;
+        foreach (var scene in scenes) m.Rt.Scenes.Register(scene, _ => { });
+        m.Click(0, "Buttons/Operations");
+        m.Click(Modes(m).GameObject, "Modes/Mode3");
+        panel = Modes(m).Panels_[3]!;
+        return m;
+    }
+
     [Fact]
     public void Operations_show_mode_one_open_and_a_locked_one_opens_only_for_a_video_watched_to_the_end()
     {
@@ -121,17 +137,7 @@ public sealed class MenuModesTests
     [Fact]
     public void An_open_environment_of_a_mode_starts_its_highest_unlocked_level()
     {
-        using var m = new MenuFixture(() =>
-        {
-            Prefs.SetInt("WvMode3", 1);
-            Prefs.SetInt("LVL_Unlocked0", 4);
-        });
-        m.Holder.episodeSceneName = ["TestEnv0"];
-        m.Rt.Scenes.Register("TestEnv0", _ => { });
-        m.Click(0, "Buttons/Operations");
-        var modes = Modes(m);
-        m.Click(modes.GameObject, "Modes/Mode3");
-        var panel = modes.Panels_[3]!;
+        using var m = OnEnvironmentPanel(4, ["TestEnv0"], out var panel);
         var env = panel.GetComponent<ModeSelection>()!;
         Assert.Equal(1, Prefs.GetInt("Wv0UnlockLvlSingle3"));
         Assert.True(env.ModeBtns[0]!.IsUnlockedLook);
@@ -146,13 +152,7 @@ public sealed class MenuModesTests
     [Fact]
     public void A_locked_environment_opens_and_starts_only_for_a_video_watched_to_the_end()
     {
-        using var m = new MenuFixture(() => Prefs.SetInt("WvMode3", 1));
-        m.Holder.episodeSceneName = ["TestEnv0", "TestEnv1"];
-        m.Rt.Scenes.Register("TestEnv1", _ => { });
-        m.Click(0, "Buttons/Operations");
-        var modes = Modes(m);
-        m.Click(modes.GameObject, "Modes/Mode3");
-        var panel = modes.Panels_[3]!;
+        using var m = OnEnvironmentPanel(null, ["TestEnv0", "TestEnv1"], out var panel);
         var env = panel.GetComponent<ModeSelection>()!;
         Assert.False(env.ModeBtns[1]!.IsUnlockedLook);
         AdsHarness.Ready();
@@ -173,17 +173,8 @@ public sealed class MenuModesTests
     [Fact]
     public void Choose_level_lists_the_environments_open_levels_starts_the_one_picked_and_back_returns_to_the_panel()
     {
-        using var m = new MenuFixture(() =>
-        {
-            Prefs.SetInt("WvMode3", 1);
-            Prefs.SetInt("LVL_Unlocked0", 2);
-        });
-        m.Holder.episodeSceneName = ["TestEnv0"];
-        m.Rt.Scenes.Register("TestEnv0", _ => { });
-        m.Click(0, "Buttons/Operations");
+        using var m = OnEnvironmentPanel(2, ["TestEnv0"], out var panel);
         var modes = Modes(m);
-        m.Click(modes.GameObject, "Modes/Mode3");
-        var panel = modes.Panels_[3]!;
         m.Click(panel, "LevelPicks/Levels0");
         var list = m.Controller.ScreenPanels[MainMenuController.PanelIndex(MainMenuController.Screens.LevelSelection)]!;
         Assert.True(list.ActiveSelf);
