@@ -14,14 +14,15 @@ public readonly record struct DifficultyStep(float Damage, float Spread, float R
         a.Reaction + (b.Reaction - a.Reaction) * t, a.Health + (b.Health - a.Health) * t);
 }
 
-/// <summary>Which kinds a mission's waves draw from, from one mission number of an episode on.</summary>
+/// <summary>Which kinds a mission's waves draw from, evenly over the list, from one mission number of an episode on.</summary>
 public sealed record WaveStage(int From, IReadOnlyList<int> Kinds);
 
 /// <summary>
 /// A Heavy who joins certain missions once the player has made a share of the kills: every
-/// <see cref="Every"/>th mission from <see cref="From"/>, with <see cref="Health"/> before the curve's factor.
+/// <see cref="Every"/>th mission from <see cref="From"/>, with <see cref="Health"/> before the curve's
+/// factor, and his damage per hit times <see cref="Damage"/> on top of the curve's.
 /// </summary>
-public sealed record BossPlan(int From, int Every, float AfterKills, float Health)
+public sealed record BossPlan(int From, int Every, float AfterKills, float Health, float Damage = 1f)
 {
     public bool Comes(int mission) => mission >= From && (mission - From) % Every == 0;
 
@@ -44,9 +45,10 @@ public sealed class DifficultyCurve
     private static readonly string[] EpisodeFields = ["first", "last", "waves", "boss"];
     private static readonly string[] StepFields = ["damage", "spread", "reaction", "health"];
     private static readonly string[] StageFields = ["from", "kinds"];
-    private static readonly string[] BossFields = ["from", "every", "afterKills", "health"];
+    private static readonly string[] BossFields = ["from", "every", "afterKills", "health", "damage"];
     private const int KindCount = Enemies.EnemyKinds.Count;
     private const float MaxAfterKills = 0.95f, MaxBossHealth = 100000f;
+    private const int MaxDrawList = 20;
 
     /// <summary>Every kind, boss included: the draw of an episode the file gives no waves.</summary>
     public static readonly IReadOnlyList<int> AllKinds = [.. Enumerable.Range(0, KindCount)];
@@ -100,14 +102,10 @@ public sealed class DifficultyCurve
             if (!o.IsValid) continue;
             int before = o.Errors.Count;
             int from = o.Int("from", 0, 0, MissionTable.MissionCount - 1, required: true);
+            // A kind listed twice comes twice as often: the draw is even over the list.
             var kinds = new List<int>();
-            foreach (var k in o.Items("kinds", required: true, max: KindCount))
-            {
-                int kind = k.Int(-1, 0, KindCount - 1);
-                if (kind < 0) continue;
-                if (kinds.Contains(kind)) k.Error($"kind {kind} is listed twice");
-                else kinds.Add(kind);
-            }
+            foreach (var k in o.Items("kinds", required: true, max: MaxDrawList))
+                if (k.Int(-1, 0, KindCount - 1) is var kind and >= 0) kinds.Add(kind);
             if (o.Errors.Count == before && kinds.Count == 0) o.Error("kinds", "is empty; a wave needs at least one kind to draw");
             if (o.Errors.Count == before && stages.Count == 0 && from != 0)
                 o.Error("from", $"is {from}; the first stage starts at mission 0, so that every mission knows its kinds");
@@ -126,7 +124,8 @@ public sealed class DifficultyCurve
             o.Int("from", 0, 0, MissionTable.MissionCount - 1, required: true),
             o.Int("every", 1, 1, MissionTable.MissionCount, required: true),
             o.Number("afterKills", 0.5f, 0f, MaxAfterKills, required: true),
-            o.Number("health", 1000f, 1f, MaxBossHealth, required: true));
+            o.Number("health", 1000f, 1f, MaxBossHealth, required: true),
+            o.Number("damage", 1f, MinFactor, MaxFactor));
         return o.Errors.Count == before ? plan : null;
     }
 
@@ -158,6 +157,13 @@ public sealed class DifficultyCurve
     /// <summary>The Heavy who joins a mission part-way, or null where none does.</summary>
     public BossPlan? BossOf(int episode, int mission) =>
         episode >= 0 && episode < _episodes.Length && _episodes[episode].Boss is { } b && b.Comes(mission) ? b : null;
+
+    /// <summary>Sharpens the Heavy of a mission as he comes in: the curve, then his own damage factor.</summary>
+    public void ApplyToBoss(GameObject boss, BossPlan plan, int episode, int mission)
+    {
+        Apply(boss, episode, mission);
+        if (boss.GetComponent<EnemyBrain>() is { } brain) brain.skill = brain.skill with { DamagePerHit = brain.skill.DamagePerHit * plan.Damage };
+    }
 
     /// <summary>Sharpens one enemy as it comes in.</summary>
     public void Apply(GameObject enemy, int episode, int mission)

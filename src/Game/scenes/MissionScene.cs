@@ -98,7 +98,7 @@ public static class MissionScene
             h.enemyCountOverride = enemyCount;
             if (boss is null) return;
             h.bossPlan = boss;
-            h.bossSpawner = BossSpawner(boss, first, enemy => curve.Apply(enemy, episode, mission));
+            h.bossSpawner = BossSpawner(boss, first, enemy => curve.ApplyToBoss(enemy, boss, episode, mission));
         });
         // Under the whole map: a fall through it puts the player back at a spawn.
         new GameObject("FallCatcher").AddComponent<PlayerResetPositionScript>(c => c.catchBelow = FallCatchBelow);

@@ -36,7 +36,6 @@ public sealed class DifficultyCurveTests
     [InlineData("\"health\": 1.0", "\"health\": 1.0, \"armour\": 2", "episodes[0].first.armour")]
     [InlineData("\"last\": {", "\"later\": {", "episodes[0].later")]
     [InlineData("[0, 1]", "[0, 7]", "episodes[0].waves[0].kinds[1]")]
-    [InlineData("[0, 1]", "[1, 1]", "episodes[0].waves[0].kinds[1]")]
     [InlineData("[0, 1]", "[]", "episodes[0].waves[0].kinds")]
     [InlineData("\"from\": 10, \"kinds\"", "\"from\": 0, \"kinds\"", "episodes[0].waves[1].from")]
     [InlineData("\"every\": 10", "\"every\": 0", "episodes[0].boss.every")]
@@ -71,8 +70,7 @@ public sealed class DifficultyCurveTests
         using var m0 = new MissionHarness(mission: 0, episode: 0);
         m0.StartFighting();
         while (!m0.Episode.allEnemiesSpawned && !m0.GM.MissionWon) m0.KillNext();
-        var allowed = curve.WaveKinds(0, 0).Select(EnemyTemplates.TemplateName).ToHashSet();
-        Assert.Equal(allowed, m0.GM.Enemies.ToHashSet());
+        Assert.Equal(curve.WaveKinds(0, 0).Select(EnemyTemplates.TemplateName), m0.GM.Enemies);
         var kinds = EnemyKinds.Load(GameHarness.ContentDir);
         var names = curve.WaveKinds(0, 0).Select(k => kinds[k].Name).ToList();
         Assert.All(m0.Spawned, e => Assert.Contains(names, n => e.Name.StartsWith(n, StringComparison.Ordinal)));
