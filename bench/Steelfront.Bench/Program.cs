@@ -1,6 +1,6 @@
 using Steelfront.Bench;
 
-// Headless benchmarks. Usage: Steelfront.Bench [engine|store|nav|physics|practice|mission|blasts|autoplay|difficulty [SEEDS [FIRST]]|soak [N [TRACED]]|soak-replay DIR SEED SELECTION|story [SEED...]|deathmatch|fairness|savekill|savefuzz|all]
+// Headless benchmarks. Usage: Steelfront.Bench [engine|store|nav|physics|practice|mission|blasts|autoplay|difficulty [SEEDS [FIRST]]|soak [N [TRACED [SEED]]]|soak-replay DIR SEED SELECTION|story [SEED...]|deathmatch|fairness|savekill|savefuzz|all]
 string which = args.Length > 0 ? args[0] : "all";
 int failures = 0;
 void Report(string line)
@@ -19,7 +19,8 @@ if (which is "deathmatch" or "all") foreach (var line in DeathmatchBench.RunSpee
 if (which is "difficulty") foreach (var line in DifficultyBench.Run(args[1..])) Report(line);
 if (which is "soak")
     SoakBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : SoakBench.DefaultMissions, Report,
-                  args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : -1);
+                  args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : -1,
+                  args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : SoakBench.DefaultSeed);
 if (which is "soak-replay" && args.Length == 4) SoakBench.Replay(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3], Report);
 if (which is "story") foreach (var line in StoryBench.Run(args.Length > 1 ? [.. args.Skip(1).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture))] : StoryBench.DefaultSeeds)) Report(line);
 if (which is "fairness") foreach (var line in DeathmatchBench.RunFairness()) Report(line);

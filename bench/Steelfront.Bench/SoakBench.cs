@@ -14,9 +14,11 @@ namespace Steelfront.Bench;
 /// every episode, buying between missions. Every mission must end with a result (won or failed)
 /// before the time cap; one that runs into the cap was left unwinnable and is listed.
 /// <para>
-/// Each mission starts from a seed of its own, and the save as it stood when the mission began is
-/// kept for every mission without a result, so that one can be played again on its own with the
-/// program (the command is printed) instead of replaying the whole session up to it.
+/// Each mission starts from a seed of its own and the session is the same on every run, so a
+/// mission without a result is traced again exactly by running the session up to it with its
+/// index. The save as it stood when that mission began is kept too: played on its own from there
+/// it starts alike, though objects the session keeps alive (the sound manager's routines, the
+/// advert network) may lead it elsewhere later.
 /// </para>
 /// </summary>
 public static class SoakBench
@@ -25,8 +27,8 @@ public static class SoakBench
     private const int Episodes = 5;
     private const int MissionsPerEpisode = 50;
     private const int MissionStride = 7;       // walks the missions of an episode in a spread order
-    private const int Seed = 11;
-    private const int SeedStride = 1000;       // mission i plays with seed Seed * SeedStride + i
+    public const int DefaultSeed = 11;
+    private const int SeedStride = 1000;       // mission i plays with seed session seed * SeedStride + i
     private const float CapMinutes = 10f;
     private const string StoreFile = "steelfront.db";
     private static readonly string[] StoreParts = [StoreFile, StoreFile + "-wal"];
@@ -35,13 +37,16 @@ public static class SoakBench
     public static string Selection(int index) =>
         $"solo:{index % Episodes}:{(index / Episodes * MissionStride + index % Episodes) % MissionsPerEpisode}";
 
-    public static int MissionSeed(int index) => Seed * SeedStride + index;
+    public static int MissionSeed(int seed, int index) => seed * SeedStride + index;
 
-    /// <summary>Plays the session; <paramref name="traced"/>, when given, is a mission whose play is traced as <see cref="Replay"/> traces it.</summary>
-    public static void Run(int missions, Action<string> report, int traced = -1) =>
-        BenchGame.InTempDataDir("soak", dataDir => Measure(dataDir, missions, report, traced));
+    /// <summary>
+    /// Plays the session; <paramref name="traced"/>, when given, is a mission whose play is traced
+    /// as <see cref="Replay"/> traces it; another <paramref name="seed"/> plays another session.
+    /// </summary>
+    public static void Run(int missions, Action<string> report, int traced = -1, int seed = DefaultSeed) =>
+        BenchGame.InTempDataDir("soak", dataDir => Measure(dataDir, missions, report, traced, seed));
 
-    private static bool Measure(string dataDir, int missions, Action<string> report, int traced)
+    private static bool Measure(string dataDir, int missions, Action<string> report, int traced, int sessionSeed)
     {
         using var errors = new ErrorTally();
         int won = 0, failed = 0, none = 0;
@@ -51,7 +56,7 @@ public static class SoakBench
         Directory.CreateDirectory(before);
         {
             using var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, StoreFile));
-            using var rt = new GameRuntime(new RuntimeOptions { Store = store, Seed = Seed });
+            using var rt = new GameRuntime(new RuntimeOptions { Store = store, Seed = sessionSeed });
             GameSetup.Install(rt, new GameOptions { ContentDir = BenchGame.ContentDir(), DataDir = dataDir });
             AutoplayDirector.Enable(rt);
             long cap = (long)Math.Ceiling(CapMinutes * 60f / rt.FixedFrameTime);
@@ -59,9 +64,10 @@ public static class SoakBench
             {
                 BotShopping.BuyBetter();
                 string play = Selection(i);
-                int seed = MissionSeed(i);
+                int seed = MissionSeed(sessionSeed, i);
                 // Every write of the store is committed when its call returns: the files as they lie are the save.
                 CopyStore(dataDir, before);
+                ClearStage(rt);
                 rt.Random.Reseed(seed);
                 int errorsBefore = errors.Count;
                 long frames = AutoplayBench.PlayOne(rt, play, cap, out string outcome, i == traced ? TraceEvery(rt, report) : null);
@@ -78,11 +84,11 @@ public static class SoakBench
                     string kept = Path.Combine(Path.GetTempPath(), $"steelfront-soak-{Environment.ProcessId}-{i}");
                     Directory.CreateDirectory(kept);
                     CopyStore(before, kept);
-                    line += $" NO RESULT; again on its own, traced: dotnet run -c Release --project bench/Steelfront.Bench -- soak-replay {kept} {seed} {play}";
+                    line += $" NO RESULT; traced as it played: soak {i + 1} {i} {sessionSeed}; on its own from its save: soak-replay {kept} {seed} {play}";
                 }
                 report(line);
             }
-            report($"soak: {Wallet.Balance} coins left, bot on {Armoury.Name(Armoury.Primary)}/{Armoury.Name(Armoury.Secondary)}");
+            report($"soak: session seed {sessionSeed}, {Wallet.Balance} coins left, bot on {Armoury.Name(Armoury.Primary)}/{Armoury.Name(Armoury.Secondary)}");
         }
         watch.Stop();
         bool ok = none == 0 && errors.Count == 0;
@@ -104,18 +110,31 @@ public static class SoakBench
             CopyStore(savedDir, dataDir);
             using var errors = new ErrorTally();
             using var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, StoreFile));
-            using var rt = new GameRuntime(new RuntimeOptions { Store = store, Seed = Seed });
+            using var rt = new GameRuntime(new RuntimeOptions { Store = store, Seed = seed });
             GameSetup.Install(rt, new GameOptions { ContentDir = BenchGame.ContentDir(), DataDir = dataDir });
             AutoplayDirector.Enable(rt);
             long cap = (long)Math.Ceiling(CapMinutes * 60f / rt.FixedFrameTime);
+            ClearStage(rt);
             rt.Random.Reseed(seed);
             long frames = AutoplayBench.PlayOne(rt, play, cap, out string outcome, TraceEvery(rt, report));
             report(Trace(frames * rt.FixedFrameTime));
-            report($"soak-replay: {play} seed {seed}: {outcome} after {frames * rt.FixedFrameTime:0} s, {errors.Count} errors{(errors.First is null ? "" : $" (first: {errors.First})")}");
+            report(string.Create(CultureInfo.InvariantCulture, $"soak-replay: {play} seed {seed}: {outcome} after {frames * rt.FixedFrameTime:0} s, {errors.Count} errors") + (errors.First is null ? "" : $" (first: {errors.First})"));
             return true;
         });
 
     private const float TraceSeconds = 1f;
+    private const string BareScene = "SoakBetweenMissions";
+
+    /// <summary>
+    /// Takes the last mission's scene down before the next seed is set, so what it does as it
+    /// goes (a pickup's farewell draws from the random source) stays out of the next mission.
+    /// </summary>
+    private static void ClearStage(GameRuntime rt)
+    {
+        if (!rt.Scenes.Exists(BareScene)) rt.Scenes.Register(BareScene, _ => { });
+        rt.Scenes.LoadScene(BareScene);
+        rt.Step();
+    }
 
     private static Action<long> TraceEvery(GameRuntime rt, Action<string> report)
     {

@@ -36,7 +36,8 @@ public sealed class PlayerPrefsManager : Component
 
         SaveKeys.PlayerName.SetIfMissing(() => "Soldier" + Rng.Range(45454, 84646).ToString(CultureInfo.InvariantCulture));
 
-        SaveKeys.PrimaryWeaponID.SetIfMissing(0);
+        // The loadout starts on the first primary the store gives for free, never on the sidearm.
+        SaveKeys.PrimaryWeaponID.SetIfMissing(() => Store.Armoury.FirstOwned(Store.WeaponSlot.Primary));
         if (!Prefs.HasKey(playerprefz.CASH_TOTAL)) Wallet.Set(0);
         for (int e = 0; e <= 4; e++) SaveKeys.Episode(e).SetIfMissing(0);
         for (int e = 0; e <= 3; e++) SaveKeys.IsEpisode(e).SetIfMissing(1);

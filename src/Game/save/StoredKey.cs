@@ -14,6 +14,12 @@ public readonly record struct IntKey(string Name, int Default = 0)
         if (!Prefs.HasKey(Name)) Set(value);
     }
 
+    /// <summary>As above, with a starting value worked out only when it is needed.</summary>
+    public void SetIfMissing(Func<int> value)
+    {
+        if (!Prefs.HasKey(Name)) Set(value());
+    }
+
     /// <summary>Flags are integers; any non-zero value is "yes".</summary>
     public bool IsSet => Get() != 0;
 

@@ -57,8 +57,24 @@ public static class Armoury
     /// <summary>Takes the price through the one wallet when the balance covers it; never below zero.</summary>
     public static bool TrySpend(int price) => Wallet.Spend(price);
 
-    public static int Primary => SaveKeys.PrimaryWeaponID.Get();
-    public static int Secondary => SaveKeys.SecondaryWeaponID.Get();
+    /// <summary>
+    /// The weapon each slot holds: the stored one when it is a weapon of that slot. A stored id of
+    /// another slot (first-run saves kept the sidearm, id 0, as the primary) reads as the first
+    /// weapon of the slot the player owns, and stays stored as it is until the player equips one.
+    /// </summary>
+    public static int Primary => OfSlot(WeaponSlot.Primary, SaveKeys.PrimaryWeaponID.Get());
+    public static int Secondary => OfSlot(WeaponSlot.Secondary, SaveKeys.SecondaryWeaponID.Get());
+
+    private static int OfSlot(WeaponSlot slot, int stored) => Catalog[stored].Slot == slot ? stored : FirstOwned(slot, stored);
+
+    /// <summary>The lowest id of the slot that the player owns (a free one at the start), else <paramref name="none"/>.</summary>
+    public static int FirstOwned(WeaponSlot slot, int none = 0)
+    {
+        var catalog = Catalog;
+        for (int id = 0; id < catalog.Count; id++)
+            if (catalog[id].Slot == slot && Owns(id)) return id;
+        return none;
+    }
 
     /// <summary>The weapon a slot holds; the trial weapon stands in the primary slot while a trial runs.</summary>
     public static int InSlot(WeaponSlot slot)
@@ -68,11 +84,16 @@ public static class Armoury
         return holder is { isTrailWeapon: true } ? holder.trailWeaponID : Primary;
     }
 
-    /// <summary>Puts an owned weapon into the slot its record names; false when it is not owned or fits no slot.</summary>
+    /// <summary>
+    /// Puts an owned weapon into the slot its record names; false when it is not owned or fits no
+    /// slot. The weapon the slot already holds is no change, so a screen that shows the loadout by
+    /// equipping what is in it writes nothing.
+    /// </summary>
     public static bool Equip(int id)
     {
         var w = Catalog[id];
         if (!Owns(id) || w.Slot == WeaponSlot.None) return false;
+        if ((w.Slot == WeaponSlot.Primary ? Primary : Secondary) == id) return true;
         (w.Slot == WeaponSlot.Primary ? SaveKeys.PrimaryWeaponID : SaveKeys.SecondaryWeaponID).Set(id);
         return true;
     }

@@ -39,15 +39,14 @@ public sealed class InGameInventoryHandlerScript : Component
         Invoke(nameof(EnableClickable), ClickableAfter);
     }
 
-    /// <summary>The trial weapon while one is on, else the stored primary.</summary>
-    private static int PrimaryId =>
-        MMDataPersistenceHolderScript.Instance is { isTrailWeapon: true } h ? h.trailWeaponID : SaveKeys.PrimaryWeaponID.Get();
+    /// <summary>The trial weapon while one is on, else the loadout's primary.</summary>
+    private static int PrimaryId => Armoury.InSlot(WeaponSlot.Primary);
 
     public void EnableClickable() => isClickable = true;
 
     public void OnPrimaryWeaponClick() => Take(PrimaryId, PrimarySlot);
 
-    public void OnSecondaryWeaponClick() => Take(SaveKeys.SecondaryWeaponID.Get(), SecondarySlot);
+    public void OnSecondaryWeaponClick() => Take(Armoury.Secondary, SecondarySlot);
 
     public void OnKnif() => Take(weaponselector.KnifeId, KnifeSlot);
 
@@ -70,7 +69,7 @@ public sealed class InGameInventoryHandlerScript : Component
         _seen = wSelector.CurrentWeaponId;
         selectedWeaponID = _seen;
         Highlight(_seen == weaponselector.KnifeId ? KnifeSlot : _seen == PrimaryId ? PrimarySlot
-            : _seen == SaveKeys.SecondaryWeaponID.Get() ? SecondarySlot : -1);
+            : _seen == Armoury.Secondary ? SecondarySlot : -1);
     }
 
     private void Flash()
@@ -92,7 +91,7 @@ public sealed class InGameInventoryHandlerScript : Component
     private void Relabel()
     {
         Label(PrimarySlot, PrimaryId);
-        Label(SecondarySlot, SaveKeys.SecondaryWeaponID.Get());
+        Label(SecondarySlot, Armoury.Secondary);
         Label(KnifeSlot, weaponselector.KnifeId);
     }
 

@@ -18,7 +18,6 @@ public sealed class BotShoppingTests
         int spent = BotShopping.BuyBetter();
         Assert.Equal(coins - left, spent);
         Assert.Equal(left, Prefs.GetInt("haveCoins"));
-        Assert.Equal(primary, Prefs.GetInt("PrimaryWeaponID"));
-        Assert.Equal(secondary, Prefs.GetInt("SecondaryWeaponID"));
+        Assert.Equal((primary, secondary), (Game.Store.Armoury.Primary, Game.Store.Armoury.Secondary));
     }
 }

@@ -88,6 +88,7 @@ public sealed class CategoryStoreTests
     {
         var (m, store) = Open(0);
         using var _ = m;
+        int primary = Prefs.GetInt("PrimaryWeaponID");
         // Offline: nothing plays, the player is told, nothing is granted.
         OnlineServices.StartedOffline = true;
         store.WatchVideoToEquipGun();
@@ -107,7 +108,7 @@ public sealed class CategoryStoreTests
         Assert.True(m.Holder.isTrailWeapon);
         Assert.Equal(Mp5k, m.Holder.trailWeaponID);
         Assert.Equal(0, Prefs.GetInt("MP5K"));
-        Assert.Equal(0, Prefs.GetInt("PrimaryWeaponID"));
+        Assert.Equal(primary, Prefs.GetInt("PrimaryWeaponID"));
     }
 
     [Fact]

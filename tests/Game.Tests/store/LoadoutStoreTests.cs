@@ -8,7 +8,7 @@ namespace Steelfront.Game.Tests.Store;
 [Collection(GameCollection.Name)]
 public sealed class LoadoutStoreTests
 {
-    private const int Mp5k = 5, Ithaca = 2, Tommy = 4, CharterArm = 1;
+    private const int Mp5k = 5, Ithaca = 2, Tommy = 4, CharterArm = 1, M1911 = 0;
 
     private static (GameRuntime Rt, WeaponSelectionScript Store) Open(int coins)
     {
@@ -36,7 +36,7 @@ public sealed class LoadoutStoreTests
         Assert.Equal(after, Prefs.GetInt("haveCoins"));
         Assert.Equal(!bought, store.dialogueNotEnoughCash!.ActiveSelf);
         // A bought weapon is equipped at once into its own slot; the label ends on the balance.
-        Assert.Equal(bought ? Mp5k : Tommy, Prefs.GetInt("PrimaryWeaponID"));
+        Assert.Equal(bought ? Mp5k : Tommy, Armoury.Primary);
         Assert.Equal(after, store.ShownCoins);
     }
 
@@ -66,7 +66,7 @@ public sealed class LoadoutStoreTests
         Prefs.SetInt("CHARTER-ARM", 1);
         store.BtnOnWeaponClick(CharterArm);
         Assert.Equal(CharterArm, Prefs.GetInt("SecondaryWeaponID"));
-        Assert.Equal(Tommy, Prefs.GetInt("PrimaryWeaponID"));
+        Assert.Equal(Tommy, Armoury.Primary);
         rt.StepSeconds(WeaponSelectionScript.CategoryLock + 0.1f);
         store.OnWeaponsTypeClick(0);
         Assert.Equal(0, store.catagoryType);
@@ -82,7 +82,7 @@ public sealed class LoadoutStoreTests
         var mp5k = Armoury.Catalog[Mp5k];
         Assert.Equal(mp5k.Damage, store.damageBar!.FillAmount, 3);
         Assert.Equal(mp5k.Grip, store.gripBar!.FillAmount, 3);
-        Assert.Equal(Tommy, Prefs.GetInt("PrimaryWeaponID"));
+        Assert.Equal(Tommy, Armoury.Primary);
         Assert.True(store.btnBuyInGame!.GameObject.ActiveSelf);
         Assert.False(store.unlockData[0]!.ActiveSelf);
     }
@@ -110,4 +110,40 @@ public sealed class LoadoutStoreTests
         Assert.True(flashed);
         Assert.Equal(Tommy, store.selectedWeaponID);
     }
+
+    /// <summary>
+    /// The primary slot holds a primary from the first run on. Saves of earlier builds stored the
+    /// sidearm there: that save still loads and plays, its slot read as the free primary, and
+    /// neither showing the loadout nor opening the armoury writes anything into it.
+    /// </summary>
+    [Theory]
+    [InlineData(-1)]     // a fresh save
+    [InlineData(M1911)]  // the sidearm in the primary slot, only the starting guns owned
+    [InlineData(99)]     // no weapon at all
+    public void The_primary_slot_holds_the_free_primary_and_opening_the_armoury_writes_nothing(int stored)
+    {
+        using var rt = GameHarness.Start();
+        if (stored >= 0) Prefs.SetInt("PrimaryWeaponID", stored);
+        PlayerPrefsManager.InitialiseIfNew();
+        Assert.Equal(stored >= 0 ? stored : Tommy, Prefs.GetInt("PrimaryWeaponID"));
+        Assert.Equal((Tommy, M1911), (Armoury.Primary, Armoury.Secondary));
+
+        var before = Loadout(rt);
+        rt.Scenes.LoadScene(Game.Scenes.LoadoutScene.Name);
+        rt.StepSeconds(1f);
+        var store = GameObject.FindObjectOfType<WeaponSelectionScript>()!;
+        Assert.Equal(Tommy, store.selectedWeaponID);
+        Assert.Equal(Armoury.Name(Tommy), store.equpedPrimaryEquipWeapon!.Content);
+        Assert.Equal(Armoury.Name(M1911), store.equpedSecondaryEquipWeapon!.Content);
+        store.OnWeaponsTypeClick(1);
+        Assert.Equal(M1911, store.selectedWeaponID);
+        Assert.Equal(before, Loadout(rt));
+
+        Assert.True(Game.GameSetup.Start(rt, "solo:0:0"));
+        Steelfront.Game.Player.Weapons.weaponselector? selector = null;
+        Assert.True(rt.StepUntil(() => (selector = GameObject.FindObjectOfType<Steelfront.Game.Player.Weapons.weaponselector>()) is { CurrentWeaponId: >= 0 }, 300));
+        Assert.Equal(Tommy, selector!.CurrentWeaponId);
+    }
+
+    private static List<Engine.Storage.StoredEntry> Loadout(GameRuntime rt) => [.. rt.Store.Entries().Where(e => e.Key.EndsWith("WeaponID", StringComparison.Ordinal))];
 }

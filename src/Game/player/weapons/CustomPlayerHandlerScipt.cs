@@ -15,8 +15,7 @@ public sealed class CustomPlayerHandlerScipt : Component
     {
         weaponHandler ??= GetComponent<weaponselector>();
         Log.Info("Player Is Active!");
-        var holder = MMDataPersistenceHolderScript.Instance;
-        weaponToEquipID = holder is { isTrailWeapon: true } ? holder.trailWeaponID : SaveKeys.PrimaryWeaponID.Get();
+        weaponToEquipID = Store.Armoury.InSlot(Store.WeaponSlot.Primary);
     }
 
     protected override void OnEnable() => knife?.SetActive(false);
@@ -64,16 +63,12 @@ public sealed class WeaponSlotKeys : Component
         _selector = GetComponent<weaponselector>();
     }
 
-    private static int SlotWeapon(int slot)
+    private static int SlotWeapon(int slot) => slot switch
     {
-        var holder = MMDataPersistenceHolderScript.Instance;
-        return slot switch
-        {
-            0 => holder is { isTrailWeapon: true } ? holder.trailWeaponID : SaveKeys.PrimaryWeaponID.Get(),
-            1 => SaveKeys.SecondaryWeaponID.Get(),
-            _ => weaponselector.KnifeId,
-        };
-    }
+        0 => Store.Armoury.InSlot(Store.WeaponSlot.Primary),
+        1 => Store.Armoury.Secondary,
+        _ => weaponselector.KnifeId,
+    };
 
     protected override void Update()
     {

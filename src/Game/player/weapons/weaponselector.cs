@@ -80,7 +80,7 @@ public sealed class weaponselector : Component
         else
         {
             // The loadout store's primary slot is the weapon the player carries in.
-            currentweapon = ValidOr(SaveKeys.PrimaryWeaponID.Get(), 0, SaveKeys.PrimaryWeaponID.Name);
+            currentweapon = ValidOr(Store.Armoury.Primary, 0, SaveKeys.PrimaryWeaponID.Name);
             Log.Info("GetGun_Here:" + currentweapon);
         }
         canswitch = true;
