@@ -14,8 +14,17 @@ public sealed class ForceFullyBuyNewWeaponHandler : Component
     public GameObject? CQ16, Spectre;
     public GameObject? adsHolder;
 
+    public static ForceFullyBuyNewWeaponHandler? instance;
+
     /// <summary>The gift on show, or -1.</summary>
     public int Shown { get; private set; } = -1;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     /// <summary>Missions won so far: the frontiers of every episode added up.</summary>
     public static int MissionsWon()

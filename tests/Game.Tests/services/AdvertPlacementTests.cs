@@ -49,6 +49,12 @@ public sealed class AdvertPlacementTests
                 modes.GetComponent<csmodeSelection>()!.BTN_Panel_Active(panel);
             });
         }
+        // Last, since it is given once: two missions won bring the gift card over home.
+        yield return ("the gift card", m =>
+        {
+            Prefs.SetInt("Episode_0", 2);
+            m.Reload();
+        });
     }
 
     [Fact]

@@ -4,13 +4,15 @@ namespace Steelfront.Game.Frontend.Menu;
 
 /// <summary>
 /// The menu screen the player is looking at: the privacy statement over everything, then the
-/// panel switcher's panels (a mode panel among them) over the pages, then the page drawn last.
+/// gift card, then the panel switcher's panels (a mode panel among them) over the pages, then the
+/// page drawn last.
 /// </summary>
 public static class MenuFrontScreen
 {
     public static GameObject? Find()
     {
         if (PrivacyStatementScreen.instance is { IsOpen: true, panel: { } statement }) return statement;
+        if (Store.ForceFullyBuyNewWeaponHandler.instance is { GameObject: { ActiveInHierarchy: true } gift }) return gift;
         if (MainMenuController.instance is { } panels && LayerOf(panels.ScreenPanels, skip: MainMenuController.MainPanel) is { } layer
             && LastShown(layer) is { } panel) return panel;
         if (MainMenuHandler.instance is { } menu && LayerOf(menu.screen, skip: -1) is { } pages) return LastShown(pages);

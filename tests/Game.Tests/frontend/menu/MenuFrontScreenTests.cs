@@ -17,13 +17,18 @@ public sealed class MenuFrontScreenTests
         { "the exit prompt", "ExitScreen" },
         { "the settings dialog", "Settings" },
         { "the privacy statement over the settings", "PrivacyStatement" },
+        { "the gift card of two missions won", "GiftWeapon" },
     };
 
     [Theory]
     [MemberData(nameof(Fronts))]
     public void The_reported_screen_is_the_one_on_top(string opened, string expected)
     {
-        using var m = new MenuFixture(() => Prefs.SetInt("WvMode1", 1));
+        using var m = new MenuFixture(() =>
+        {
+            Prefs.SetInt("WvMode1", 1);
+            if (opened.StartsWith("the gift", StringComparison.Ordinal)) Prefs.SetInt("Episode_0", 2);
+        });
         var modes = m.Controller.ScreenPanels[MainMenuController.ModesPanel]!;
         switch (opened)
         {
