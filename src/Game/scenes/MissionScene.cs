@@ -40,8 +40,8 @@ public static class MissionScene
         foreach (float p in MapBuilder.LoadAndBuild(scene, contentDir, episode.Map, map)) yield return p * 0.9f;
         int env = MissionTable.Current.Episodes.ToList().FindIndex(e => e.Scene == episode.Scene);
         var story = StoryLevelScene.Selected(env);
-        BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir), story?.Level.Enemies, Mission.Pickups.SupplySettings.Load(contentDir));
-        if (story is { } s) StoryLevelScene.Dress(s.Index, s.Level, map.EnemySpawns);
+        var gm = BuildMission(map.PlayerSpawns, map.EnemySpawns, HudSettings.Load(contentDir), story?.Level.Enemies, Mission.Pickups.SupplySettings.Load(contentDir));
+        if (story is { } s) StoryLevelScene.Dress(s.Index, s.Level, map.EnemySpawns, gm);
         else
         {
             var hazards = Mission.Pickups.MissionHazards.Load(contentDir);
@@ -82,7 +82,7 @@ public static class MissionScene
         Store.TrialOfferBuilder.Build(hud.Screens[GP_UIManagerScript.CompleteScreen]);
         new GameObject("SlomoTimeManager").AddComponent<Mission.Pickups.SlomoTimeManagerScript>(t => t.player = player);
 
-        // A solo mission's waves and its Heavy follow the campaign's curve; a story level keeps every kind.
+        // A solo mission's waves and its Heavy follow the campaign's curve; a story level's own kinds replace the list when it dresses the scene.
         var holder = MMDataPersistenceHolderScript.Instance;
         bool solo = holder is { selectedMode: 0, storyLevel: < 0 };
         int episode = holder?.selectedEpisode ?? 0, mission = holder?.selectedMission ?? 0;

@@ -34,10 +34,12 @@ public static class StoryLevelScene
         return (holder.storyLevel, levels[holder.storyLevel]);
     }
 
-    public static StoryObjective Dress(int index, StoryLevel level, IReadOnlyList<SpawnPoint> enemySpawns)
+    public static StoryObjective Dress(int index, StoryLevel level, IReadOnlyList<SpawnPoint> enemySpawns, GameManagerScript gm)
     {
         var campaign = StoryCampaign.Current;
         Log.Info($"story: level {index} '{level.Title}', {level.Type} in environment {level.Env}");
+        // The waves draw from the level's own kinds.
+        gm.Enemies = [.. level.Kinds.Select(Mission.Enemies.EnemyTemplates.TemplateName)];
         var root = new GameObject("StoryLevel");
 
         var zoneGo = new GameObject("CaptureZone", root.Transform);
@@ -151,11 +153,12 @@ public static class StoryLevelScene
             var s = new GameObject("EnemySpawner_" + i, layout.Transform);
             s.Transform.Position = p;
             int n = i;
+            var kind = GameRuntime.Current.Templates.Get(Mission.Enemies.EnemyTemplates.TemplateName(level.Kinds[n % level.Kinds.Count]));
             spawners[i] = s.AddComponent<EnemySpawner>(e =>
             {
                 e.spawnTime = 1f + 0.4f * n;
-                e.isRandom = n % 3 != 2;
-                e.isAssault = n % 3 == 2;
+                // The level's kinds in turn, each searching round its post.
+                e.enemyPrefab = kind;
                 e.isSearch = true;
             });
         }

@@ -13,6 +13,8 @@ public sealed class ClearAreaObjective : StoryObjective
 
     public int Left { get; private set; }
 
+    private bool _entered;
+
     protected override StoryModeType Kind => StoryModeType.ClearArea;
     protected override string Task => Counted("CLEAR THE AREA  {0} LEFT", Left);
     public override string MarkerLabel => "AREA";
@@ -48,9 +50,10 @@ public sealed class ClearAreaObjective : StoryObjective
             }
         }
         Left = left;
-        // The area first; once in it, on to the nearest of those left, as the mini-map marks them.
-        bool inArea = PlayerWithin(point, radius);
-        BotOrders.Set(inArea && nearestSq < float.MaxValue ? nearest : point, inArea ? HuntReach : radius * 0.4f, holdUse: false, stay: false);
+        // The area first; once there, on to the nearest of those left wherever they went, as the mini-map marks them.
+        _entered |= PlayerWithin(point, radius);
+        bool hunt = _entered && nearestSq < float.MaxValue;
+        BotOrders.Set(hunt ? nearest : point, hunt ? HuntReach : radius * 0.4f, holdUse: false, stay: false);
         if (left > 0) return;
         zone?.Play(zone.arecleared);
         Complete();

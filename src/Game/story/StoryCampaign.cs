@@ -35,7 +35,7 @@ public sealed record StoryCampaign
 
     private static readonly string[] RootFields = ["levels", "cutscenes"];
     private static readonly string[] LevelFields =
-        ["title", "env", "type", "LevelDiscription", "objective", "extraction", "radius", "clock", "hold", "captureTime", "steps", "defend", "enemies"];
+        ["title", "env", "type", "LevelDiscription", "objective", "extraction", "radius", "clock", "hold", "captureTime", "steps", "defend", "enemies", "kinds"];
     private static readonly string[] CutsceneFields = ["playTime", "text"];
     private static readonly string[] Kinds = ["BombDiffuse", "BombPlant", "RescueMission", "CaptureFlag", "ClearArea"];
 
@@ -72,6 +72,7 @@ public sealed record StoryCampaign
                 Steps = o.Int("steps", 3, 1, 10),
                 Defend = o.Number("defend", 20f, 1f, 600f),
                 Enemies = o.Int("enemies", 4, 0, 25),
+                Kinds = EnemyKinds(o),
             };
             n++;
             if (root.Errors.Count == before && o.IsValid) levels.Add(level);
@@ -83,6 +84,23 @@ public sealed record StoryCampaign
                 if (cs.Child(name, CutsceneFields) is { } one)
                     cutscenes[name] = (one.Number("playTime", 4f, 0f, 60f), one.Text("text", DefaultCutscenes[name].Item2));
         return new StoryCampaign { Levels = levels, Cutscenes = cutscenes };
+    }
+
+    // The kinds a level draws its enemies from: each a kind of content/enemies.json, once, at least one.
+    private static IReadOnlyList<int> EnemyKinds(ContentObject level)
+    {
+        if (!level.Has("kinds")) return StoryLevel.DefaultKinds;
+        int before = level.Errors.Count;
+        var kinds = new List<int>();
+        foreach (var k in level.Items("kinds", max: Mission.Enemies.EnemyKinds.Count))
+        {
+            int kind = k.Int(-1, 0, Mission.Enemies.EnemyKinds.Count - 1);
+            if (kind < 0) continue;
+            if (kinds.Contains(kind)) k.Error($"kind {kind} is listed twice");
+            else kinds.Add(kind);
+        }
+        if (level.Errors.Count == before && kinds.Count == 0) level.Error("kinds", "is empty; a level needs at least one enemy kind to draw");
+        return kinds.Count > 0 ? kinds : StoryLevel.DefaultKinds;
     }
 
     /// <summary>The records the level list and the state holder carry, in list order.</summary>

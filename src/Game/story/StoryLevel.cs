@@ -21,6 +21,11 @@ public sealed record StoryLevel
     public int Steps { get; init; } = 3;
     public float Defend { get; init; } = 20f;
     public int Enemies { get; init; } = 4;
+    /// <summary>The enemy kinds its waves and its placed enemies are drawn from.</summary>
+    public IReadOnlyList<int> Kinds { get; init; } = DefaultKinds;
+
+    /// <summary>Every kind but the Heavy, who comes only where a level names him.</summary>
+    public static readonly IReadOnlyList<int> DefaultKinds = [0, 1, 2, 4];
 
     public StoryModeType Type => Data.type;
     public int Env => Data.env;

@@ -75,7 +75,7 @@ public sealed class BannerPlacesTests
         }, 60 * 30));
 
         var arrival = GameObject.FindObjectOfType<BossCutSceneHandler>(includeInactive: true)!;
-        GameObject.Instantiate(l.Gm.GetEnemyWithID(EnemySpawner.BossKind)!, l.Objective.point, Quaternion.Identity);
+        GameObject.Instantiate(l.Heavy, l.Objective.point, Quaternion.Identity);
         Assert.True(l.Rt.StepUntil(() => arrival.Showing, 60));
         Assert.True(HouseAdvertScreen.CutsceneOnScreen);
         Assert.True(l.Rt.StepUntil(() =>

@@ -21,7 +21,7 @@ public sealed class ArrivalAndIntroTests
         Assert.NotEmpty(groups);
         bool[] clickable = [.. groups.Select(g => g.Interactable)];
 
-        var boss = GameObject.Instantiate(l.Gm.GetEnemyWithID(EnemySpawner.BossKind)!, l.Objective.point, Quaternion.Identity);
+        var boss = GameObject.Instantiate(l.Heavy, l.Objective.point, Quaternion.Identity);
         l.Rt.StepFrames(2);
         Assert.True(handler.rootObj!.ActiveSelf);
         Assert.All(groups, g => Assert.Equal((0f, false), (g.Alpha, g.Interactable)));
@@ -39,7 +39,7 @@ public sealed class ArrivalAndIntroTests
 
         // A second boss of the same scene comes in without the show.
         CutsceneManager.Instance!.FlagCutsceneplay();
-        GameObject.Instantiate(l.Gm.GetEnemyWithID(EnemySpawner.BossKind)!, l.Objective.point + Vector3.UnitX, Quaternion.Identity);
+        GameObject.Instantiate(l.Heavy, l.Objective.point + Vector3.UnitX, Quaternion.Identity);
         l.Rt.StepSeconds(CutsceneManager.Instance.CaptureFlagScene.Play_Time + 1f);
         Assert.False(handler.rootObj.ActiveSelf);
         _ = boss;
@@ -52,7 +52,7 @@ public sealed class ArrivalAndIntroTests
         var handler = GameObject.FindObjectOfType<BossCutSceneHandler>(includeInactive: true)!;
         var cm = CutsceneManager.Instance!;
         cm.FlagCutsceneplay();
-        GameObject.Instantiate(l.Gm.GetEnemyWithID(EnemySpawner.BossKind)!, l.Objective.point, Quaternion.Identity);
+        GameObject.Instantiate(l.Heavy, l.Objective.point, Quaternion.Identity);
         l.Rt.StepSeconds(1f);
         Assert.True(cm.Playing);
         Assert.False(handler.rootObj!.ActiveSelf);

@@ -3,6 +3,7 @@ using Steelfront.Engine;
 using Steelfront.Game.Autoplay;
 using Steelfront.Game.F_storyMode;
 using Steelfront.Game.Mission;
+using Steelfront.Game.Mission.Enemies;
 using Steelfront.Kits.AI;
 using Steelfront.Kits.Input;
 
@@ -46,6 +47,9 @@ public sealed class StoryLevelTests
         }
 
         public void HoldUse(bool held) => Hands.SetButton(InputNames.Use, held);
+
+        /// <summary>The Heavy's template, named: a level's own kinds need not hold him.</summary>
+        public Template Heavy => Rt.Templates.Get(EnemyTemplates.TemplateName(EnemyTemplates.BossKind))!;
 
         public bool FailedScreenUp => GP_UIManagerScript.instance!.IsScreenShowing(GP_UIManagerScript.FailedScreen);
 
