@@ -481,7 +481,11 @@ public sealed class AutoPilot : Component
         bool inRange = gun is null || distance <= gun.range;
         _wantAim = loaded && distance > AimDownSightsBeyond && off < AimDownSightsWithin;
         bool onMark = target.Visible && inRange && off <= cone && now >= _reactionUntil && loaded;
-        fire = onMark && Trigger(now);
+        // Barrels that must spin up fire nothing in a short burst or at a glimpse: the trigger
+        // stays held while the enemy is in sight (a moment out of view too) and the view on it,
+        // and the rounds come once they turn fast enough.
+        if (gun?.action is minigun) fire = target.InSight(now) && inRange && loaded && now >= _reactionUntil && off <= AimDownSightsWithin;
+        else fire = onMark && Trigger(now);
 
         move = Manoeuvre(target, gun, distance, now);
     }

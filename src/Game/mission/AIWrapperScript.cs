@@ -122,9 +122,19 @@ public sealed class AIWrapperScript : Component
         if (isSolo) enemyWeapon?.SetActive(false);
     }
 
+    /// <summary>
+    /// A fallen soldier's layer: the world still holds it and shots still stop on it, but nobody
+    /// walking is stopped by it, or a body in a doorway would shut the way for good.
+    /// </summary>
+    public const int CorpseLayer = 3;
+
     public void ChangeEnemyLayer()
     {
-        if (Enemy is not null) SetLayer(Enemy, Layers.Default);
+        if (Enemy is null) return;
+        Physics.IgnoreLayerCollision(CorpseLayer, Layers.Player);
+        Physics.IgnoreLayerCollision(CorpseLayer, Layers.Companions);
+        Physics.IgnoreLayerCollision(CorpseLayer, Layers.Enemies);
+        SetLayer(Enemy, CorpseLayer);
     }
 
     public void DestroyBossDrone() => bossDrone?.GetComponent<Pickups.LandMineHandler>()?.DoDamage(DroneKillDamage);

@@ -26,9 +26,39 @@ public sealed class MissionScoreTests
         Assert.Equal(2, Prefs.GetInt("PlayerKills"));
         Assert.Equal(2, playerprefz.GetTotalKill);
         var dead = m.Spawned[0];
-        Assert.Equal(Layers.Default, dead.Layer);
+        Assert.Equal(AIWrapperScript.CorpseLayer, dead.Layer);
         Assert.True(dead.GetComponent<MissionEnemyHealth>()!.Counted);
         Assert.False(dead.Transform.Find(EnemyExtras.MapMarkerName)!.GameObject.ActiveSelf);
+    }
+
+    /// <summary>A body in a doorway must not shut it: the player walks on through a fallen soldier.</summary>
+    [Fact]
+    public void The_player_walks_through_a_fallen_soldier()
+    {
+        using var m = new MissionHarness(0, table: MissionHarness.Stored(0, 6));
+        m.StartFighting();
+        var dead = m.Spawned[0];
+        m.Kill(dead);
+        m.Rt.StepSeconds(2f); // down on the ground
+        foreach (var e in m.Spawned) if (e != dead) e.SetActive(false); // the next wave's soldiers stand on the same spot
+        var player = GameObject.FindWithTag(Steelfront.Game.Player.PlayerRig.PlayerTag)!;
+        var ahead = Vector3.Normalize(player.Transform.Forward with { Y = 0f });
+        var body = dead.Transform.Position with { Y = player.Transform.Position.Y };
+        player.Transform.Position = body - ahead * 2f;
+        // A passage barely wider than the player, with the body across it.
+        var side = new Vector3(ahead.Z, 0f, -ahead.X);
+        foreach (float s in (float[])[-1f, 1f])
+        {
+            var wall = new GameObject("Wall");
+            wall.Transform.SetPositionAndRotation(body + side * (s * 0.95f) + Vector3.UnitY * 1.5f, MathUtil.LookRotation(ahead, Vector3.UnitY));
+            wall.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.4f, 3f, 6f); b.IsStatic = true; });
+        }
+        m.Rt.StepFrames(2);
+
+        m.Rt.Input.SetKey(Key.W, true);
+        bool past = m.Rt.StepUntil(() => Vector3.Dot(player.Transform.Position - body, ahead) > 1f, 60 * 4);
+        m.Rt.Input.SetKey(Key.W, false);
+        Assert.True(past, $"held up at {player.Transform.Position} by the body at {body}");
     }
 
     [Fact]
