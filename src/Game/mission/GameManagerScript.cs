@@ -132,6 +132,9 @@ public sealed class GameManagerScript : Component
                 missionCounter.Content = (SelectedEpisode + 1).ToString(CultureInfo.InvariantCulture) + "-" + (SelectedMission + 1).ToString(CultureInfo.InvariantCulture);
             totalInLevelEnemy = Episode?.enemiesInSelectedLevel ?? totalInLevelEnemy;
             Log.Info("TOTAL ENEMIES:" + totalInLevelEnemy.ToString(CultureInfo.InvariantCulture));
+            // The count is known now: shown from the first frame, not after the first wave's delay.
+            if (enemiesCounter is not null)
+                enemiesCounter.Content = "0/" + totalInLevelEnemy.ToString(CultureInfo.InvariantCulture);
         }
         var sound = SoundManagerScript.Instance;
         sound?.TriggerMusic(1);

@@ -74,9 +74,9 @@ public static class MissionScene
         var player = PlayerRig.Build(first.Position, first.Yaw, equipWeapons: holder => WeaponRig.Attach(holder));
         // Riding with the player, the detector's radius finds the spawn points around the fight.
         player.AddComponent<EnemySpawningPointDetector>();
-        Mission.Pickups.ConsumablesHud.Build(player);
+        var consumables = Mission.Pickups.ConsumablesHud.Build(player);
         var miniMap = Mission.Level.MiniMapBuilder.Build(player, GameplayHud.SortOrder);
-        hud.HideScreenThingsForPanels = [.. hud.HideScreenThingsForPanels, miniMap];
+        hud.HideScreenThingsForPanels = [.. hud.HideScreenThingsForPanels, miniMap, consumables];
         Store.WeaponWheelBuilder.Build(player);
         Store.InGameInventoryBuilder.Build(player);
         Store.TrialOfferBuilder.Build(hud.Screens[GP_UIManagerScript.CompleteScreen]);

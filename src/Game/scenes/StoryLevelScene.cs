@@ -18,6 +18,7 @@ namespace Steelfront.Game.Scenes;
 public static class StoryLevelScene
 {
     private const int StoryHudSortOrder = 12, CutsceneSortOrder = 40, DistortionSortOrder = 39;
+    private const float TimePlateWidth = 110f, TimePlateX = 240f; // pixels: right of the mission boxes, clear of the hostiles box
     private const float DistortionFadeSeconds = 1.2f;
     private const float BeaconHeight = 14f, BeaconWidth = 0.25f; // metres
     private static readonly Color Beacon = new(1f, 0.74f, 0.2f, 0.55f);
@@ -76,6 +77,7 @@ public static class StoryLevelScene
         objective.zone = zone;
         objective.statusText = status;
         objective.clockText = countdown;
+        objective.hud = hud;
         if (level.Type != StoryModeType.RescueMission) beacons.Add(Mark(level.Objective, Beacon, "Beacon"));
         if (hud.GetComponent<ObjectiveMarker>() is { } marker) marker.beacons = [.. beacons];
         Approach(level);
@@ -216,10 +218,14 @@ public static class StoryLevelScene
             m.label = label;
         });
 
-        // The time played sits beside the mission boxes; the objective's countdown has the line above its task.
-        var clock = UiBuild.Label(canvas, "MissionClock", "0 : 00", Theme.Small, Theme.Text, bold: true);
-        clock.Shadow = true;
-        clock.Place(new Vector2(0.5f, 0f), new Vector2(120f, 24f), new Vector2(220f, 32f));
+        // The time played has a box of its own beside the mission boxes, named like them; the
+        // objective's countdown has the line above its task.
+        var timePlate = HudStyle.Plated(canvas, "TimePlate");
+        timePlate.Place(new Vector2(0.5f, 0f), new Vector2(TimePlateWidth, 58f), new Vector2(TimePlateX, 16f), new Vector2(0.5f, 0f));
+        HudStyle.Caption(timePlate.GameObject, "Caption", "TIME", Theme.Small - 4f, Theme.TextDim, TextAnchor.MiddleCenter)
+            .Place(new Vector2(0.5f, 0f), new Vector2(TimePlateWidth - 10f, 18f), new Vector2(0f, 6f), new Vector2(0.5f, 0f));
+        var clock = UiBuild.Label(timePlate.GameObject, "MissionClock", "0 : 00", Theme.Body, Theme.Text, bold: true);
+        clock.Place(new Vector2(0.5f, 1f), new Vector2(TimePlateWidth - 10f, 34f), new Vector2(0f, -4f), new Vector2(0.5f, 1f));
         canvas.AddComponent<TimeCalculatorScript>(t => t.timerText = clock);
         var countdown = UiBuild.Label(canvas, "ObjectiveClock", "", Theme.Body, Theme.Text, bold: true);
         countdown.Place(new Vector2(0.5f, 0f), new Vector2(200f, 28f), new Vector2(0f, 84f));

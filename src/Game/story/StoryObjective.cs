@@ -31,6 +31,8 @@ public abstract class StoryObjective : Component
     public Text? statusText;
     /// <summary>The objective's own countdown, beside the status line.</summary>
     public Text? clockText;
+    /// <summary>The story HUD (status line, bar, marker, clocks): gone once a result screen is up.</summary>
+    public GameObject? hud;
 
     /// <summary>
     /// True while the player stands where the objective wants the use key: it is the objective's
@@ -96,6 +98,7 @@ public abstract class StoryObjective : Component
         {
             BotOrders.Clear();
             bar?.Show((int)Kind, -1f);
+            if (hud is { ActiveSelf: true } && ResultShowing) hud.SetActive(false);
             return;
         }
         bool cutscene = CutsceneManager.Instance is { Playing: true };
@@ -136,6 +139,9 @@ public abstract class StoryObjective : Component
     /// <summary>True once the mission has its result another way (won, the player down, failed).</summary>
     protected static bool MissionOver =>
         GM is not { } gm || gm.MissionWon || gm.PlayerDown || GP_UIManagerScript.instance is { isgameFailed: true };
+
+    private static bool ResultShowing => GP_UIManagerScript.instance is { } ui
+        && (ui.IsScreenShowing(GP_UIManagerScript.FailedScreen) || ui.IsScreenShowing(GP_UIManagerScript.CompleteScreen));
 
     protected static bool Within(Vector3 a, Vector3 b, float r) =>
         MathF.Abs(a.Y - b.Y) < HeightReach && new Vector2(a.X - b.X, a.Z - b.Z).Length() <= r;

@@ -36,6 +36,24 @@ public sealed class StoryHudTests
         Assert.DoesNotContain(":", status.Content);
     }
 
+    [Fact]
+    public void The_hostiles_count_is_real_from_the_start_and_a_result_screen_takes_the_story_hud_away()
+    {
+        using var l = new StoryLevelTests.Level(StoryLevelTests.BombDiffuse);
+        // Well before the first wave comes in.
+        Assert.True(Time.Elapsed < GameManagerScript.StartDelay);
+        Assert.Equal("0/" + l.Data.Enemies, l.Gm.enemiesCounter!.Content);
+        var hud = GameObject.Find("StoryHud")!;
+        Assert.Equal("TIME", hud.Transform.Find("TimePlate")!.Find("Caption")!.GameObject.GetComponent<Text>()!.Content);
+
+        l.Objective.clock = 0.05f;
+        Assert.True(l.Rt.StepUntil(() => l.FailedScreenUp, 60 * 20));
+        l.Rt.StepFrames(2);
+        Assert.False(hud.ActiveInHierarchy);
+        // The kit and grenade counters fade with the rest of the play HUD.
+        Assert.Equal(0f, GameObject.Find("ConsumablesHud")!.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
     [Theory]
     [InlineData(StoryLevelTests.BombDiffuse, "DEFUSE")]
     [InlineData(StoryLevelTests.Rescue, "FREE")]

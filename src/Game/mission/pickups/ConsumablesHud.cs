@@ -25,7 +25,8 @@ public static class ConsumablesHud
     private static readonly Material Plunger = new("syringe_plunger", Color.Hex("#D9534F"));
     private static readonly Material Needle = new("syringe_needle", Color.Hex("#B8BEC4"));
 
-    public static void Build(GameObject player)
+    /// <summary>The kit and grenade buttons on their canvas, which a result screen fades out with the rest of the HUD.</summary>
+    public static GameObject Build(GameObject player)
     {
         var controller = player.GetComponent<playercontroller>();
         var weapons = player.GetComponentInChildren<weaponselector>(includeInactive: true);
@@ -33,6 +34,7 @@ public static class ConsumablesHud
         var injection = BuildInjection(weapons?.Transform);
 
         var canvas = UiBuild.Canvas("ConsumablesHud", SortOrder);
+        canvas.AddComponent<CanvasGroup>();
         var kit = canvas.AddComponent<HealthKitHandlerScript>(h =>
         {
             Wire(h, canvas, "HealthKit", "KIT", "F", 0, Color.Hex("#6CCB5F"));
@@ -53,6 +55,7 @@ public static class ConsumablesHud
             g.throwFrom = camera;
         });
         _ = kit;
+        return canvas;
     }
 
     private static void Wire(ConsumableButton b, GameObject canvas, string name, string caption, string key, int index, Color colour)
