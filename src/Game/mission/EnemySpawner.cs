@@ -44,7 +44,7 @@ public sealed class EnemySpawner : Component
 
     protected override void Update()
     {
-        if (!isKillBaseEnabler || isOnce || GM is null || GM.totalKilledEnemies < spawnAfterNoOfKills) return;
+        if (!isKillBaseEnabler || isOnce || GM is null || GM.MissionWon || GM.totalKilledEnemies < spawnAfterNoOfKills) return;
         StartRoutine(SpawnRoutine());
         isOnce = true;
     }
@@ -54,6 +54,8 @@ public sealed class EnemySpawner : Component
         if (spawnTime > LongDelay) spawnTime = ShortDelay;
         yield return Wait.Seconds(spawnTime);
         GM ??= GameManagerScript.Instance;
+        // The winning kill may come during the wait: nothing walks in over the victory tag.
+        if (GM is { MissionWon: true }) yield break;
         IdleBehaviour? idle = null;
         Template? template;
         if (isRandom) template = GM?.GetEnemyWithID(Rng.Range(PistolKind, ShotgunKind + 1));

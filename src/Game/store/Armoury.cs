@@ -86,15 +86,17 @@ public static class Armoury
 
     /// <summary>
     /// Puts an owned weapon into the slot its record names; false when it is not owned or fits no
-    /// slot. The weapon the slot already holds is no change, so a screen that shows the loadout by
-    /// equipping what is in it writes nothing.
+    /// slot. The weapon already stored in the slot is no change.
     /// </summary>
     public static bool Equip(int id)
     {
         var w = Catalog[id];
         if (!Owns(id) || w.Slot == WeaponSlot.None) return false;
-        if ((w.Slot == WeaponSlot.Primary ? Primary : Secondary) == id) return true;
-        (w.Slot == WeaponSlot.Primary ? SaveKeys.PrimaryWeaponID : SaveKeys.SecondaryWeaponID).Set(id);
+        // Compare with what is stored, not what reads: a wrong-slot stored id reads as the first
+        // owned weapon and must be overwritten, or a later lower-id purchase takes the slot.
+        var key = w.Slot == WeaponSlot.Primary ? SaveKeys.PrimaryWeaponID : SaveKeys.SecondaryWeaponID;
+        if (key.Get() == id) return true;
+        key.Set(id);
         return true;
     }
 

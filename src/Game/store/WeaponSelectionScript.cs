@@ -155,7 +155,9 @@ public sealed class WeaponSelectionScript : Component
             btnBuyInGame?.GameObject.SetActive(false);
             foreach (var o in unlockData) o?.SetActive(true);
             foreach (var o in lockedData) o?.SetActive(false);
-            OnBtnEquipClick();
+            // Showing the slot's own weapon writes nothing: an old save's stored id stays until the player equips.
+            if (id == (Slot == WeaponSlot.Primary ? Armoury.Primary : Armoury.Secondary)) ShowEquipped();
+            else OnBtnEquipClick();
         }
         else
         {
@@ -225,7 +227,11 @@ public sealed class WeaponSelectionScript : Component
     /// <summary>Equips the selected weapon into the slot its record names (never the other list's slot).</summary>
     public void OnBtnEquipClick()
     {
-        if (!Armoury.Equip(selectedWeaponID)) return;
+        if (Armoury.Equip(selectedWeaponID)) ShowEquipped();
+    }
+
+    private void ShowEquipped()
+    {
         ChangeEquipWeaponImage();
         SetWeaponStatus();
         if (unlockData.Length > 0) unlockData[0]?.SetActive(true);

@@ -73,6 +73,18 @@ public sealed class SpawnerAndRewardTests
         Assert.Contains(spawner.Spawned.GetComponent<EnemyBrain>()!.skill, new[] { Skill.Pistol, Skill.Shotgun });
     }
 
+    [Fact]
+    public void A_kill_based_spawner_due_on_the_winning_kill_stays_empty_after_victory()
+    {
+        using var m = new MissionHarness(0, table: MissionHarness.Stored(0, 1));
+        var spawner = Place(m, s => { s.isKillBaseEnabler = true; s.spawnAfterNoOfKills = 1; s.spawnTime = 1f; s.isRandom = true; });
+        m.StartFighting();
+        m.KillNext();
+        m.Rt.StepSeconds(1.5f);
+        Assert.True(m.GM.MissionWon);
+        Assert.Null(spawner.Spawned);
+    }
+
     [Theory]
     [InlineData(0, 150, 199)]
     [InlineData(8, 950, 999)]

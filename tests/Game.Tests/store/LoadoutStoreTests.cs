@@ -145,5 +145,21 @@ public sealed class LoadoutStoreTests
         Assert.Equal(Tommy, selector!.CurrentWeaponId);
     }
 
+    [Fact]
+    public void Equipping_the_read_primary_over_a_stored_sidearm_keeps_it_when_a_lower_id_is_granted()
+    {
+        using var rt = GameHarness.Start();
+        Prefs.SetInt("PrimaryWeaponID", M1911);
+        PlayerPrefsManager.InitialiseIfNew();
+        rt.Scenes.LoadScene(Game.Scenes.LoadoutScene.Name);
+        rt.StepFrames(3);
+        var store = GameObject.FindObjectOfType<WeaponSelectionScript>()!;
+        Assert.Equal(Tommy, store.selectedWeaponID);
+        store.OnBtnEquipClick();
+        Armoury.Grant(Ithaca);
+        Assert.Equal(Tommy, Armoury.Primary);
+        Assert.Equal(Tommy, Prefs.GetInt("PrimaryWeaponID"));
+    }
+
     private static List<Engine.Storage.StoredEntry> Loadout(GameRuntime rt) => [.. rt.Store.Entries().Where(e => e.Key.EndsWith("WeaponID", StringComparison.Ordinal))];
 }
