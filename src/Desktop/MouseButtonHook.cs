@@ -15,7 +15,9 @@ namespace Steelfront.Desktop;
 internal static unsafe class MouseButtonHook
 {
     private const string Library = "libraylib.so";
-    private const string SetCallback = "glfwSetMouseButtonCallback", CurrentWindow = "glfwGetCurrentContext", Anchor = "InitWindow";
+    private const string SetCallback = "glfwSetMouseButtonCallback", CurrentWindow = "glfwGetCurrentContext";
+    private const string Anchor = "InitWindow", Witness = "CloseWindow";
+    private const int HeaderSize = 64;
     private const int Press = 1;
     private const int PageSize = 4096;
 
@@ -38,24 +40,37 @@ internal static unsafe class MouseButtonHook
     public static void Install()
     {
         if (Installed) return;
-        string? why = TryInstall();
+        string? why;
+        // The hook is optional: whatever goes wrong finding it, the game starts without it.
+        try { why = TryInstall(); }
+        catch (Exception e) { why = "it could not be set up: " + e.Message; }
         if (why is null) Log.Info("input: mouse presses are counted between frames");
         else Log.Info($"input: quick clicks inside one frame may be missed ({why})");
     }
 
     private static string? TryInstall()
     {
-        string? path = LoadedPath();
+        var (path, mapped) = LoadedPath();
         if (path is null) return "the window library is not loaded from a file";
         Dictionary<string, ulong> symbols;
-        try { symbols = ElfSymbols.Find(path, [SetCallback, CurrentWindow, Anchor]); }
+        byte[] header = new byte[HeaderSize];
+        try
+        {
+            symbols = ElfSymbols.Find(path, [SetCallback, CurrentWindow, Anchor, Witness]);
+            using var file = File.OpenRead(path);
+            file.ReadExactly(header);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "its file cannot be read: " + e.Message; }
-        if (symbols.Count != 3) return "its symbol table does not name the button callback";
-        if (!NativeLibrary.TryLoad(path, out nint lib) || !NativeLibrary.TryGetExport(lib, Anchor, out nint anchor))
+        if (symbols.Count != 4) return "its symbol table does not name the button callback";
+        if (!NativeLibrary.TryLoad(path, out nint lib) || !NativeLibrary.TryGetExport(lib, Anchor, out nint anchor)
+            || !NativeLibrary.TryGetExport(lib, Witness, out nint witness))
             return "it cannot be opened again";
         nint loadBase = anchor - (nint)symbols[Anchor];
-        // The file on disk and the library in memory must be the same build.
-        if (loadBase % PageSize != 0) return "the library in memory does not match its file";
+        // Only the very build on disk may be called into: two exports agree on where it sits, that
+        // is where its file is mapped, and the header there is the file's own.
+        if (loadBase % PageSize != 0 || witness - (nint)symbols[Witness] != loadBase || loadBase != mapped
+            || !new ReadOnlySpan<byte>((void*)loadBase, HeaderSize).SequenceEqual(header))
+            return "the library in memory does not match its file";
         var window = ((delegate* unmanaged[Cdecl]<nint>)(loadBase + (nint)symbols[CurrentWindow]))();
         if (window == 0) return "no window is current";
         var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadBase + (nint)symbols[SetCallback]);
@@ -71,18 +86,32 @@ internal static unsafe class MouseButtonHook
         if (_next != null) _next(window, button, action, mods);
     }
 
-    /// <summary>The file the running process loaded the window library from.</summary>
-    private static string? LoadedPath()
+    /// <summary>
+    /// The file the running process loaded the window library from, and where its start (offset 0,
+    /// readable) is mapped; 0 when no such mapping shows.
+    /// </summary>
+    private static (string? Path, nint Start) LoadedPath()
     {
+        string? path = null;
+        nint start = 0;
         try
         {
             foreach (var line in File.ReadLines("/proc/self/maps"))
             {
                 int at = line.IndexOf('/');
-                if (at >= 0 && line.EndsWith(Library, StringComparison.Ordinal)) return line[at..];
+                if (at < 0 || !line.EndsWith(Library, StringComparison.Ordinal)) continue;
+                path ??= line[at..];
+                if (start == 0 && line[at..] == path && IsFileStart(line)) start = (nint)ulong.Parse(line.AsSpan(0, line.IndexOf('-')), System.Globalization.NumberStyles.HexNumber);
             }
         }
-        catch (IOException) { }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException) { }
+        return (path, start);
+    }
+
+    // "start-end perms offset dev inode path": a readable mapping of the file's first bytes.
+    private static bool IsFileStart(string line)
+    {
+        var f = line.Split(' ', 4, StringSplitOptions.RemoveEmptyEntries);
+        return f.Length == 4 && f[1].StartsWith('r') && f[2].Trim('0').Length == 0;
     }
 }

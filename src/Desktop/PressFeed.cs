@@ -24,6 +24,7 @@ internal interface IPressSource
 internal static class PressFeed
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly bool[] Owed = new bool[3];
 
     public static void Copy(IPressSource source, InputState input, ReadOnlySpan<Key> keys, bool focused)
     {
@@ -31,11 +32,21 @@ internal static class PressFeed
         Key pressed;
         while ((pressed = source.NextKeyPressed()) != Key.None)
             if (focused && !source.IsKeyDown(pressed)) input.Tap(pressed);
-        foreach (var b in Buttons)
+        for (int i = 0; i < Buttons.Length; i++)
         {
+            var b = Buttons[i];
             bool down = focused && source.IsMouseDown(b);
             int presses = source.TakeMousePresses(b);
-            if (focused && !down && presses > 0) input.Click(b);
+            bool owed = Owed[i];
+            Owed[i] = false;
+            // Down last frame, released and pressed again since: one up frame first, or the
+            // second press of a quick double tap is lost. The press is owed to the next frame.
+            if (down && presses > 0 && input.GetMouseButton(b))
+            {
+                input.SetMouseButton(b, false);
+                Owed[i] = true;
+            }
+            else if (focused && !down && (presses > 0 || owed)) input.Click(b);
             else input.SetMouseButton(b, down);
         }
     }

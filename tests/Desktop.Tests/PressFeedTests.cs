@@ -43,14 +43,14 @@ public sealed class PressFeedTests
 
     private static readonly Key[] Keys = [Key.E, Key.Tab, Key.Enter];
 
-    public enum Press { QuickClick, QuickTap, HeldClick, HeldKey }
+    public enum Press { QuickClick, QuickTap, HeldClick, HeldKey, DoubleClick }
 
     /// <summary>Per frame, whether the game saw the press start, the input held, and the release.</summary>
     private static (bool Down, bool Held, bool Up)[] Frames(Press press, bool focused = true)
     {
         using var rt = new GameRuntime(new RuntimeOptions { Store = new MemoryKeyValueStore(), Seed = 1 });
         Reader? reader = null;
-        rt.Scenes.Register("Input", _ => reader = new GameObject("Reader").AddComponent<Reader>(r => r.Mouse = press is Press.QuickClick or Press.HeldClick));
+        rt.Scenes.Register("Input", _ => reader = new GameObject("Reader").AddComponent<Reader>(r => r.Mouse = press is Press.QuickClick or Press.HeldClick or Press.DoubleClick));
         rt.Scenes.LoadScene("Input");
         rt.Step();
         var window = new FakeWindow();
@@ -64,9 +64,11 @@ public sealed class PressFeedTests
                 {
                     case Press.QuickClick: window.Clicks[MouseButton.Left] = 1; break;
                     case Press.QuickTap: window.Pressed.Enqueue(Key.E); break;
-                    case Press.HeldClick: window.Clicks[MouseButton.Left] = 1; window.Buttons.Add(MouseButton.Left); break;
+                    case Press.HeldClick or Press.DoubleClick: window.Clicks[MouseButton.Left] = 1; window.Buttons.Add(MouseButton.Left); break;
                     case Press.HeldKey: window.Pressed.Enqueue(Key.E); window.Held.Add(Key.E); break;
                 }
+            // A double tap: up and down again before frame 2, then let go before frame 3.
+            if (frame == 2 && press == Press.DoubleClick) window.Clicks[MouseButton.Left] = 1;
             if (frame == 3)
             {
                 window.Buttons.Clear();
@@ -92,6 +94,15 @@ public sealed class PressFeedTests
         Assert.Equal((true, true, false), f[1]);
         Assert.Equal(quick ? (false, false, true) : (false, true, false), f[2]);
         Assert.Equal(quick ? (false, false, false) : (false, false, true), f[3]);
+    }
+
+    [Fact]
+    public void The_second_press_of_a_double_tap_between_two_frames_is_a_press_of_its_own()
+    {
+        var f = Frames(Press.DoubleClick);
+        Assert.Equal((true, true, false), f[1]);
+        Assert.Equal((false, false, true), f[2]);
+        Assert.Equal((true, true, false), f[3]);
     }
 
     [Fact]

@@ -96,10 +96,10 @@ public static class UiBuild
         return card;
     }
 
-    /// <summary>A full-screen dimmer that also keeps the pointer off what is under an overlay.</summary>
     /// <summary>The name of a dialog's dimmed backdrop: a screen holding one sits over the screen under it.</summary>
     public const string DimName = "Dim";
 
+    /// <summary>A full-screen dimmer that also keeps the pointer off what is under an overlay.</summary>
     public static Image Dim(GameObject parent, float alpha = 0.72f)
     {
         var dim = Panel(parent, DimName, new Color(0.02f, 0.03f, 0.05f, alpha));

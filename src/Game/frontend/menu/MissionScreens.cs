@@ -282,7 +282,8 @@ public sealed class EpisodeMissionSelectionScript : Component
     private void Build(int progress)
     {
         if (pageTemplate is null || screenParentObj is null) return;
-        for (int n = 1; n <= screenCount; n++)
+        // No page past the level limit: it would show nothing and hold only hidden buttons.
+        for (int n = 1; n <= screenCount && (n == 1 || totalCount < levelLimit); n++)
         {
             var page = GameObject.Instantiate(pageTemplate, screenParentObj.Transform);
             page.Name = "Screen_" + Num(n);
@@ -365,6 +366,7 @@ public sealed class EpisodeMissionSelectionScript : Component
             return;
         }
         int first = FirstOnPage(target), lastIndex = LastOnPage(target);
+        if (lastIndex < first) return;
         int index = pastEnd ? first : pastStart ? lastIndex : Math.Min(first + onPage, lastIndex);
         if (btnLevels[index].button is { } next) ev.Selected = next;
         _selectedBefore = ev.Selected;

@@ -126,6 +126,29 @@ public sealed class MenuProgressTests
         Assert.Equal(0, grid.countScreenIndex);
     }
 
+    [Fact]
+    public void A_grid_with_more_pages_than_the_level_limit_fills_builds_none_past_it()
+    {
+        using var m = new MenuFixture(FirstRunEpisodes);
+        m.Handler.TriggerScreenByID(EpisodeSelect);
+        m.Rt.Step();
+        m.Click(EpisodeSelect, "EpisodeCards/Row/Episode0");
+        var grid = m.Slot(EpisodeSelect).GetComponentInChildren<EpisodeMissionSelectionScript>()!;
+        m.Tap(Key.Escape);
+        grid.screenCount = 4;
+        m.Click(EpisodeSelect, "EpisodeCards/Row/Episode0");
+        Assert.Equal(2, grid.screen.Count);
+        Assert.Equal("PAGE 1 / 2", grid.pageLabel!.Content);
+
+        grid.SetScreenByID(1);
+        UIEventSystem.Current!.Selected = grid.btnLevels[49].button;
+        m.Rt.Step();
+        m.Rt.Input.Tap(Key.PageDown);
+        m.Rt.StepFrames(2);
+        Assert.Equal(1, grid.countScreenIndex);
+        Assert.Same(grid.btnLevels[49].button, UIEventSystem.Current!.Selected);
+    }
+
     // The grid's pages turn without its arrows too: the wheel over the grid, the page keys, the
     // pad's bumpers, or an arrow pressed past a page's first or last mission. The focus moves
     // with the page, so it never rests on a mission that is no longer drawn.
