@@ -82,6 +82,7 @@ public static class StoryLevelScene
         if (hud.GetComponent<ObjectiveMarker>() is { } marker) marker.beacons = [.. beacons];
         Approach(level);
         Jet(level.Objective);
+        foreach (var at in level.Mines) Mission.Pickups.HazardsBuilder.Mine(at);
         _ = cutscenes;
         return objective;
     }

@@ -35,7 +35,7 @@ public sealed record StoryCampaign
 
     private static readonly string[] RootFields = ["levels", "cutscenes"];
     private static readonly string[] LevelFields =
-        ["title", "env", "type", "LevelDiscription", "objective", "extraction", "radius", "clock", "hold", "captureTime", "steps", "defend", "enemies", "kinds"];
+        ["title", "env", "type", "LevelDiscription", "objective", "extraction", "radius", "clock", "hold", "captureTime", "steps", "defend", "enemies", "kinds", "mines"];
     private static readonly string[] CutsceneFields = ["playTime", "text"];
     private static readonly string[] Kinds = ["BombDiffuse", "BombPlant", "RescueMission", "CaptureFlag", "ClearArea"];
 
@@ -74,6 +74,7 @@ public sealed record StoryCampaign
                 Enemies = o.Int("enemies", 4, 0, 25),
                 Kinds = EnemyKinds(o),
             };
+            level = level with { Mines = Mines(o, level) };
             n++;
             if (root.Errors.Count == before && o.IsValid) levels.Add(level);
             else e.Error("refused; the level is left out of the list");
@@ -101,6 +102,26 @@ public sealed record StoryCampaign
         }
         if (level.Errors.Count == before && kinds.Count == 0) level.Error("kinds", "is empty; a level needs at least one enemy kind to draw");
         return kinds.Count > 0 ? kinds : StoryLevel.DefaultKinds;
+    }
+
+    public const int MaxMines = 12;
+    public const float MineClearance = 3f; // metres a mine keeps from the objective's own spot
+    private const float MapReach = 500f;   // metres from the map's centre
+
+    // A level's mines: on its map, and never on the spot where the objective is done.
+    private static IReadOnlyList<Vector3> Mines(ContentObject level, StoryLevel l)
+    {
+        var mines = new List<Vector3>();
+        foreach (var p in level.Items("mines", max: MaxMines))
+        {
+            var at = p.Vec3(new Vector3(float.NaN), min: -MapReach, max: MapReach);
+            if (float.IsNaN(at.X)) continue;
+            float off = new Vector2(at.X - l.Objective.X, at.Z - l.Objective.Z).Length();
+            if (l.Type != StoryModeType.ClearArea && off < MineClearance)
+                p.Error($"is {off.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)} m from the objective; a mine keeps {MineClearance} m from it");
+            else mines.Add(at);
+        }
+        return mines;
     }
 
     /// <summary>The records the level list and the state holder carry, in list order.</summary>

@@ -24,6 +24,9 @@ public sealed record StoryLevel
     /// <summary>The enemy kinds its waves and its placed enemies are drawn from.</summary>
     public IReadOnlyList<int> Kinds { get; init; } = DefaultKinds;
 
+    /// <summary>Land mines laid on the level's ground (shoot one twice, or step round it).</summary>
+    public IReadOnlyList<Vector3> Mines { get; init; } = [];
+
     /// <summary>Every kind but the Heavy, who comes only where a level names him.</summary>
     public static readonly IReadOnlyList<int> DefaultKinds = [0, 1, 2, 4];
 

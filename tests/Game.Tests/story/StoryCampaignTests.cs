@@ -1,6 +1,8 @@
+using Steelfront.Engine;
 using Steelfront.Game.Content;
 using Steelfront.Game.F_storyMode;
 using Steelfront.Game.Mission.Enemies;
+using Steelfront.Game.Mission.Pickups;
 
 namespace Steelfront.Game.Tests.StoryMode;
 
@@ -8,12 +10,14 @@ namespace Steelfront.Game.Tests.StoryMode;
 [Collection(GameCollection.Name)]
 public sealed class StoryCampaignTests
 {
+    private const int MinedArea = 10; // a clear-area level of content/story.json that lays mines
+
     private const string Level =
         """{ "levels": [ {"env": 0, "type": "ClearArea", "LevelDiscription": "Clear it.", "objective": [0, 0, 0], "enemies": 3KINDS} ] }""";
 
-    private static (StoryCampaign Campaign, ContentFile File) Read(string kinds)
+    private static (StoryCampaign Campaign, ContentFile File) Read(string kinds, string type = "ClearArea")
     {
-        var f = ContentFile.Parse("content/story.json", Level.Replace("KINDS", kinds, StringComparison.Ordinal));
+        var f = ContentFile.Parse("content/story.json", Level.Replace("KINDS", kinds, StringComparison.Ordinal).Replace("ClearArea", type, StringComparison.Ordinal));
         return (StoryCampaign.Read(f), f);
     }
 
@@ -39,6 +43,28 @@ public sealed class StoryCampaignTests
         var (campaign, f) = Read(""", "kinds": """ + kinds);
         Assert.Contains(f.Errors, e => e.StartsWith("content/story.json: " + field + ": ", StringComparison.Ordinal));
         Assert.Empty(campaign.Levels);
+    }
+
+    [Theory]
+    [InlineData("BombDiffuse", "[[2, 0, 1]]", "levels[0].mines[0]")]
+    [InlineData("ClearArea", "[[2, 0]]", "levels[0].mines[0]")]
+    [InlineData("ClearArea", "[[900, 0, 0]]", "levels[0].mines[0]")]
+    public void A_mine_on_the_objectives_spot_or_off_the_map_is_named(string type, string mines, string field)
+    {
+        var (_, f) = Read(""", "mines": """ + mines, type);
+        Assert.Contains(f.Errors, e => e.StartsWith("content/story.json: " + field + ": ", StringComparison.Ordinal));
+        // An area may hold its mines anywhere in it.
+        var (area, ok) = Read(""", "mines": [[2, 0, 1], [-6, 0, 4]]""");
+        Assert.Empty(ok.Errors);
+        Assert.Equal(2, area.Levels[0].Mines.Count);
+    }
+
+    [Fact]
+    public void A_level_with_mines_lays_them_on_its_ground()
+    {
+        using var l = new StoryLevelTests.Level(MinedArea);
+        Assert.NotEmpty(l.Data.Mines);
+        Assert.Equal(l.Data.Mines.Count, GameObject.FindGameObjectsWithTag(LandMineHandler.MineTag).Count);
     }
 
     [Theory]
