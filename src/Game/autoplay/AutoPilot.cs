@@ -314,7 +314,7 @@ public sealed class AutoPilot : Component
     public bool FetchingAmmo { get; private set; }
 
     /// <summary>
-    /// With no reserve left in the gun in hand, the nearest ammunition lying out (a fallen enemy's
+    /// With no reserve left in the gun in hand (or the knife out and every gun spent), the nearest ammunition lying out (a fallen enemy's
     /// pack, the supply crate) comes first, unless the magazine still holds rounds for the fight in
     /// hand or it is falling back hurt.
     /// </summary>
@@ -322,7 +322,10 @@ public sealed class AutoPilot : Component
     {
         bool was = FetchingAmmo;
         FetchingAmmo = false;
-        if (gun is null || gun.unlimited || gun.ammo > 0 || State == Mode.Retreat || (State == Mode.Engage && gun.currentammo > 0)) return false;
+        if (gun is null || State == Mode.Retreat) return false;
+        // With the knife out it goes only once every gun it carries is spent.
+        if (gun.unlimited ? Mission.Pickups.AmmoSupply.Instance is not { Dry: true }
+            : gun.ammo > 0 || (State == Mode.Engage && gun.currentammo > 0)) return false;
         var pickups = Mission.Pickups.AmmoPickup.Out;
         Vector3 best = default;
         float bestSq = float.MaxValue;

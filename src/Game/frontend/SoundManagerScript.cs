@@ -60,6 +60,12 @@ public sealed class SoundManagerScript : Component
     /// <summary>Animal-sound routines started so far (each gameplay-music start adds one).</summary>
     public int AnimalRoutinesStarted { get; private set; }
 
+    // The manager outlives scenes, so the one animal routine is tracked and replaced, never stacked.
+    private Routine? _animals;
+
+    /// <summary>Whether the animal-sound routine is running now.</summary>
+    public bool AnimalsCalling => _animals is { IsRunning: true };
+
     protected override void Awake()
     {
         if (Instance is not null)
@@ -87,18 +93,21 @@ public sealed class SoundManagerScript : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Stops the music and starts track 0 to 3; any other number leaves it stopped.</summary>
+    /// <summary>Stops the music and starts track 0 to 3; any other number leaves it stopped.
+    /// The animal sounds belong to the gameplay track and stop with it.</summary>
     public void TriggerMusic(int musicID)
     {
         if (musicSource is null) return;
         musicSource.Stop();
+        StopRoutine(_animals);
+        _animals = null;
         switch (musicID)
         {
             case 0: StartTrack(mainMenuMusic, MainMenuVolume, loop: true); break;
             case 1:
                 StartTrack(gameplayMusic, GameplayVolume, loop: true);
                 AnimalRoutinesStarted++;
-                StartRoutine(DogSFX());
+                _animals = StartRoutine(DogSFX());
                 break;
             case 2: StartTrack(gameplayCompletedMusic, ResultVolume, loop: false); break;
             case 3: StartTrack(gameplayFailedMusic, ResultVolume, loop: false); break;

@@ -124,7 +124,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void Two_gameplay_starts_run_two_animal_routines_side_by_side()
+    public void A_second_gameplay_start_replaces_the_animal_routine_and_the_menu_track_ends_it()
     {
         using var rt = GameHarness.Start();
         var m = Manager();
@@ -133,12 +133,41 @@ public sealed class SoundManagerTests
         m.TriggerMusic(1);
         m.TriggerMusic(1);
         rt.Step();
-        Assert.Equal(before + 2, rt.RunningRoutines);
+        Assert.Equal(before + 1, rt.RunningRoutines);
+        Assert.True(m.AnimalsCalling);
 
-        // Both first calls land after 5 s; only one can sound, the other finds the source busy.
         rt.StepSeconds(5.1f);
         Assert.Equal(1, m.soundSource!.OneShotsPlayed);
         Assert.Contains(m.soundSource.LastOneShot!, m.animalSFX);
+
+        m.TriggerMusic(0);
+        rt.Step();
+        Assert.False(m.AnimalsCalling);
+        Assert.Equal(before, rt.RunningRoutines);
+    }
+
+    [Fact]
+    public void Missions_started_again_and_again_from_the_menu_keep_one_animal_routine()
+    {
+        using var h = new Mission.MissionHarness();
+        var rt = h.Rt;
+        var m = SoundManagerScript.Instance!;
+        Assert.True(m.AnimalsCalling);
+        rt.Step();
+        int inMission = rt.RunningRoutines;
+        for (int round = 0; round < 4; round++)
+        {
+            rt.Scenes.LoadScene("MainMenu");
+            rt.StepFrames(2);
+            Assert.Same(m, SoundManagerScript.Instance);
+            Assert.False(m.AnimalsCalling);
+
+            rt.Scenes.LoadScene(Mission.MissionHarness.SceneName);
+            rt.StepFrames(3);
+            Assert.True(m.AnimalsCalling);
+            Assert.Equal(inMission, rt.RunningRoutines);
+        }
+        Assert.Equal(5, m.AnimalRoutinesStarted);
     }
 
     [Fact]

@@ -10,15 +10,15 @@ namespace Steelfront.Game.Mission.Pickups;
 
 /// <summary>
 /// Ammunition lying in the world (a fallen enemy's magazine pack, or the supply crate): walking
-/// onto it loads magazines of the gun in hand into its reserve, and it goes back to its supply.
-/// A blade in hand takes nothing, so the pack waits for a gun.
+/// onto it loads magazines of the gun in hand into its reserve (with the knife out, of every carried
+/// gun), and it goes back to its supply.
 /// </summary>
 public sealed class AmmoPickup : Component, ITriggerEnter, ITriggerStay
 {
     public const string PlayerTag = "Player";
     public const float PickRadius = 1.3f; // metres
 
-    /// <summary>Magazines of the gun in hand it gives.</summary>
+    /// <summary>Magazines it gives each gun it fills.</summary>
     public int magazines = 1;
 
     public AudioSource? sound;
@@ -34,7 +34,7 @@ public sealed class AmmoPickup : Component, ITriggerEnter, ITriggerStay
 
     public void OnTriggerEnter(Collider other) => TryTake(other);
 
-    // Walked onto with the knife out, it is taken once a gun comes up.
+    // Stood on with no gun to fill, it is taken once there is one.
     public void OnTriggerStay(Collider other) => TryTake(other);
 
     private void TryTake(Collider other)
@@ -47,20 +47,28 @@ public sealed class AmmoPickup : Component, ITriggerEnter, ITriggerStay
     }
 
     /// <summary>
-    /// Adds magazines of the gun in hand to its reserve, through the selector as every pickup does;
-    /// the rounds given, 0 when no firearm is in hand.
+    /// Adds magazines to the gun in hand, or with the knife out to every carried gun, through the
+    /// selector as every pickup does; the rounds given, 0 when there is no gun to fill.
     /// </summary>
     public static int Resupply(weaponselector selector, int magazines)
     {
-        int id = selector.CurrentWeaponId;
-        var gun = selector.Gun(id);
-        if (gun is null || gun.unlimited || magazines <= 0) return 0;
-        int rounds = gun.clipSize * magazines;
+        if (magazines <= 0) return 0;
+        int inHand = selector.CurrentWeaponId;
+        if (selector.RoundGun(inHand) is not null) return Load(selector, inHand, magazines);
+        var (primary, secondary) = weaponselector.CarriedGunIds;
+        int given = Load(selector, primary, magazines);
+        return secondary == primary ? given : given + Load(selector, secondary, magazines);
+    }
+
+    private static int Load(weaponselector selector, int id, int magazines)
+    {
+        if (selector.RoundGun(id) is not { } gun) return 0;
+        int rounds = gun.clipSize * magazines, total = gun.ammo + rounds;
         // The selector's table is written at reloads only: bring it up to the gun's reserve first.
-        selector.UpdateCurrentWeaponAmmo(gun.ammo);
+        if (id < selector.WeaponsAmmo.Length) selector.WeaponsAmmo[id] = gun.ammo;
         selector.PickAmmo(id, rounds);
-        // A gun still being raised is hidden and hears no message: it takes the count all the same.
-        gun.pickAmmo(selector.WeaponsAmmo[id]);
+        // A gun out of hand (or still being raised) hears no message: it takes the count all the same.
+        gun.pickAmmo(total);
         return rounds;
     }
 

@@ -9,7 +9,7 @@ namespace Steelfront.Game.Mission.Pickups;
 
 /// <summary>
 /// Keeps a mission winnable for want of rounds. Fallen enemies leave magazine packs now and then,
-/// and always while the gun in hand is dry. When the gun in hand runs dry and no rewarded video
+/// and always while the player is dry. When the gun in hand (or, with the knife out, every gun) runs dry and no rewarded video
 /// can be watched for the magazine offer (offline, adverts declined, none ready), or it stays dry
 /// a while anyway, a supply crate drops at the start point nearest the player and the HUD says so.
 /// </summary>
@@ -45,7 +45,10 @@ public sealed class AmmoSupply : Component
     /// <summary>Crates dropped this mission, for tests and the long runs.</summary>
     public int CratesDropped { get; private set; }
 
-    /// <summary>The gun in hand has no reserve left and its magazine is down to half or less.</summary>
+    /// <summary>
+    /// The gun in hand has no reserve left and its magazine is down to half or less; with no gun in
+    /// hand, every carried gun is out of rounds.
+    /// </summary>
     public bool Dry { get; private set; }
 
     protected override void Awake()
@@ -82,12 +85,22 @@ public sealed class AmmoSupply : Component
         if (_notice is { } n && n.GameObject.ActiveSelf && Time.Elapsed >= _noticeUntil) n.GameObject.SetActive(false);
         if (player is null || player.IsDestroyed) return;
         _selector ??= player.GetComponentInChildren<weaponselector>();
-        var gun = _selector?.Gun(_selector.CurrentWeaponId);
-        Dry = gun is { unlimited: false } && gun.ammo <= 0 && gun.currentammo <= gun.clipSize / 2;
+        Dry = _selector is not null && IsDry(_selector);
         _dryFor = Dry ? _dryFor + Time.DeltaTime : 0f;
         if (!Dry || _crate is null || _crate.GameObject.ActiveSelf) return;
         if (!VideoReady || _dryFor >= settings.CrateAfterSeconds) DropCrate();
     }
+
+    private static bool IsDry(weaponselector selector)
+    {
+        // A gun in hand speaks for itself; with the knife out, every carried gun must be spent.
+        if (selector.RoundGun(selector.CurrentWeaponId) is { } gun) return gun.ammo <= 0 && gun.currentammo <= gun.clipSize / 2;
+        var (primary, secondary) = weaponselector.CarriedGunIds;
+        genericShooter? a = selector.RoundGun(primary), b = selector.RoundGun(secondary);
+        return (a is not null || b is not null) && Spent(a) && Spent(b);
+    }
+
+    private static bool Spent(genericShooter? gun) => gun is null || (gun.ammo <= 0 && gun.currentammo <= 0);
 
     /// <summary>A fallen enemy's body came down here: it may leave a pack (always while the player is dry).</summary>
     public void EnemyFell(Vector3 at)
@@ -113,7 +126,7 @@ public sealed class AmmoSupply : Component
             _notice.GameObject.SetActive(true);
             _noticeUntil = Time.Elapsed + settings.NoticeSeconds;
         }
-        Log.Info($"supply: the gun in hand is dry; an ammo crate dropped at {at}");
+        Log.Info($"supply: the guns are dry; an ammo crate dropped at {at}");
     }
 
     private Vector3 NearestStart(Vector3 from)

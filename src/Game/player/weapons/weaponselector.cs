@@ -70,6 +70,14 @@ public sealed class weaponselector : Component
     public genericShooter? Gun(int id) =>
         id >= 0 && id < Weapons.Length ? Weapons[id]?.GetComponent<genericShooter>() : null;
 
+    /// <summary>The gun of a weapon id if it spends rounds: never the knife or the remote charge.</summary>
+    public genericShooter? RoundGun(int id) =>
+        id != RemoteExplosiveId && Gun(id) is { unlimited: false } g ? g : null;
+
+    /// <summary>The guns the player carries whatever is in hand: the primary (or trial gun) and the secondary.</summary>
+    public static (int Primary, int Secondary) CarriedGunIds =>
+        (Store.Armoury.InSlot(Store.WeaponSlot.Primary), Store.Armoury.Secondary);
+
     protected override void Awake()
     {
         _player = new PlayerLink(this);

@@ -89,6 +89,32 @@ public sealed class AmmoSupplyTests
     }
 
     [Fact]
+    public void With_the_knife_out_and_both_guns_spent_the_crate_comes_and_fills_the_guns_not_the_knife()
+    {
+        using var m = new MissionHarness();
+        OnlineServices.StartedOffline = true;
+        MovePlayer(m, Away);
+        var selector = m.GM.player!.GetComponentInChildren<weaponselector>()!;
+        var (primaryId, secondaryId) = weaponselector.CarriedGunIds;
+        genericShooter primary = selector.Gun(primaryId)!, secondary = selector.Gun(secondaryId)!;
+        primary.ammo = primary.currentammo = secondary.ammo = secondary.currentammo = 0;
+        selector.SwitchWeaponWithIndex(weaponselector.KnifeId);
+        var knife = selector.Gun(weaponselector.KnifeId)!;
+        Assert.True(m.Rt.StepUntil(() => knife.GameObject.ActiveInHierarchy, 120), "the knife never came up");
+        var supply = AmmoSupply.Instance!;
+        var crate = supply.Crate!;
+        Assert.True(m.Rt.StepUntil(() => crate.GameObject.ActiveSelf, 60 * 3), "no crate dropped");
+
+        MovePlayer(m, crate.Transform.Position);
+        Assert.True(m.Rt.StepUntil(() => !crate.GameObject.ActiveSelf, 60), "the crate was not taken");
+        Assert.Equal(primary.clipSize * supply.settings.CrateMagazines, primary.ammo);
+        Assert.Equal(secondary.clipSize * supply.settings.CrateMagazines, secondary.ammo);
+        Assert.Equal(knife.clipSize, knife.currentammo);
+        Assert.Equal(weaponselector.KnifeId, selector.CurrentWeaponId);
+        Assert.Empty(m.Errors);
+    }
+
+    [Fact]
     public void An_enemy_falling_while_the_gun_is_dry_always_leaves_a_pack_of_one_magazine()
     {
         using var m = new MissionHarness();
