@@ -135,8 +135,10 @@ public sealed class AmmoSupplyTests
         Assert.Equal(before + gun.clipSize * AmmoSupply.Instance!.settings.DropMagazines, gun.ammo + gun.currentammo);
     }
 
-    [Fact]
-    public void The_bot_with_a_dry_gun_walks_to_the_crate_and_fights_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_with_a_dry_gun_walks_to_the_crate_and_fights_on(bool knifeInHand)
     {
         using var m = new MissionHarness();
         OnlineServices.StartedOffline = true;
@@ -148,10 +150,11 @@ public sealed class AmmoSupplyTests
         var selector = m.GM.player!.GetComponentInChildren<weaponselector>()!;
         for (int id = 0; id < selector.Weapons.Length; id++)
             if (selector.Gun(id) is { } g) g.ammo = g.currentammo = 0;
+        if (knifeInHand) selector.SwitchWeaponWithIndex(weaponselector.KnifeId);
         var crate = AmmoSupply.Instance!.Crate!;
         Assert.True(m.Rt.StepUntil(() => bot.FetchingAmmo && crate.GameObject.ActiveSelf, 60 * 2), "the bot did not go for the crate");
         Assert.True(m.Rt.StepUntil(() => !crate.GameObject.ActiveSelf, 60 * 30), "the bot never reached the crate");
-        Assert.True(selector.Gun(selector.CurrentWeaponId)!.ammo > 0);
+        Assert.True(selector.Gun(knifeInHand ? weaponselector.CarriedGunIds.Primary : selector.CurrentWeaponId)!.ammo > 0);
     }
 
     private static genericShooter DryGun(MissionHarness m)
