@@ -41,9 +41,11 @@ public sealed class BotArsenal
     public void Blade(BotContact? target, Vector3 pos, weaponselector? selector)
     {
         if (selector is null) return;
-        float distance = target is { Visible: true, Root: { } root } ? Vector3.Distance(pos, root.Position) : float.PositiveInfinity;
+        // A flicker out of sight at arm's length (a step back past a cover's edge) must not put the
+        // knife away: swapping back and forth every frame finishes neither draw and nothing is fired.
+        float distance = target is { Root: { } root } ? Vector3.Distance(pos, root.Position) : float.PositiveInfinity;
         bool holding = selector.CurrentWeaponId == weaponselector.KnifeId;
-        if (!holding && distance <= ArmsLength && selector.canswitch)
+        if (!holding && distance <= ArmsLength && target is { Visible: true } && selector.canswitch)
         {
             _gunBeforeKnife = selector.CurrentWeaponId;
             selector.SwitchWeaponWithIndex(weaponselector.KnifeId);

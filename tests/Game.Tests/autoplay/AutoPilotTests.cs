@@ -120,6 +120,34 @@ public sealed class AutoPilotTests
     }
 
     [Fact]
+    public void Knife_drawn_at_arms_length_stays_out_through_a_flicker_out_of_sight()
+    {
+        using var rt = Arena(new ArenaSetup("warehouse.json", []), out var player);
+        rt.StepSeconds(1f); // the gun is raised
+        var selector = player.GetComponentInChildren<weaponselector>()!;
+        int gun = selector.CurrentWeaponId;
+        var enemy = new GameObject("Close");
+        enemy.Transform.Position = player.Transform.Position + player.Transform.Forward * 1.2f;
+        var close = new BotContact { Root = enemy.Transform, Visible = true };
+        var arsenal = new BotArsenal();
+
+        arsenal.Blade(close, player.Transform.Position, selector);
+        Assert.True(rt.StepUntil(() => selector.CurrentWeaponId == weaponselector.KnifeId && selector.canswitch, 60 * 3), "no knife");
+
+        close.Visible = false;
+        for (int f = 0; f < 30; f++)
+        {
+            arsenal.Blade(close, player.Transform.Position, selector);
+            rt.Step();
+            Assert.Equal(weaponselector.KnifeId, selector.CurrentWeaponId);
+        }
+
+        enemy.Transform.Position = player.Transform.Position + player.Transform.Forward * (BotArsenal.KnifeLeaveBeyond + 1f);
+        arsenal.Blade(close, player.Transform.Position, selector);
+        Assert.True(rt.StepUntil(() => selector.CurrentWeaponId == gun, 60 * 3), "the gun never came back");
+    }
+
+    [Fact]
     public void Bot_steers_through_the_named_inputs_only_and_lets_go_when_removed()
     {
         using var rt = Arena(new ArenaSetup("warehouse.json", []), out var player);
