@@ -136,8 +136,8 @@ internal sealed class LiveRun : IDisposable
     /// <summary>A left click as xdotool sends it by default: press and release at once, often inside one frame.</summary>
     public void QuickClick(Vector2 at)
     {
-        Xdotool("mousemove", "--window", Window, Px(at.X), Px(at.Y));
-        Thread.Sleep(MoveMs);
+        // --sync returns once the pointer is there; the game reads it on the frame that takes the press.
+        Xdotool("mousemove", "--sync", "--window", Window, Px(at.X), Px(at.Y));
         Xdotool("click", "--window", Window, "1");
     }
 
